@@ -1,0 +1,297 @@
+using System.Diagnostics;
+
+namespace SkiJump.Engine;
+
+/// <summary>
+/// The running engine: objects, scenes, clock, input, sequences, storage and randomness.
+/// One engine is current at a time; the static facades (Time, Input, PlayerPrefs, Rng, Log) read it.
+/// </summary>
+public sealed class GameEngine
+{
+    private static GameEngine? current;
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running.");
+    public static bool HasCurrent => current != null;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Component> pendingComponentDestroy = new();
+    private readonly List<Component> awakeQueue = new();
+    private readonly Stopwatch realClock;
+    private readonly Func<double>? realClockOverride;
+    private double lastRealTime;
+
+    public readonly GameTime time = new();
+    public readonly InputState input = new();
+    public readonly ISettingsStore settings;
+    public readonly CredentialStore? credentials;
+    public readonly GameRandom random;
+    public readonly Ui.EventSystem ui;
+    internal readonly CoroutineScheduler coroutines;
+    internal bool deferAwake;
+
+    /// <summary>Builds the objects of scene n; set by the game.</summary>
+    public Action<int>? sceneBuilder;
+    /// <summary>Number of scenes the game has (scene indices 0..sceneCount-1).</summary>
+    public int sceneCount = 1;
+    public int activeScene { get; private set; } = -1;
+    private int? pendingScene;
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Physics step run after the components' fixed step; installed by the physics world.</summary>
+    public Action<float>? physicsStep;
+
+    /// <summary>Local date and time; replaceable so that date rules can be tested.</summary>
+    public Func<DateTime> localNow = () => DateTime.Now;
+
+    public readonly List<string> logLines = new();
+    public Action<string, bool>? logSink;
+
+    public GameEngine(ISettingsStore settings, int? seed = null, CredentialStore? credentials = null, Func<double>? realClock = null)
+    {
+        this.settings = settings;
+        this.credentials = credentials;
+        random = new GameRandom(seed);
+        coroutines = new CoroutineScheduler(this);
+        ui = new Ui.EventSystem(this);
+        this.realClock = Stopwatch.StartNew();
+        realClockOverride = realClock;
+        current = this;
+    }
+
+    /// <summary>Makes this engine the one the static facades read.</summary>
+    public void MakeCurrent() => current = this;
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    internal void Register(GameObject obj) => objects.Add(obj);
+
+    internal void RegisterComponent(Component c)
+    {
+        components.Add(c);
+        if (deferAwake) awakeQueue.Add(c);
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.name == name && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Like <see cref="Find"/> but also returns inactive objects.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.name == name) return o;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed && c.gameObject.activeInHierarchy) return t;
+        return null;
+    }
+
+    public void Destroy(GameObject obj)
+    {
+        if (!pendingDestroy.Contains(obj)) pendingDestroy.Add(obj);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (!pendingComponentDestroy.Contains(c)) pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Destroys an object and its children at once (used by scene unloads and end of frame).</summary>
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        foreach (var child in obj.transform.children.ToArray()) DestroyNow(child.gameObject);
+        foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
+        obj.destroyed = true;
+        obj.transform.DetachForDestroy();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledCallbacksOn)
+        {
+            c.enabledCallbacksOn = false;
+            c.OnDisable();
+        }
+        c.destroyed = true;
+        coroutines.StopAll(c);
+        if (c.awoken) c.OnDestroy();
+        c.gameObject.RemoveComponent(c);
+    }
+
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= sceneCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Scene {index} does not exist.");
+        pendingScene = index;
+    }
+
+    public void ReloadScene() => LoadScene(activeScene);
+
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Loads a scene right now (start-up); later loads are applied at the end of a frame.</summary>
+    public void LoadSceneImmediate(int index)
+    {
+        pendingScene = null;
+        foreach (var o in objects.ToArray())
+            if (!o.destroyed && o.transform.parent == null && !o.isPersistent) DestroyNow(o);
+        Compact();
+        activeScene = index;
+        BuildScene(() => sceneBuilder?.Invoke(index));
+    }
+
+    /// <summary>
+    /// Creates objects with Awake held back until the whole batch exists, the way a scene file is
+    /// loaded: every component's creation step sees the scene's other objects and set-up values.
+    /// </summary>
+    public void BuildScene(Action build)
+    {
+        deferAwake = true;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            deferAwake = false;
+        }
+        var queue = awakeQueue.ToArray();
+        awakeQueue.Clear();
+        foreach (var c in queue)
+            if (!c.destroyed) c.gameObject.RefreshComponent(c);
+    }
+
+    private double ReadRealClock() => realClockOverride?.Invoke() ?? realClock.Elapsed.TotalSeconds;
+
+    /// <summary>One frame with the real time that passed since the previous frame.</summary>
+    public void Frame()
+    {
+        double now = ReadRealClock();
+        float dt = (float)(now - lastRealTime);
+        lastRealTime = now;
+        Step(dt);
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="realDelta"/> real seconds: input, fixed steps, per-frame callbacks,
+    /// sequences, after-frame callbacks, pending destroys and the pending scene load.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        MakeCurrent();
+        var t = time;
+        t.frameCount++;
+        t.unscaledDeltaTime = Math.Min(Math.Max(realDelta, 0f), MaxRealDelta);
+        t.realtimeSinceStartup += Math.Max(realDelta, 0f);
+        t.deltaTime = Math.Min(t.unscaledDeltaTime, GameTime.MaxFrameDelta) * t.timeScale;
+        t.time += t.deltaTime;
+
+        ui.Process();
+        RunStarts();
+
+        t.fixedAccumulator += t.deltaTime;
+        while (t.fixedAccumulator >= GameTime.FixedStep - 1e-6f && t.timeScale > 0f)
+        {
+            t.fixedAccumulator -= GameTime.FixedStep;
+            t.fixedTime += GameTime.FixedStep;
+            t.inFixedStep = true;
+            try
+            {
+                ForEachLive(static c => c.FixedUpdate());
+                physicsStep?.Invoke(GameTime.FixedStep);
+            }
+            finally
+            {
+                t.inFixedStep = false;
+            }
+        }
+        if (t.fixedAccumulator < 0) t.fixedAccumulator = 0;
+
+        ForEachLive(static c => c.Update());
+        coroutines.Tick();
+        ForEachLive(static c => c.LateUpdate());
+        input.EndFrame();
+        FlushDestroys();
+
+        if (pendingScene is int scene) LoadSceneImmediate(scene);
+        settings.Tick(t.realtimeSinceStartup);
+    }
+
+    /// <summary>A frame never counts more than a quarter of a second of real time (debugger stops, stalls).</summary>
+    private const float MaxRealDelta = 0.25f;
+
+    private void RunStarts()
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started || c.destroyed || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            c.Start();
+        }
+    }
+
+    private void ForEachLive(Action<Component> call)
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (!c.started || c.destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            call(c);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        if (pendingComponentDestroy.Count > 0)
+        {
+            foreach (var c in pendingComponentDestroy.ToArray()) DestroyComponentNow(c);
+            pendingComponentDestroy.Clear();
+        }
+        if (pendingDestroy.Count > 0)
+        {
+            foreach (var o in pendingDestroy.ToArray()) DestroyNow(o);
+            pendingDestroy.Clear();
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        objects.RemoveAll(static o => o.destroyed);
+        components.RemoveAll(static c => c.destroyed);
+    }
+
+    /// <summary>Flushes the settings store; called when the program ends normally.</summary>
+    public void Shutdown()
+    {
+        settings.Flush();
+        if (current == this) current = null;
+    }
+
+    public void WriteLog(string line, bool error)
+    {
+        logLines.Add(line);
+        if (logLines.Count > 2000) logLines.RemoveRange(0, 1000);
+        logSink?.Invoke(line, error);
+    }
+}

@@ -1,0 +1,42 @@
+namespace SkiJump.Engine;
+
+/// <summary>
+/// Replaces a file so that a crash at any moment leaves either the old or the new content complete:
+/// the bytes go to a temporary file, are flushed to the disk, and the temporary file is renamed over the target.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: wraps the stream the temporary file is written through.</summary>
+    internal static Func<Stream, Stream>? wrapStream;
+    /// <summary>Test hook: runs just before the rename.</summary>
+    internal static Action<string>? beforeRename;
+
+    public static void Write(string path, byte[] data, UnixFileMode? unixMode = null)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (unixMode is UnixFileMode mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+        using (var fs = new FileStream(tmp, options))
+        {
+            if (unixMode is UnixFileMode m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, m);
+            Stream s = wrapStream?.Invoke(fs) ?? fs;
+            s.Write(data, 0, data.Length);
+            s.Flush();
+            fs.Flush(flushToDisk: true);
+        }
+        beforeRename?.Invoke(tmp);
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>Moves an unreadable file out of the way under a name that is not taken yet.</summary>
+    public static string MoveAside(string path, string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        var aside = $"{path}.{reason}-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.{reason}-{stamp}-{n}";
+        File.Move(path, aside, overwrite: false);
+        return aside;
+    }
+}

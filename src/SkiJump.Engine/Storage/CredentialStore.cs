@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace SkiJump.Engine;
+
+/// <summary>
+/// Protected storage for secrets such as the access token: a file that only its owner can read
+/// (mode 0600 where the system has modes), replaced atomically. Nothing from it is ever logged.
+/// With no folder it holds its secrets in memory only.
+/// </summary>
+public sealed class CredentialStore
+{
+    public const string FileName = "credentials.json";
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private readonly Dictionary<string, string> secrets = new(StringComparer.Ordinal);
+    public string? path { get; }
+
+    public CredentialStore(string? dataDir)
+    {
+        if (dataDir == null) return;
+        path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return;
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path));
+            if (read != null) foreach (var (k, v) in read) secrets[k] = v;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            var aside = AtomicFile.MoveAside(path, "unreadable");
+            Log.Error($"The credential store could not be read and was kept as {aside}.");
+        }
+    }
+
+    public bool Has(string name) => secrets.ContainsKey(name);
+    public string? Get(string name) => secrets.GetValueOrDefault(name);
+
+    public void Set(string name, string value)
+    {
+        secrets[name] = value;
+        if (path == null) return;
+        try
+        {
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(secrets), OwnerOnly);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The credential store could not be written: {ex.Message}");
+        }
+    }
+}

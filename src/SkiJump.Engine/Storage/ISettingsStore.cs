@@ -1,0 +1,22 @@
+namespace SkiJump.Engine;
+
+/// <summary>
+/// The key/value settings store: int, float and string values with caller-supplied defaults.
+/// A key holds one value of one type; reading it as another type gives the default.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+
+    /// <summary>Called once per frame with the real time; lets the store write on its own schedule.</summary>
+    void Tick(float realtime);
+
+    /// <summary>Writes pending changes to permanent storage now.</summary>
+    void Flush();
+}

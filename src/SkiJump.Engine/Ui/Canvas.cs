@@ -1,0 +1,36 @@
+namespace SkiJump.Engine.Ui;
+
+/// <summary>
+/// Root of a widget tree laid out on a reference canvas (1920×1080) that scales with the window:
+/// the scale blends the width and height ratios by <see cref="matchWidthOrHeight"/> in log space.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1920f;
+    public const float ReferenceHeight = 1080f;
+
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+
+    public float ScaleFactor(int screenWidth, int screenHeight)
+    {
+        float lw = MathF.Log2(Math.Max(1, screenWidth) / ReferenceWidth);
+        float lh = MathF.Log2(Math.Max(1, screenHeight) / ReferenceHeight);
+        return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
+    }
+
+    /// <summary>The canvas rectangle in canvas units for a screen size.</summary>
+    public UiRect RootRect(int screenWidth, int screenHeight)
+    {
+        float s = ScaleFactor(screenWidth, screenHeight);
+        return new UiRect(0, 0, screenWidth / s, screenHeight / s);
+    }
+}
+
+/// <summary>Fades a subtree and turns its input off.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+}

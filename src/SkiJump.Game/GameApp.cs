@@ -1,0 +1,30 @@
+using SkiJump.Engine;
+using SkiJump.Game.Scenes;
+
+namespace SkiJump.Game;
+
+/// <summary>Starts the game on an engine: the one entry point of the desktop front end and the headless tests.</summary>
+public static class GameApp
+{
+    /// <summary>The read-only data folder that ships next to the program (language files).</summary>
+    public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>
+    /// Creates a fresh engine with the game's statics reset and loads the first scene.
+    /// <paramref name="language"/> ("en" / "pl") is stored as the chosen language before start, as the
+    /// language switch would store it.
+    /// </summary>
+    public static GameEngine Start(ISettingsStore store, CredentialStore? credentials = null, int? seed = null,
+        string? language = null, int firstScene = 0)
+    {
+        GameStatics.Reset();
+        var engine = new GameEngine(store, seed, credentials)
+        {
+            sceneCount = SceneBuilders.SceneCount,
+            sceneBuilder = SceneBuilders.Build,
+        };
+        if (language != null) store.SetString("localizationLanguage", language);
+        engine.LoadSceneImmediate(firstScene);
+        return engine;
+    }
+}

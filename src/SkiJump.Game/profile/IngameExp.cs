@@ -1,0 +1,26 @@
+using SkiJump.Engine;
+
+namespace SkiJump.Game.Profile;
+
+/// <summary>The level-up banner: a sound and a short "show" animation when a level is reached.</summary>
+public sealed class IngameExp : Component
+{
+    public static IngameExp? Instance;
+
+    public AudioSource? uiAudio;
+    public AudioClip? levelUpClip;
+    public Animator? animator;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void LevelUp()
+    {
+        uiAudio?.PlayOneShot(levelUpClip);
+        animator?.SetBool("show", true);
+    }
+}

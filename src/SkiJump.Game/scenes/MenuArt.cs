@@ -1,0 +1,95 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>Pictures of the menu drawn by code once per run: background, shield, coin and the two language flags.</summary>
+public static class MenuArt
+{
+    public static Sprite Background => background ??= new Sprite("menu_background", DrawBackground());
+    public static Sprite Shield => shield ??= new Sprite("shield", DrawShield());
+    public static Sprite Coin => coin ??= new Sprite("coin", DrawCoin());
+    public static Sprite EnglishFlag => english ??= new Sprite("language_en", DrawUnionFlag());
+    public static Sprite PolishFlag => polish ??= new Sprite("language_pl", DrawPolishFlag());
+
+    private static Sprite? background, shield, coin, english, polish;
+
+    /// <summary>A winter sky over mountain ridges and a jumping hill.</summary>
+    private static Picture DrawBackground()
+    {
+        const int w = 480, h = 270;
+        var p = new Picture(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            var c = Color.Lerp(new Color(0.13f, 0.27f, 0.55f), new Color(0.62f, 0.8f, 0.95f), y / (float)h);
+            p.FillRect(0, y, w, y + 1, c);
+        }
+        Ridge(p, 150, 60, 0.9f, new Color(0.47f, 0.58f, 0.75f));
+        Ridge(p, 185, 45, 1.7f, new Color(0.36f, 0.46f, 0.62f));
+        // Snow field and the hill profile: in-run, table, landing slope and out-run.
+        p.FillPolygon([new(0, 210), new(w, 200), new(w, h), new(0, h)], new Color(0.93f, 0.96f, 1f));
+        p.FillPolygon([new(300, 70), new(312, 70), new(372, 150), new(366, 154)], new Color(0.55f, 0.6f, 0.7f));
+        p.FillPolygon([new(360, 150), new(380, 152), new(430, 205), new(480, 214), new(480, 230), new(350, 230)], new Color(0.86f, 0.9f, 0.97f));
+        return p;
+    }
+
+    private static void Ridge(Picture p, float baseY, float amplitude, float freq, Color c)
+    {
+        var pts = new List<Vector2> { new(0, p.height) };
+        for (int x = 0; x <= p.width; x += 8)
+        {
+            float y = baseY - amplitude * (0.55f + 0.45f * MathF.Sin(x * 0.013f * freq) * MathF.Cos(x * 0.031f * freq + 1.3f));
+            pts.Add(new Vector2(x, y));
+        }
+        pts.Add(new Vector2(p.width, p.height));
+        p.FillPolygon(pts.ToArray(), c);
+    }
+
+    /// <summary>A white shield; the widgets tint it with the rank colour.</summary>
+    private static Picture DrawShield()
+    {
+        var p = new Picture(96, 96);
+        Vector2[] outline = [new(8, 8), new(88, 8), new(88, 46), new(70, 74), new(48, 90), new(26, 74), new(8, 46)];
+        p.FillPolygon(outline, Color.white);
+        Vector2[] inner = [new(16, 16), new(80, 16), new(80, 45), new(65, 68), new(48, 80), new(31, 68), new(16, 45)];
+        p.FillPolygon(inner, new Color(0.85f, 0.85f, 0.85f));
+        return p;
+    }
+
+    private static Picture DrawCoin()
+    {
+        var p = new Picture(64, 64);
+        p.FillCircle(32, 32, 30, new Color(0.72f, 0.5f, 0.08f));
+        p.FillCircle(32, 32, 25, new Color(0.98f, 0.78f, 0.2f));
+        p.FillStar(32, 33, 14, new Color(0.85f, 0.6f, 0.1f));
+        return p;
+    }
+
+    private static Picture DrawPolishFlag()
+    {
+        var p = new Picture(96, 60);
+        p.FillRect(0, 0, 96, 30, Color.white);
+        p.FillRect(0, 30, 96, 60, new Color(0.86f, 0.08f, 0.24f));
+        return p;
+    }
+
+    /// <summary>The flag of the United Kingdom, standing for English.</summary>
+    private static Picture DrawUnionFlag()
+    {
+        const float w = 96, h = 48;
+        var p = new Picture((int)w, (int)h);
+        var blue = new Color(0.0f, 0.14f, 0.49f);
+        var red = new Color(0.81f, 0.07f, 0.15f);
+        p.Fill(blue);
+        p.DrawLine(new(0, 0), new(w, h), 10, Color.white);
+        p.DrawLine(new(w, 0), new(0, h), 10, Color.white);
+        p.DrawLine(new(0, 0), new(w, h), 3.5f, red);
+        p.DrawLine(new(w, 0), new(0, h), 3.5f, red);
+        p.FillRect(w / 2 - 8, 0, w / 2 + 8, h, Color.white);
+        p.FillRect(0, h / 2 - 8, w, h / 2 + 8, Color.white);
+        p.FillRect(w / 2 - 5, 0, w / 2 + 5, h, red);
+        p.FillRect(0, h / 2 - 5, w, h / 2 + 5, red);
+        return p;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Menu;
+using SkiJump.Game.Profile;
+using static SkiJump.Game.Scenes.UiFactory;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>Lays out scene 0: the long-lived managers, the title, the top bar, the profile card and the language switch.</summary>
+public static class MenuSceneBuilder
+{
+    public static void Build()
+    {
+        BuildManagers();
+        var canvas = Canvas("MenuCanvas").transform;
+
+        var bg = Stretch("Background", canvas).AddComponent<Image>();
+        bg.sprite = MenuArt.Background;
+        bg.color = Color.white;
+
+        BuildTitle(canvas);
+        BuildTopBar(canvas);
+        BuildProfileCard(canvas);
+        var loading = BuildLoadingPanel(canvas);
+        BuildLanguageSwitch(canvas, loading);
+        BuildLevelUpBanner(canvas);
+    }
+
+    /// <summary>The managers live for the whole run; a copy made when the menu is entered again removes itself.</summary>
+    private static void BuildManagers()
+    {
+        new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
+    }
+
+    private static void BuildTitle(Transform canvas)
+    {
+        Label("Title", canvas, Top, new Vector2(0, 230), new Vector2(1400, 200), "SkiJump", 150, TextAnchor.MiddleCenter, Color.white, bold: true)
+            .shadow = new Color(0, 0, 0, 0.45f);
+        LocalizedLabel("Subtitle", canvas, Top, new Vector2(0, 360), new Vector2(1400, 80), "menu_subtitle", 48, TextAnchor.MiddleCenter, new Color(0.92f, 0.96f, 1f))
+            .shadow = new Color(0, 0, 0, 0.4f);
+    }
+
+    private static void BuildTopBar(Transform canvas)
+    {
+        var bar = Panel("TopBar", canvas, TopLeft, new Vector2(0, 0), new Vector2(1920, 110), PanelColor);
+        bar.rectTransform.anchorMax = new Vector2(1, 0);
+        bar.rectTransform.sizeDelta = new Vector2(0, 110);
+        var t = bar.transform;
+
+        var shield = Picture("LevelShield", t, Left, new Vector2(30, 0), new Vector2(90, 90), MenuArt.Shield);
+        shield.preserveAspect = false;
+        var level = Label("ExperienceText", shield.transform, Center, new Vector2(0, -4), new Vector2(90, 90), "1", 44, bold: true);
+
+        LocalizedLabel("LevelCaption", t, Left, new Vector2(140, 0), new Vector2(280, 60), "menu_level", 34, TextAnchor.MiddleLeft);
+        Panel("ExpBarBack", t, Left, new Vector2(440, 0), new Vector2(Helpers.BarMaxWidth, Helpers.BarHeight), new Color(1, 1, 1, 0.18f), 10);
+        var fill = Panel("ExpBar", t, Left, new Vector2(440, 0), new Vector2(Helpers.BarMinWidth, Helpers.BarHeight), Accent, 10);
+
+        Picture("CoinIcon", t, Right, new Vector2(-250, 0), new Vector2(64, 64), MenuArt.Coin);
+        var coins = Label("CreditsText", t, Right, new Vector2(-30, 0), new Vector2(200, 80), "100", 48, TextAnchor.MiddleRight, bold: true);
+
+        var top = bar.gameObject.AddComponent<TopBar>();
+        top.levelText = level;
+        top.coinText = coins;
+        top.expBar = fill.rectTransform;
+        top.shield = shield;
+    }
+
+    private static void BuildProfileCard(Transform canvas)
+    {
+        var card = Panel("ProfileCard", canvas, Center, new Vector2(0, 140), new Vector2(900, 330), PanelColor, 24);
+        var t = card.transform;
+        LocalizedLabel("ProfileTitle", t, Top, new Vector2(0, 45), new Vector2(820, 60), "menu_profile", 40, bold: true);
+
+        var shield = Picture("ProfileShield", t, Left, new Vector2(50, -20), new Vector2(120, 120), MenuArt.Shield);
+        shield.preserveAspect = false;
+        var level = Label("ProfileLevel", shield.transform, Center, new Vector2(0, -5), new Vector2(120, 120), "1", 56, bold: true);
+
+        LocalizedLabel("ExpCaption", t, Left, new Vector2(200, -55), new Vector2(330, 50), "menu_experience", 32, TextAnchor.MiddleLeft);
+        Label("ExperienceValue", t, Left, new Vector2(540, -55), new Vector2(300, 50), "0", 36, TextAnchor.MiddleLeft, Accent, bold: true)
+            .gameObject.AddComponent<ExperienceValue>();
+        Panel("ProfileBarBack", t, Left, new Vector2(200, 0), new Vector2(Helpers.BarMaxWidth, Helpers.BarHeight), new Color(1, 1, 1, 0.18f), 10);
+        var fill = Panel("ProfileBar", t, Left, new Vector2(200, 0), new Vector2(Helpers.BarMinWidth, Helpers.BarHeight), Accent, 10);
+
+        LocalizedLabel("RanksCaption", t, Bottom, new Vector2(-250, -55), new Vector2(300, 50), "menu_ranks", 30, TextAnchor.MiddleLeft);
+        var shields = new Image[PlayerProgress.MaxShields];
+        for (int i = 0; i < shields.Length; i++)
+        {
+            shields[i] = Picture("RankShield" + i, t, Bottom, new Vector2(-40 + i * 62, -55), new Vector2(52, 52), MenuArt.Shield);
+            shields[i].preserveAspect = false;
+        }
+
+        var progress = card.gameObject.AddComponent<PlayerProgress>();
+        progress.levelText = level;
+        progress.expBar = fill.rectTransform;
+        progress.shield = shield;
+        progress.otherShields = shields;
+    }
+
+    private static GameObject BuildLoadingPanel(Transform canvas)
+    {
+        var panel = Stretch("Loading", canvas).AddComponent<Image>();
+        panel.color = new Color(0.02f, 0.04f, 0.08f, 0.85f);
+        panel.raycastTarget = true;
+        LocalizedLabel("LoadingText", panel.transform, Center, Vector2.Zero, new Vector2(900, 120), "menu_loading", 64, bold: true);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    private static void BuildLanguageSwitch(Transform canvas, GameObject loading)
+    {
+        var box = Panel("LanguageSwitch", canvas, BottomRight, new Vector2(-40, -40), new Vector2(420, 190), PanelColor, 20);
+        var t = box.transform;
+        LocalizedLabel("LanguageCaption", t, Top, new Vector2(0, 38), new Vector2(380, 50), "menu_language", 32, bold: true);
+        var change = box.gameObject.AddComponent<LocalizationChange>();
+        change.loadingScreen = loading;
+        change.englishIcon = LanguageButton("EnglishIcon", t, MenuArt.EnglishFlag, "English", () => change.ChangeLanguage("pl")).gameObject;
+        change.polishIcon = LanguageButton("PolishIcon", t, MenuArt.PolishFlag, "Polski", () => change.ChangeLanguage("en")).gameObject;
+        LocalizedLabel("LanguageHint", t, Bottom, new Vector2(0, -28), new Vector2(380, 40), "menu_language_hint", 24, color: new Color(0.8f, 0.85f, 0.95f));
+    }
+
+    private static Button LanguageButton(string name, Transform parent, Sprite flag, string caption, Action onClick)
+    {
+        var b = Button(name, parent, Center, new Vector2(0, 5), new Vector2(360, 80), new Color(1, 1, 1, 0.12f), onClick);
+        Picture("Flag", b.transform, Left, new Vector2(14, 0), new Vector2(84, 56), flag);
+        Label("Name", b.transform, Left, new Vector2(120, 0), new Vector2(230, 70), caption, 38, TextAnchor.MiddleLeft, bold: true);
+        return b;
+    }
+
+    private static void BuildLevelUpBanner(Transform canvas)
+    {
+        var banner = Panel("LevelUpBanner", canvas, Top, new Vector2(0, 170), new Vector2(700, 120), Accent, 24);
+        LocalizedLabel("LevelUpText", banner.transform, Center, Vector2.Zero, new Vector2(680, 110), "game_level_up", 56, color: Ink, bold: true);
+        banner.raycastTarget = false;
+        var anim = banner.gameObject.AddComponent<Animator>();
+        banner.gameObject.AddComponent<ShowAnimation>();
+        var exp = banner.gameObject.AddComponent<IngameExp>();
+        exp.animator = anim;
+        exp.uiAudio = banner.gameObject.AddComponent<AudioSource>();
+        exp.levelUpClip = SoundBank.LevelUp;
+    }
+}

@@ -12,10 +12,11 @@ public static class GameApp
     /// <summary>
     /// Creates a fresh engine with the game's statics reset and loads the first scene.
     /// <paramref name="language"/> ("en" / "pl") is stored as the chosen language before start, as the
-    /// language switch would store it.
+    /// language switch would store it. <paramref name="beforeFirstScene"/> lets a caller adjust the engine
+    /// (its clock, its input) before anything of the game runs.
     /// </summary>
     public static GameEngine Start(ISettingsStore store, CredentialStore? credentials = null, int? seed = null,
-        string? language = null, int firstScene = 0)
+        string? language = null, int firstScene = 0, Action<GameEngine>? beforeFirstScene = null)
     {
         GameStatics.Reset();
         var engine = new GameEngine(store, seed, credentials)
@@ -24,6 +25,7 @@ public static class GameApp
             sceneBuilder = SceneBuilders.Build,
         };
         if (language != null) store.SetString("localizationLanguage", language);
+        beforeFirstScene?.Invoke(engine);
         engine.LoadSceneImmediate(firstScene);
         return engine;
     }

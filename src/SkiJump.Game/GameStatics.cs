@@ -13,6 +13,7 @@ public static class GameStatics
         Profile.Helpers.ResetStatics();
         Menu.LocalizationManager.instance = null;
         Profile.IngameExp.Instance = null;
+        Profile.JumperData.instance = null;
         AudioListener.volume = 1f;
     }
 }

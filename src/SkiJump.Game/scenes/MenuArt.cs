@@ -7,7 +7,7 @@ namespace SkiJump.Game.Scenes;
 /// <summary>Pictures of the menu drawn by code once per run: background, shield, coin and the two language flags.</summary>
 public static class MenuArt
 {
-    public static Sprite Background => background ??= new Sprite("menu_background", DrawBackground());
+    public static Sprite Background => background ??= new Sprite("art_background", DrawBackground());
     public static Sprite Shield => shield ??= new Sprite("shield", DrawShield());
     public static Sprite Coin => coin ??= new Sprite("coin", DrawCoin());
     public static Sprite EnglishFlag => english ??= new Sprite("language_en", DrawUnionFlag());

@@ -13,7 +13,9 @@ public static class MenuSceneBuilder
     public static void Build()
     {
         BuildManagers();
-        var canvas = Canvas("MenuCanvas").transform;
+        var menuCanvas = Canvas("MenuCanvas");
+        var canvas = menuCanvas.transform;
+        new GameObject("JumperData").AddComponent<JumperData>().menuCanvas = menuCanvas;
 
         var bg = Stretch("Background", canvas).AddComponent<Image>();
         bg.sprite = MenuArt.Background;

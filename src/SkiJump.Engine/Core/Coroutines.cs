@@ -117,16 +117,15 @@ internal sealed class CoroutineScheduler(GameEngine engine)
             var t = engine.time;
             co.resumeGameTime = float.NegativeInfinity;
             co.resumeRealTime = float.NegativeInfinity;
+            // Every wait lasts at least until the next frame, even a wait of zero seconds.
             co.resumeFrame = t.frameCount + 1;
             switch (top.Current)
             {
                 case WaitForSeconds w:
                     co.resumeGameTime = t.time + w.seconds;
-                    co.resumeFrame = 0;
                     break;
                 case WaitForSecondsRealtime r:
                     co.resumeRealTime = t.realtimeSinceStartup + r.seconds;
-                    co.resumeFrame = 0;
                     break;
                 case IEnumerator nested:
                     co.stack.Push(nested);

@@ -38,8 +38,12 @@ public sealed class GameEngine
     private int? pendingScene;
     public bool quitRequested { get; private set; }
 
-    /// <summary>Physics step run after the components' fixed step; installed by the physics world.</summary>
+    /// <summary>Extra work run after the physics step of every fixed step.</summary>
     public Action<float>? physicsStep;
+
+    private PhysicsWorld? physicsWorld;
+    /// <summary>The physics of the loaded scene, made when a collider first needs it.</summary>
+    public PhysicsWorld Physics => physicsWorld ??= new PhysicsWorld();
 
     /// <summary>Local date and time; replaceable so that date rules can be tested.</summary>
     public Func<DateTime> localNow = () => DateTime.Now;
@@ -153,6 +157,8 @@ public sealed class GameEngine
         foreach (var o in objects.ToArray())
             if (!o.destroyed && o.transform.parent == null && !o.isPersistent) DestroyNow(o);
         Compact();
+        physicsWorld?.Dispose();
+        physicsWorld = null;
         activeScene = index;
         BuildScene(() => sceneBuilder?.Invoke(index));
     }
@@ -215,6 +221,7 @@ public sealed class GameEngine
             try
             {
                 ForEachLive(static c => c.FixedUpdate());
+                physicsWorld?.Step(GameTime.FixedStep);
                 physicsStep?.Invoke(GameTime.FixedStep);
             }
             finally

@@ -15,7 +15,11 @@ public sealed class GameRandom
         // 2^24 + 1 evenly spaced steps, so that exactly 0 and exactly 1 are both reachable.
         const int steps = 1 << 24;
         float t = source.Next(steps + 1) / (float)steps;
-        return a + (b - a) * t;
+        // a + (b - a) * t rounds: at t = 1 it can miss b or step past it, so the top step gives b
+        // itself and every other draw is held inside the range.
+        if (t >= 1f) return b;
+        float v = a + (b - a) * t;
+        return a <= b ? Math.Clamp(v, a, b) : Math.Clamp(v, b, a);
     }
 
     /// <summary>An int in [a, b); b never comes out (a when b ≤ a).</summary>

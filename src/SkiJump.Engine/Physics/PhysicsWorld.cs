@@ -1,0 +1,267 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SkiJump.Engine;
+
+/// <summary>
+/// The physics of one scene on Jitter2: static and kinematic colliders, dynamic bodies, ray casts,
+/// and the contact and trigger callbacks of every collider that has a <see cref="Rigidbody"/>.
+/// Contacts of kinematic bodies are found by overlap tests against the other shapes each step, since
+/// the solver does not pair bodies that it does not move.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly World world = new();
+    private readonly List<Collider> bodies = new();
+    private readonly Dictionary<Collider, HashSet<Collider>> touching = new();
+    private readonly HashSet<Collider> scratch = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private int dynamicCount;
+
+    internal PhysicsWorld()
+    {
+        world.Gravity = new JVector(0, -9.81f, 0);
+        world.BroadPhaseFilter = new SolidPairsOnly();
+    }
+
+    public Vector3 gravity
+    {
+        get => Collider.V(world.Gravity);
+        set => world.Gravity = Collider.J(value);
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.body != null) return;
+        var b = world.CreateRigidBody();
+        b.Tag = c;
+        var rb = c.GetComponent<Rigidbody>();
+        b.MotionType = rb == null ? MotionType.Static : MotionType.Kinematic;
+        b.AddShapes(c.CreateShapes(), rb == null || rb.isKinematic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        b.Position = Collider.J(c.transform.position);
+        var q = c.transform.rotation;
+        b.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
+        c.body = b;
+        c.world = this;
+        if (rb != null)
+        {
+            rb.collider = c;
+            bodies.Add(c);
+            touching[c] = new HashSet<Collider>();
+            Refresh(rb);
+        }
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.body == null) return;
+        if (c.body.MotionType == MotionType.Dynamic) dynamicCount--;
+        world.Remove(c.body);
+        c.body = null;
+        c.world = null;
+        bodies.Remove(c);
+        touching.Remove(c);
+    }
+
+    /// <summary>Applies a body's kinematic / gravity settings to its simulated body.</summary>
+    internal void Refresh(Rigidbody rb)
+    {
+        var b = rb.collider?.body;
+        if (b == null) return;
+        var wanted = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != wanted)
+        {
+            if (b.MotionType == MotionType.Dynamic) dynamicCount--;
+            b.MotionType = wanted;
+            if (wanted == MotionType.Dynamic)
+            {
+                dynamicCount++;
+                b.SetMassInertia(MathF.Max(rb.mass, 1e-3f));
+                b.Velocity = Collider.J(rb.pendingVelocity);
+            }
+        }
+        b.AffectedByGravity = rb.useGravity && !rb.isKinematic;
+    }
+
+    /// <summary>One physics step: simulate dynamic bodies, then report contacts and triggers.</summary>
+    internal void Step(float dt)
+    {
+        foreach (var c in bodies)
+        {
+            var b = c.body!;
+            if (b.MotionType == MotionType.Kinematic) b.Position = Collider.J(c.transform.position);
+        }
+        if (dynamicCount > 0)
+        {
+            world.Step(dt, false);
+            foreach (var c in bodies)
+            {
+                var b = c.body!;
+                if (b.MotionType != MotionType.Dynamic) continue;
+                var rb = c.GetComponent<Rigidbody>()!;
+                if (rb.drag > 0) b.Velocity *= 1f / (1f + rb.drag * dt);
+                c.transform.position = Collider.V(b.Position);
+                if (!rb.freezeRotation)
+                {
+                    var o = b.Orientation;
+                    c.transform.rotation = new Quaternion(o.X, o.Y, o.Z, o.W);
+                }
+            }
+        }
+        ReportContacts();
+    }
+
+    private void ReportContacts()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var c = bodies[i];
+            if (c.body == null || !touching.TryGetValue(c, out var before)) continue;
+            FindOverlaps(c, scratch);
+            var go = c.gameObject;
+            foreach (var other in scratch)
+            {
+                var contact = new Collision(other.gameObject, other.gameObject.tag);
+                bool isNew = !before.Contains(other);
+                var list = go.Components;
+                for (int k = 0; k < list.Count; k++)
+                {
+                    var comp = list[k];
+                    if (!comp.isActiveAndEnabled) continue;
+                    if (other.isTrigger)
+                    {
+                        if (isNew) comp.OnTriggerEnter(contact);
+                    }
+                    else if (isNew) comp.OnContactBegin(contact);
+                    else comp.OnContactStay(contact);
+                }
+                // A callback may have switched this body off.
+                if (c.body == null) break;
+            }
+            if (c.body == null) continue;
+            before.Clear();
+            before.UnionWith(scratch);
+        }
+    }
+
+    private void FindOverlaps(Collider c, HashSet<Collider> into)
+    {
+        into.Clear();
+        var body = c.body!;
+        foreach (var shape in body.Shapes)
+        {
+            candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            world.DynamicTree.Query(candidates, in box);
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody?.Tag is not Collider oc) continue;
+                if (into.Contains(oc) || !oc.isActiveAndEnabled) continue;
+                var ob = other.RigidBody;
+                JQuaternion oa = body.Orientation, obo = ob.Orientation;
+                JVector pa = body.Position, pb = ob.Position;
+                if (NarrowPhase.Overlap(shape, other, in oa, in obo, in pa, in pb)) into.Add(oc);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The nearest hit of a ray on the given layers within a maximum distance. Candidates come from a box
+    /// query around the ray (the tree's own ray query misses perfectly level triangles, whose boxes are
+    /// flat); triangles are tested from both sides.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0) return false;
+        var dir = direction / len;
+        var end = origin + dir * maxDistance;
+        var box = new JBoundingBox(Collider.J(Vector3.Min(origin, end) - new Vector3(1e-3f)), Collider.J(Vector3.Max(origin, end) + new Vector3(1e-3f)));
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        float best = maxDistance;
+        bool found = false;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not Collider c) continue;
+            if (c.isTrigger || !c.isActiveAndEnabled || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            if (!RayShape(shape, origin, dir, out float dist, out var normal) || dist > best) continue;
+            best = dist;
+            found = true;
+            hit.distance = dist;
+            hit.point = origin + dir * dist;
+            hit.normal = normal;
+            hit.collider = c;
+        }
+        return found;
+    }
+
+    private static bool RayShape(RigidBodyShape shape, Vector3 origin, Vector3 dir, out float dist, out Vector3 normal)
+    {
+        if (shape is TriangleShape tri)
+        {
+            tri.GetWorldVertices(out var ja, out var jb, out var jc);
+            return RayTriangle(origin, dir, Collider.V(ja), Collider.V(jb), Collider.V(jc), out dist, out normal);
+        }
+        var body = shape.RigidBody!;
+        JQuaternion o = body.Orientation;
+        JVector p = body.Position, jo = Collider.J(origin), jd = Collider.J(dir);
+        bool hit = NarrowPhase.RayCast(shape, in o, in p, in jo, in jd, out float lambda, out JVector n);
+        dist = lambda;
+        normal = n.LengthSquared() > 0 ? Vector3.Normalize(Collider.V(n)) : -dir;
+        return hit && lambda >= 0;
+    }
+
+    /// <summary>Two-sided ray / triangle intersection; the normal faces the ray's origin.</summary>
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float dist, out Vector3 normal)
+    {
+        dist = 0;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var pv = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, pv);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var tv = o - a;
+        float u = Vector3.Dot(tv, pv) * inv;
+        if (u < 0 || u > 1) return false;
+        var qv = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(d, qv) * inv;
+        if (v < 0 || u + v > 1) return false;
+        dist = Vector3.Dot(e2, qv) * inv;
+        if (dist < 0) return false;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(normal, d) > 0) normal = -normal;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in bodies.ToArray()) c.body = null;
+        world.Dispose();
+    }
+
+    /// <summary>Triggers never push, and two bodies the solver does not move are never paired.</summary>
+    private sealed class SolidPairsOnly : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            if (sa.RigidBody?.Tag is Collider { isTrigger: true } || sb.RigidBody?.Tag is Collider { isTrigger: true }) return false;
+            return sa.RigidBody?.MotionType == MotionType.Dynamic || sb.RigidBody?.MotionType == MotionType.Dynamic;
+        }
+    }
+}
+
+/// <summary>Static view of the current scene's physics.</summary>
+public static class Physics
+{
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
+        GameEngine.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+}

@@ -1,0 +1,319 @@
+namespace SkiJump.Engine.Tests;
+
+/// <summary>A temporary data folder; also clears the file-writing test hooks.</summary>
+public sealed class DataFolder : IDisposable
+{
+    public readonly string path = Path.Combine(Path.GetTempPath(), "skijump-engine-tests-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolder() => Directory.CreateDirectory(path);
+
+    public string File(string name) => Path.Combine(path, name);
+
+    public void Dispose()
+    {
+        AtomicFile.wrapStream = null;
+        AtomicFile.beforeRename = null;
+        try
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>Passes the first <c>limit</c> bytes to the file, then fails as a full or failing disk would.</summary>
+internal sealed class FailingStream(Stream inner, int limit) : Stream
+{
+    private int written;
+
+    public override void Write(byte[] buffer, int offset, int count)
+    {
+        int room = limit - written;
+        if (count > room)
+        {
+            inner.Write(buffer, offset, room);
+            written = limit;
+            throw new IOException($"simulated failure after {limit} bytes");
+        }
+        inner.Write(buffer, offset, count);
+        written += count;
+    }
+
+    public override void Flush()
+    {
+        if (written >= limit) throw new IOException($"simulated failure after {limit} bytes");
+        inner.Flush();
+    }
+
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => true;
+    public override long Length => throw new NotSupportedException();
+    public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+}
+
+public sealed class SettingsStoreTests : EngineTest, IDisposable
+{
+    private readonly DataFolder folder = new();
+    private string StorePath => folder.File(FileSettingsStore.FileName);
+
+    public void Dispose() => folder.Dispose();
+
+    private FileSettingsStore Open() => new(folder.path);
+
+    private static void WriteFirstVersion(ISettingsStore s)
+    {
+        s.SetInt("coins", 120);
+        s.SetFloat("volume", 0.75f);
+        s.SetString("name", "Adam");
+    }
+
+    private static void WriteSecondVersion(ISettingsStore s)
+    {
+        s.SetInt("coins", 987654);
+        s.SetFloat("volume", 0.1f);
+        s.SetString("name", "Kamil \"Stoch\"");
+        s.SetInt("hill", 12);
+    }
+
+    private static void AssertFirstVersion(ISettingsStore s)
+    {
+        Assert.Equal(120, s.GetInt("coins"));
+        Assert.Equal(0.75f, s.GetFloat("volume"));
+        Assert.Equal("Adam", s.GetString("name"));
+        Assert.False(s.HasKey("hill"));
+    }
+
+    [Fact]
+    public void ValuesOfEveryTypeSurviveARestart()
+    {
+        const string text = "Zażółć \"gęślą\" jaźń\n\t\\ {}: ⛷";
+        var store = Open();
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetFloat("distance", 123.5f);
+        store.SetString("text", text);
+        store.SetString("empty", "");
+        store.Flush();
+
+        var again = Open();
+
+        Assert.Equal(int.MinValue, again.GetInt("min"));
+        Assert.Equal(int.MaxValue, again.GetInt("max"));
+        Assert.Equal(123.5f, again.GetFloat("distance"));
+        Assert.Equal(text, again.GetString("text"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("", again.GetString("empty", "default"));
+        Assert.False(again.HasKey("missing"));
+        Assert.Equal(42, again.GetInt("missing", 42));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1e-7f)]
+    [InlineData(1f / 3f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.MinValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(-0f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void FloatsComeBackBitForBit(float value)
+    {
+        var store = Open();
+        store.SetFloat("f", value);
+        store.Flush();
+
+        float read = Open().GetFloat("f", 12345f);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeyReadAsAnotherTypeGivesTheDefault(bool afterRestart)
+    {
+        var store = Open();
+        store.SetInt("i", 5);
+        store.SetFloat("f", 2.5f);
+        store.SetString("s", "7");
+        store.SetInt("changed", 1);
+        store.SetString("changed", "now text");
+        store.Flush();
+        ISettingsStore s = afterRestart ? Open() : store;
+
+        Assert.Equal(-1f, s.GetFloat("i", -1f));
+        Assert.Equal("d", s.GetString("i", "d"));
+        Assert.Equal(-1, s.GetInt("f", -1));
+        Assert.Equal("d", s.GetString("f", "d"));
+        Assert.Equal(-1, s.GetInt("s", -1));
+        Assert.Equal(-1f, s.GetFloat("s", -1f));
+        Assert.Equal(-1, s.GetInt("changed", -1));
+        Assert.Equal("now text", s.GetString("changed"));
+    }
+
+    [Fact]
+    public void TheFrameLoopWritesChangesAtMostOnceASecondAndFlushWritesAtOnce()
+    {
+        var store = Open();
+        var e = new GameEngine(store);
+        var writes = new List<float>();
+        AtomicFile.wrapStream = s =>
+        {
+            writes.Add(e.time.realtimeSinceStartup);
+            return s;
+        };
+
+        // A change every frame for three seconds of quarter-second frames.
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            store.SetInt("frame", frame);
+            e.Step(0.25f);
+            if (frame == 3) Assert.False(File.Exists(StorePath));
+        }
+
+        Assert.Equal(new[] { 1f, 2f, 3f }, writes);
+        Assert.Equal(12, Open().GetInt("frame"));
+
+        // Nothing changed: nothing written.
+        for (int i = 0; i < 8; i++) e.Step(0.25f);
+        store.Flush();
+        Assert.Equal(3, writes.Count);
+
+        store.SetInt("frame", 99);
+        store.Flush();
+        Assert.Equal(4, writes.Count);
+        Assert.Equal(99, Open().GetInt("frame"));
+    }
+
+    [Fact]
+    public void AWriteInterruptedAtAnyByteLeavesThePreviousStoreWhole()
+    {
+        var store = Open();
+        WriteFirstVersion(store);
+        store.Flush();
+        var firstBytes = File.ReadAllBytes(StorePath);
+        WriteSecondVersion(store);
+        var expected = new MemorySettingsStore();
+        WriteFirstVersion(expected);
+        WriteSecondVersion(expected);
+        int length = expected.values.Serialize().Length;
+
+        for (int n = 0; n <= length; n++)
+        {
+            int limit = n;
+            AtomicFile.wrapStream = s => new FailingStream(s, limit);
+            store.Flush();
+            AtomicFile.wrapStream = null;
+
+            Assert.Equal(firstBytes, File.ReadAllBytes(StorePath));
+            var reread = Open();
+            AssertFirstVersion(reread);
+            Assert.Null(reread.keptAside);
+        }
+
+        AtomicFile.beforeRename = _ => throw new IOException("simulated crash before the rename");
+        store.Flush();
+        AtomicFile.beforeRename = null;
+        AssertFirstVersion(Open());
+        Assert.Contains(engine.logLines, l => l.Contains("could not be written"));
+
+        // The store kept its changes and writes them once the disk works again.
+        store.Flush();
+        var final = Open();
+        Assert.Equal(987654, final.GetInt("coins"));
+        Assert.Equal(0.1f, final.GetFloat("volume"));
+        Assert.Equal("Kamil \"Stoch\"", final.GetString("name"));
+        Assert.Equal(12, final.GetInt("hill"));
+        Assert.Empty(Directory.GetFiles(folder.path, "*unreadable*"));
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles()
+    {
+        var valid = new MemorySettingsStore();
+        WriteFirstVersion(valid);
+        var bytes = valid.values.Serialize();
+        return new TheoryData<string, byte[]>
+        {
+            { "garbage", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x88, 0x7B, 0x22, 0xC3 } },
+            { "truncated", bytes[..(bytes.Length / 2)] },
+            { "empty", Array.Empty<byte>() },
+            { "not a store", "[1, 2, 3]"u8.ToArray() },
+            { "wrong value type", """{"version":1,"ints":{"coins":"many"},"floats":{},"strings":{}}"""u8.ToArray() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void AnUnreadableFileIsKeptAsideAndTheStoreStartsFromDefaults(string kind, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+        var errors = new List<string>();
+        engine.logSink = (line, isError) =>
+        {
+            if (isError) errors.Add(line);
+        };
+
+        var store = Open();
+
+        Assert.False(store.HasKey("coins"), kind);
+        Assert.Equal(5, store.GetInt("coins", 5));
+        Assert.NotNull(store.keptAside);
+        Assert.Equal(content, File.ReadAllBytes(store.keptAside!));
+        Assert.False(File.Exists(StorePath));
+        Assert.Contains(engine.logLines, l => l.Contains("could not be read") && l.Contains(store.keptAside!));
+        Assert.Single(errors);
+
+        // The next write makes a new store and leaves the kept file alone.
+        store.SetInt("coins", 3);
+        store.Flush();
+        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Equal(content, File.ReadAllBytes(store.keptAside!));
+    }
+
+    [Fact]
+    public void ASecondUnreadableFileIsKeptUnderYetAnotherName()
+    {
+        var first = "first garbage"u8.ToArray();
+        var second = "second garbage"u8.ToArray();
+        File.WriteAllBytes(StorePath, first);
+        var keptFirst = Open().keptAside!;
+        File.WriteAllBytes(StorePath, second);
+        var keptSecond = Open().keptAside!;
+
+        Assert.NotEqual(keptFirst, keptSecond);
+        Assert.Equal(first, File.ReadAllBytes(keptFirst));
+        Assert.Equal(second, File.ReadAllBytes(keptSecond));
+    }
+
+    [Fact]
+    public void CredentialsSurviveARestartInAFileOnlyTheOwnerCanReadOrWrite()
+    {
+        var path = folder.File(CredentialStore.FileName);
+        // A stale temporary file left with an open mode must not hand its mode on.
+        File.WriteAllText(path + ".tmp", "stale");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + ".tmp", (UnixFileMode)0b110_110_110);
+
+        var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+        var store = new CredentialStore(folder.path);
+        store.Set("accessToken", "secret-1");
+        if (!OperatingSystem.IsWindows()) Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+        store.Set("accessToken", "secret-2");
+        store.Set("refresh", "r");
+
+        var again = new CredentialStore(folder.path);
+        Assert.Equal("secret-2", again.Get("accessToken"));
+        Assert.Equal("r", again.Get("refresh"));
+        Assert.False(again.Has("other"));
+        Assert.DoesNotContain(engine.logLines, l => l.Contains("secret"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+    }
+}

@@ -12,8 +12,15 @@ public static class GameStatics
     {
         Profile.Helpers.ResetStatics();
         Menu.LocalizationManager.instance = null;
+        Menu.Country.instance = null;
         Profile.IngameExp.Instance = null;
         Profile.JumperData.instance = null;
+        Menu.MenuController.sensitivity = 1f;
+        Profile.MaterialManager.equipementModifier = 0.95f;
+        Menu.SeasonCheck.isSummerOn = false;
+        Online.ServerTest.serverGame = false;
+        Online.ServerTest.windX = 0f;
+        Online.ServerTest.windY = 0f;
         AudioListener.volume = 1f;
     }
 }

@@ -17,7 +17,8 @@ public sealed class GameTime
     public int targetFrameRate = 60;
     public int frameCount;
     public float fixedTime;
-    internal float fixedAccumulator;
+    /// <summary>Scaled time not yet spent on fixed steps.</summary>
+    public float fixedAccumulator;
     public bool inFixedStep;
 }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Data;
+using SkiJump.Game.Menu;
 
 namespace SkiJump.Game.Scenes;
 
@@ -10,8 +12,8 @@ public static class MenuArt
     public static Sprite Background => background ??= new Sprite("art_background", DrawBackground());
     public static Sprite Shield => shield ??= new Sprite("shield", DrawShield());
     public static Sprite Coin => coin ??= new Sprite("coin", DrawCoin());
-    public static Sprite EnglishFlag => english ??= new Sprite("language_en", DrawUnionFlag());
-    public static Sprite PolishFlag => polish ??= new Sprite("language_pl", DrawPolishFlag());
+    public static Sprite EnglishFlag => english ??= new Sprite("language_en", FlagPainter.DrawUnionFlag(96, 48));
+    public static Sprite PolishFlag => polish ??= new Sprite("language_pl", FlagPainter.Draw(FlagDesign.Poland, 96, 60));
 
     private static Sprite? background, shield, coin, english, polish;
 
@@ -63,33 +65,6 @@ public static class MenuArt
         p.FillCircle(32, 32, 30, new Color(0.72f, 0.5f, 0.08f));
         p.FillCircle(32, 32, 25, new Color(0.98f, 0.78f, 0.2f));
         p.FillStar(32, 33, 14, new Color(0.85f, 0.6f, 0.1f));
-        return p;
-    }
-
-    private static Picture DrawPolishFlag()
-    {
-        var p = new Picture(96, 60);
-        p.FillRect(0, 0, 96, 30, Color.white);
-        p.FillRect(0, 30, 96, 60, new Color(0.86f, 0.08f, 0.24f));
-        return p;
-    }
-
-    /// <summary>The flag of the United Kingdom, standing for English.</summary>
-    private static Picture DrawUnionFlag()
-    {
-        const float w = 96, h = 48;
-        var p = new Picture((int)w, (int)h);
-        var blue = new Color(0.0f, 0.14f, 0.49f);
-        var red = new Color(0.81f, 0.07f, 0.15f);
-        p.Fill(blue);
-        p.DrawLine(new(0, 0), new(w, h), 10, Color.white);
-        p.DrawLine(new(w, 0), new(0, h), 10, Color.white);
-        p.DrawLine(new(0, 0), new(w, h), 3.5f, red);
-        p.DrawLine(new(w, 0), new(0, h), 3.5f, red);
-        p.FillRect(w / 2 - 8, 0, w / 2 + 8, h, Color.white);
-        p.FillRect(0, h / 2 - 8, w, h / 2 + 8, Color.white);
-        p.FillRect(w / 2 - 5, 0, w / 2 + 5, h, red);
-        p.FillRect(0, h / 2 - 5, w, h / 2 + 5, red);
         return p;
     }
 }

@@ -33,6 +33,7 @@ public static class MenuSceneBuilder
     private static void BuildManagers()
     {
         new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
+        new GameObject("Country").AddComponent<Country>();
     }
 
     private static void BuildTitle(Transform canvas)

@@ -1,9 +1,10 @@
 namespace SkiJump.Game.Scenes;
 
-/// <summary>Builds the objects of a scene by number: 0 is the menu.</summary>
+/// <summary>Builds the objects of a scene by number: 0 is the menu, 1..55 the hills.</summary>
 public static class SceneBuilders
 {
-    public const int SceneCount = 1;
+    /// <summary>The menu and the 55 hills.</summary>
+    public const int SceneCount = 56;
 
     public static void Build(int scene)
     {
@@ -13,7 +14,8 @@ public static class SceneBuilders
                 MenuSceneBuilder.Build();
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(scene), $"Scene {scene} is not built yet.");
+                HillSceneBuilder.Build(scene);
+                break;
         }
     }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SkiJump.Engine;
+
+namespace SkiJump.Desktop.Controls;
+
+/// <summary>
+/// Fills the engine's input from the window before each frame: the screen, the pointer for the widgets,
+/// touches (a touch screen when there is one, otherwise the mouse standing in for fingers), keys, typed
+/// characters and the wheel; and applies the game's wish to lock the cursor.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private const int MaxTouches = 10;
+    private readonly MouseTouches mouse = new();
+    private readonly Touch[] screenTouches = new Touch[MaxTouches];
+    private readonly (int id, Vector2 position)[] lastScreenTouches = new (int, Vector2)[MaxTouches];
+    private int lastScreenTouchCount;
+    private readonly StringBuilder typed = new();
+    private bool cursorLocked;
+
+    public void Read(InputState input)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        input.screenWidth = w;
+        input.screenHeight = h;
+        input.dpi = ScreenDpi();
+        // Raylib reports positions in screen units; the engine works in render pixels.
+        var scale = new Vector2(w / (float)Math.Max(1, Raylib.GetScreenWidth()), h / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        if (Raylib.GetTouchPointCount() > 0) ReadTouchScreen(input, scale, h);
+        else ReadMouse(input, scale, h);
+        ReadKeys(input);
+        ReadTyped(input);
+        input.scrollDelta = Raylib.GetMouseWheelMove();
+        ApplyCursorLock();
+    }
+
+    private void ReadMouse(InputState input, Vector2 scale, int h)
+    {
+        var pointer = Raylib.GetMousePosition() * scale;
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.Space);
+        input.pointer = Raylib.IsCursorOnScreen() || left || cursorLocked ? pointer : null;
+        input.pointerDown = left;
+        input.SetTouches(mouse.Update(pointer, left, two, h));
+        lastScreenTouchCount = 0;
+    }
+
+    private void ReadTouchScreen(InputState input, Vector2 scale, int h)
+    {
+        int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var p = Raylib.GetTouchPosition(i) * scale;
+            var delta = Vector2.Zero;
+            for (int j = 0; j < lastScreenTouchCount; j++)
+                if (lastScreenTouches[j].id == id) delta = p - lastScreenTouches[j].position;
+            screenTouches[i] = new Touch(id, new Vector2(p.X, h - p.Y), new Vector2(delta.X, -delta.Y));
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var t = screenTouches[i];
+            lastScreenTouches[i] = (t.fingerId, new Vector2(t.position.X, h - t.position.Y));
+        }
+        lastScreenTouchCount = count;
+        input.SetTouches(screenTouches.AsSpan(0, count));
+        input.pointer = Raylib.GetTouchPosition(0) * scale;
+        input.pointerDown = true;
+    }
+
+    private static void ReadKeys(InputState input)
+    {
+        foreach (var (key, keys) in KeyMap.Keys)
+        {
+            bool pressed = false, down = false;
+            foreach (var k in keys)
+            {
+                pressed |= Raylib.IsKeyPressed(k) || (KeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(k));
+                down |= Raylib.IsKeyDown(k);
+            }
+            if (pressed) input.PressKey(key);
+            else if (!down && input.GetKey(key)) input.ReleaseKey(key);
+        }
+    }
+
+    private void ReadTyped(InputState input)
+    {
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
+        input.typed = typed.Length == 0 ? "" : typed.ToString();
+    }
+
+    private void ApplyCursorLock()
+    {
+        if (Screen.cursorLocked == cursorLocked) return;
+        cursorLocked = Screen.cursorLocked;
+        if (cursorLocked) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    /// <summary>The monitor's density from its physical size when that is plausible, else 96 per the desktop's scale.</summary>
+    private static float ScreenDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
+        if (mm > 0 && px > 0)
+        {
+            float dpi = px / (mm / 25.4f);
+            if (dpi is >= 72f and <= 600f) return dpi;
+        }
+        return 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+    }
+}

@@ -1,0 +1,63 @@
+using RlColor = Raylib_cs.Color;
+
+namespace SkiJump.Desktop.Text;
+
+/// <summary>
+/// The regular and bold faces of the texts, and the count of characters drawn that the faces lack.
+/// Without a bold file the regular face is drawn twice, a pixel apart.
+/// </summary>
+internal sealed class Fonts : IGlyphMetrics, IDisposable
+{
+    private readonly FontFace regular;
+    private readonly FontFace? bold;
+
+    /// <summary>Characters drawn without a glyph of their own (shown as '?').</summary>
+    public long missingGlyphs { get; private set; }
+    /// <summary>The distinct codepoints behind <see cref="missingGlyphs"/>.</summary>
+    public readonly SortedSet<int> missingCodepoints = new();
+
+    private Fonts(FontFace regular, FontFace? bold)
+    {
+        this.regular = regular;
+        this.bold = bold;
+    }
+
+    /// <summary>Loads the system's faces; raylib's built-in font when none can be read. Needs the window.</summary>
+    public static Fonts Load()
+    {
+        var (regularPath, boldPath) = FontLocator.Find();
+        var regular = regularPath != null ? FontFace.Load(regularPath) : null;
+        if (regular == null) return new Fonts(FontFace.BuiltIn(), null);
+        var bold = boldPath != null ? FontFace.Load(boldPath) : null;
+        return new Fonts(regular, bold);
+    }
+
+    public string Description => regular.path ?? "raylib's built-in font";
+
+    public float Baseline => regular.baseline;
+
+    public float Advance(int codepoint, bool isBold) => (isBold && bold != null ? bold : regular).Advance(codepoint);
+
+    /// <summary>Draws one glyph with its line box's top-left at (x, y), <paramref name="size"/> pixels tall.</summary>
+    public void DrawGlyph(int codepoint, bool isBold, int size, float x, float y, RlColor color, int frame)
+    {
+        bool had;
+        if (isBold && bold != null) had = bold.Draw(codepoint, size, x, y, color, frame);
+        else
+        {
+            had = regular.Draw(codepoint, size, x, y, color, frame);
+            if (isBold) regular.Draw(codepoint, size, x + FauxBoldOffset(size), y, color, frame);
+        }
+        if (had) return;
+        missingGlyphs++;
+        missingCodepoints.Add(codepoint);
+    }
+
+    private static float FauxBoldOffset(int size) => MathF.Max(1f, size / 24f);
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold?.Dispose();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+
+namespace SkiJump.Game.Jump;
+
+/// <summary>
+/// Plays the human's jump through the same touches a person makes: one finger to start, two fingers
+/// to take off near the edge, one sliding finger to hold the ideal flight angle of the wind, and two
+/// fingers held for the landing. Skill 1 is a clean jumper; lower skill takes off later, steers
+/// worse and lands later or not at all. Call <see cref="Drive"/> before every frame.
+/// </summary>
+public sealed class Autopilot
+{
+    public readonly float skill;
+    private readonly Random random;
+    private readonly float takeoffTarget;
+    private readonly float steeringGain;
+    private readonly float angleError;
+    private readonly float landingHeight;
+    private float noise;
+    private int noiseFrames;
+
+    public Autopilot(float skill, int seed)
+    {
+        this.skill = Mathf.Clamp01(skill);
+        random = new Random(seed);
+        float late = 1f - this.skill;
+        // Where the press lands, in units from the edge: just before it for a clean jumper, well past it for a poor one.
+        takeoffTarget = -0.05f + late * (1.4f + (float)random.NextDouble() * 0.6f);
+        steeringGain = 0.15f + 0.85f * this.skill;
+        angleError = late * 28f;
+        landingHeight = this.skill >= 0.5f ? 1.0f : late > 0.8f && random.NextDouble() < 0.5 ? -1f : 0.6f;
+    }
+
+    /// <summary>Writes this frame's touches for a frame of <paramref name="frameDelta"/> real seconds.</summary>
+    public void Drive(GameEngine engine, float frameDelta)
+    {
+        var input = engine.input;
+        var jump = SplineUser.instance;
+        if (jump == null || jump.gamePaused || jump.jumperLanded)
+        {
+            input.SetTouches([]);
+            return;
+        }
+        var centre = new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.4f);
+        int steps = FixedStepsNextFrame(engine, frameDelta);
+
+        if (!jump.jumperStartedSlide)
+        {
+            bool ready = engine.time.time - jump.startTime > 1.1f;
+            Touch(input, ready ? 1 : 0, centre, 0f);
+        }
+        else if (!jump.jumperJumped)
+        {
+            Touch(input, ShouldTakeOff(engine, jump, steps, frameDelta) ? 2 : 0, centre, 0f);
+        }
+        else if (ShouldLand(jump))
+        {
+            Touch(input, 2, centre, 0f);
+        }
+        else
+        {
+            Touch(input, 1, centre, SteeringMove(jump, steps, input));
+        }
+    }
+
+    private static void Touch(InputState input, int fingers, Vector2 at, float moveUp)
+    {
+        switch (fingers)
+        {
+            case 0:
+                input.SetTouches([]);
+                break;
+            case 1:
+                input.SetTouches([new Touch(0, at, new Vector2(0, moveUp))]);
+                break;
+            default:
+                input.SetTouches([new Touch(0, at, Vector2.Zero), new Touch(1, at + new Vector2(120, 0), Vector2.Zero)]);
+                break;
+        }
+    }
+
+    /// <summary>How many fixed steps the coming frame will run.</summary>
+    private static int FixedStepsNextFrame(GameEngine engine, float frameDelta)
+    {
+        var t = engine.time;
+        float scale = SplineUser.instance is { } j ? j.currentTimeScale * j.timeScaleMultiplier : t.timeScale;
+        float game = MathF.Min(frameDelta, GameTime.MaxFrameDelta) * scale;
+        return (int)((t.fixedAccumulator + game + 1e-6f) / GameTime.FixedStep);
+    }
+
+    /// <summary>Press now when the jumper, after the coming frame's steps, is at the chosen point or would pass it next frame.</summary>
+    private bool ShouldTakeOff(GameEngine engine, SplineUser jump, int steps, float frameDelta)
+    {
+        if (jump.jumperSitting || engine.time.time - jump.startTime <= 1.5f) return false;
+        float stepMove = InrunStepMove(jump);
+        float after = jump.target.position.X + steps * stepMove;
+        float afterNext = after + Math.Max(1, steps) * stepMove;
+        return after >= takeoffTarget || afterNext > MathF.Max(takeoffTarget, 0f) + (takeoffTarget < 0 ? 0.02f : 0f);
+    }
+
+    private static float InrunStepMove(SplineUser jump)
+    {
+        if (jump.jumperInAir) return jump.jumperVelocity.X * GameTime.FixedStep;
+        if (jump.jumperVelos.Count == 0) return 0f;
+        return jump.jumperVelos[^1].X;
+    }
+
+    private bool ShouldLand(SplineUser jump)
+    {
+        if (jump.playerLanded) return true;
+        if (landingHeight < 0 || jump.flyTime <= 2.05f) return false;
+        if (!Physics.Raycast(jump.target.position, -Vector3.UnitY, out var hit, 200f, Layers.GetMask("slope"))) return false;
+        return hit.distance < landingHeight;
+    }
+
+    /// <summary>The finger's upward move (pixels) that turns the flight angle onto the ideal angle over the coming steps.</summary>
+    private float SteeringMove(SplineUser jump, int steps, InputState input)
+    {
+        if (steps == 0) return 0f;
+        var row = SplineUser.Row(jump.windAngle, jump.windSpeed);
+        if (--noiseFrames <= 0)
+        {
+            noise = ((float)random.NextDouble() * 2f - 1f) * angleError;
+            noiseFrames = 20 + random.Next(40);
+        }
+        float flightAngle = MathF.Atan2(-jump.jumperDir.Y, jump.jumperDir.X) * Mathf.Rad2Deg;
+        float error = flightAngle - (row.idealAngle + noise);
+        float windTurn = GameTime.FixedStep * jump.resist * Mathf.Clamp(jump.windSpeed, 1f, 3f) * 8f;
+        // Turning up by θ lowers the flight angle by θ; the wind turns it as well in every step.
+        float perStep = (error * steeringGain) / steps - windTurn;
+        float mouseDelta = perStep / jump.mouseSensitivity;
+        float dpi = jump.ydpi;
+        return mouseDelta * dpi / (200f * Menu.MenuController.sensitivity);
+    }
+}

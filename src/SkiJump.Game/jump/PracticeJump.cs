@@ -1,0 +1,29 @@
+using System.Globalization;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+
+namespace SkiJump.Game.Jump;
+
+/// <summary>
+/// A single practice jump on a hill without a contest around it: the start panel opens when the scene
+/// starts, and the measured distance is shown when the jump is handed over.
+/// </summary>
+public sealed class PracticeJump : Component
+{
+    public SplineUser jump = null!;
+    public Text distanceText = null!;
+
+    protected override void Start()
+    {
+        jump.jumpFinished += ShowDistance;
+        jump.ShowPlayerPanel(0.25f);
+    }
+
+    protected override void OnDestroy() => jump.jumpFinished -= ShowDistance;
+
+    private void ShowDistance(float metres, int landingType)
+    {
+        distanceText.text = metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
+        distanceText.gameObject.SetActive(true);
+    }
+}

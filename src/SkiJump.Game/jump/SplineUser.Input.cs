@@ -1,0 +1,100 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Menu;
+using SkiJump.Game.Profile;
+
+namespace SkiJump.Game.Jump;
+
+/// <summary>Touch input of the jump: start, take-off press with its timing, steering and the landing press.</summary>
+public sealed partial class SplineUser
+{
+    public float mouseDelta;
+    public float landHeight;
+
+    public RectTransform jumpBar = null!;
+    public Text jaLengthText = null!;
+    public Text jaLabelText = null!;
+    public Text deltaText = null!;
+
+    private bool InPauseCorner(Vector2 p) => pauseRect.Contains(p.X, p.Y);
+
+    private bool SingleTouch => Input.touchCount == 1 && !InPauseCorner(Input.GetTouch(0).position);
+    private bool DoubleTouch => Input.touchCount == 2 && !InPauseCorner(Input.GetTouch(1).position);
+
+    private void HandleTouches()
+    {
+        if (jumperInAir && jumperJumped)
+        {
+            if (SingleTouch)
+                mouseDelta = Input.GetTouch(0).deltaPosition.Y / ydpi * 200f * MenuController.sensitivity;
+            else if (DoubleTouch && flyTime > 2f)
+                LandingPress();
+            else
+                mouseDelta = 0f;
+        }
+        else if (!jumperStartedSlide && Time.time - startTime > 1f)
+        {
+            if (SingleTouch) StartTouch();
+        }
+        else if (!jumperJumped && jumperStartedSlide && !jumperLanded && Time.time - startTime > 1.5f)
+        {
+            if (DoubleTouch) TakeOff();
+        }
+    }
+
+    private void StartTouch()
+    {
+        startTime = Time.time;
+        jumperStartedSlide = true;
+        SlideAnimation();
+        GoSlow();
+        ppAnim.SetBool("opened", false);
+    }
+
+    private void LandingPress()
+    {
+        playerLanded = true;
+        landTime = Time.time;
+        var origin = target.position + new Vector3(0, 5, 0);
+        landHeight = Physics.Raycast(origin, -Vector3.UnitY, out var hit, 100f, slopeMask)
+            ? Vector3.Distance(target.position, hit.point)
+            : 0f;
+    }
+
+    /// <summary>The take-off strength for a press at x = d from the edge: best just before it.</summary>
+    public static float TimingFactor(float d) =>
+        d >= 0 ? Mathf.Lerp(0.8f, 0f, 0.65f * MathF.Abs(d)) : Mathf.Lerp(1f, 0.5f, 0.5f * MathF.Abs(d));
+
+    /// <summary>How far from the edge the press was, as the take-off text shows it.</summary>
+    public static string TakeoffLengthText(float d)
+    {
+        float e = MathF.Abs(d) * 65f;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return e > 100f ? (e * 0.01f).ToString("F1", inv) + "M" : e.ToString("F0", inv) + "CM";
+    }
+
+    public static float JumpBarWidth(float f) => Mathf.Clamp(4f * f * 125f, 40f, 500f);
+
+    private void TakeOff()
+    {
+        float d = target.position.X;
+        if (!jumperInAir)
+        {
+            jumperVelocity = AverageInrunVelocity();
+            jumperInAir = true;
+            GoFast();
+        }
+        float f = TimingFactor(d);
+        jumperVelocity += new Vector3(0, 1, 0) * 4f * f * MaterialManager.equipementModifier;
+        jumpBar.sizeDelta = new Vector2(JumpBarWidth(f), 50f);
+        jumperJumped = true;
+        jaLengthText.text = TakeoffLengthText(d);
+        jaLabelText.text = LocalizationManager.Get(d >= 0 ? "game_too_late" : "game_too_early");
+        landChecker.Jump();
+        lastTakeoff = d;
+    }
+
+    /// <summary>Where the take-off press was made (x of the body, 0 at the edge); NaN without a press.</summary>
+    public float lastTakeoff = float.NaN;
+}

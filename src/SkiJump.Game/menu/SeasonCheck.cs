@@ -1,0 +1,11 @@
+using SkiJump.Engine;
+
+namespace SkiJump.Game.Menu;
+
+/// <summary>The season look of a hill scene: summer turns off the snow spray and the snowfall.</summary>
+public sealed class SeasonCheck : Component
+{
+    public static bool isSummerOn;
+
+    protected override void Awake() => isSummerOn = PlayerPrefs.GetInt("isSummer", 0) == 1;
+}

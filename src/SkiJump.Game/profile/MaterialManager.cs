@@ -1,0 +1,10 @@
+using SkiJump.Engine;
+
+namespace SkiJump.Game.Profile;
+
+/// <summary>The equipment: what is owned and worn, and the one number through which it changes the jump.</summary>
+public sealed class MaterialManager : Component
+{
+    /// <summary>Factor of the take-off impulse and of the flight's gravity; 0.95 until equipment sets it.</summary>
+    public static float equipementModifier = 0.95f;
+}

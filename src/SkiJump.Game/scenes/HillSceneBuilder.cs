@@ -1,0 +1,184 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Data;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
+using static SkiJump.Game.Scenes.UiFactory;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>
+/// Lays out a hill scene: the hill's surfaces and paths from its geometry, the jumper's body with its
+/// controller, the landing probe, the markers, the "end" volume and the jump's heads-up display.
+/// </summary>
+public static class HillSceneBuilder
+{
+    private const float InrunHalfWidth = 3f;
+    private const float SlopeHalfWidth = 25f;
+
+    public static void Build(int hillIndex)
+    {
+        var info = HillList.Get(hillIndex);
+        var geometry = HillGeometry.For(info.kPoint);
+        new GameObject("SeasonCheck").AddComponent<SeasonCheck>();
+
+        Surface("Inrun", "inrun", geometry.inrun, InrunHalfWidth);
+        Surface("Slope", "slope", geometry.slope, SlopeHalfWidth);
+        var inrun = PathObject("InrunSpline", geometry.inrun, invert: true);
+        var slope = PathObject("SlopeSpline", geometry.slope, invert: false);
+        EndVolume(geometry.slope);
+
+        var jumper = new GameObject("Jumper") { tag = "Player", layer = Layers.NameToLayer("jumper") };
+        jumper.AddComponent<SphereCollider>().radius = 0.3f;
+        var body = jumper.AddComponent<Rigidbody>();
+        var model = new GameObject("JumperModel", jumper.transform);
+
+        var probeObj = new GameObject("LandChecker", jumper.transform) { layer = Layers.NameToLayer("jumper") };
+        probeObj.AddComponent<SphereCollider>().radius = HillGeometry.ProbeRadius;
+        probeObj.AddComponent<Rigidbody>();
+        var probe = probeObj.AddComponent<LandChecker>();
+
+        var jump = jumper.AddComponent<SplineUser>();
+        probe.jump = jump;
+        jump.hillID = info.id;
+        jump.hillKPoint = info.kPoint;
+        jump.startPercentage = geometry.startPercentage;
+        jump.anchorsTimesTen = geometry.anchorsTimesTen;
+        jump.gravity = geometry.gravity;
+        jump.splineInrun = inrun;
+        jump.splineSlope = slope;
+        jump.target = jumper.transform;
+        jump.targetBody = body;
+        jump.jumperModel = model.transform;
+        jump.landChecker = probe;
+        jump.belka = new GameObject("Belka").transform;
+        jump.shadow = new GameObject("Shadow", jumper.transform).transform;
+        jump.recordLine = new GameObject("RecordLine").transform;
+        jump.wrLine = new GameObject("WRLine").transform;
+        jump.toBeatLine = new GameObject("ToBeatLine").transform;
+        jump.leftParticles = new GameObject("SprayLeft", jumper.transform).AddComponent<ParticleSystem>();
+        jump.rightParticles = new GameObject("SprayRight", jumper.transform).AddComponent<ParticleSystem>();
+        jump.centerParticles = new GameObject("SprayCenter", jumper.transform).AddComponent<ParticleSystem>();
+
+        BuildHud(jump, info);
+    }
+
+    private static void Surface(string name, string layer, Vector3[] profile, float halfWidth)
+    {
+        var go = new GameObject(name) { tag = layer, layer = Layers.NameToLayer(layer) };
+        var (vertices, indices) = HillGeometry.Strip(profile, halfWidth);
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.vertices = vertices;
+        mesh.indices = indices;
+    }
+
+    private static Spline PathObject(string name, Vector3[] points, bool invert)
+    {
+        var s = new GameObject(name).AddComponent<Spline>();
+        s.path = new SplinePath(points);
+        s.invertDirection = invert;
+        return s;
+    }
+
+    /// <summary>The volume at the end of the run-out that slows a sliding ragdoll.</summary>
+    private static void EndVolume(Vector3[] slope)
+    {
+        var end = new GameObject("End") { tag = "end", layer = Layers.NameToLayer("trigger") };
+        var last = slope[^1];
+        end.transform.position = last + new Vector3(-15f, 2f, 0);
+        var box = end.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(30f, 8f, 2 * SlopeHalfWidth);
+    }
+
+    // ---- heads-up display ----
+
+    private static void BuildHud(SplineUser jump, HillInfo info)
+    {
+        var canvas = Canvas("HillCanvas").transform;
+        Label("HillName", canvas, Top, new Vector2(0, 50), new Vector2(1000, 70), info.displayName, 44, bold: true).shadow = new Color(0, 0, 0, 0.5f);
+
+        var wind = Panel("WindPanel", canvas, TopRight, new Vector2(-30, 30), new Vector2(300, 130), PanelColor, 18).transform;
+        LocalizedLabel("WindCaption", wind, TopLeft, new Vector2(20, 12), new Vector2(160, 40), "hud_wind", 28, TextAnchor.MiddleLeft);
+        jump.wsText = Label("WindSpeed", wind, Left, new Vector2(20, 20), new Vector2(150, 70), "0.0", 56, TextAnchor.MiddleLeft, bold: true);
+        Label("WindUnit", wind, Left, new Vector2(125, 28), new Vector2(80, 50), "m/s", 26, TextAnchor.MiddleLeft);
+        var arrow = Picture("WindArrow", wind, Right, new Vector2(-30, 0), new Vector2(90, 90), HudArt.Arrow);
+        jump.arrow = arrow.transform;
+
+        var acc = Panel("AccPanel", canvas, Right, new Vector2(-40, 0), new Vector2(64, 330), PanelColor, 12);
+        var bar = Panel("AccBar", acc.transform, Bottom, new Vector2(0, -15), new Vector2(40, 0), jump.badColor, 6);
+        bar.rectTransform.pivot = new Vector2(0.5f, 1f);
+        jump.accPanel = acc.gameObject;
+        jump.accBar = bar.rectTransform;
+        jump.accBarImage = bar;
+
+        var takeoff = Node("TakeoffPanel", canvas, Bottom, new Vector2(0, -170), new Vector2(600, 150)).transform;
+        Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
+        var jumpBar = Panel("JumpBar", takeoff, Bottom, Vector2.Zero, new Vector2(0, 50), Accent, 10);
+        jumpBar.rectTransform.pivot = new Vector2(0.5f, 1f);
+        jump.jumpBar = jumpBar.rectTransform;
+        jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-120, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
+        jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(130, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
+        jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
+
+        jump.landText = Label("LandText", canvas, Center, new Vector2(0, -230), new Vector2(900, 90), "", 60, bold: true);
+        jump.landText.shadow = new Color(0, 0, 0, 0.55f);
+        var distance = Label("DistanceText", canvas, Center, new Vector2(0, -330), new Vector2(900, 120), "", 96, color: Accent, bold: true);
+        distance.shadow = new Color(0, 0, 0, 0.55f);
+        distance.gameObject.SetActive(false);
+
+        BuildPlayerPanel(jump, canvas, info);
+        BuildPause(jump, canvas);
+
+        var practice = canvas.gameObject.AddComponent<PracticeJump>();
+        practice.jump = jump;
+        practice.distanceText = distance;
+    }
+
+    private static void BuildPlayerPanel(SplineUser jump, Transform canvas, HillInfo info)
+    {
+        var panel = Panel("PlayerPanel", canvas, Bottom, new Vector2(0, -40), new Vector2(1100, 230), PanelColor, 24);
+        var t = panel.transform;
+        Label("PlayerHill", t, Top, new Vector2(0, 40), new Vector2(1000, 60), info.displayName, 44, bold: true);
+        LocalizedLabel("StartHint", t, Center, new Vector2(0, 5), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
+        LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f));
+        jump.ppAnim = panel.gameObject.AddComponent<Animator>();
+        panel.gameObject.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 300);
+
+        var after = Node("AfterJumpButtons", t, TopRight, new Vector2(-20, 20), new Vector2(420, 80)).transform;
+        TextButton("RestartButton", after, Left, Vector2.Zero, "game_restart", jump.RestartLvl);
+        TextButton("MenuButton", after, Right, Vector2.Zero, "game_main_menu", jump.GotoMenu);
+    }
+
+    private static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 offset, string key, Action onClick)
+    {
+        var b = Button(name, parent, anchor, offset, new Vector2(200, 70), new Color(1, 1, 1, 0.16f), onClick);
+        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(190, 64), key, 30, bold: true);
+        return b;
+    }
+
+    private static void BuildPause(SplineUser jump, Transform canvas)
+    {
+        var pauseButton = Button("PauseButton", canvas, TopLeft, new Vector2(20, 20), new Vector2(110, 110), PanelColor, jump.PauseButton, 20);
+        Picture("PauseIcon", pauseButton.transform, Center, Vector2.Zero, new Vector2(60, 60), HudArt.PauseIcon);
+
+        var panel = Stretch("PausePanel", canvas).AddComponent<Image>();
+        panel.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
+        panel.raycastTarget = true;
+        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, 560), PanelColor, 28).transform;
+        LocalizedLabel("PauseTitle", box, Top, new Vector2(0, 60), new Vector2(500, 80), "hud_pause", 56, bold: true);
+        MenuButton("ResumeButton", box, 150, "hud_resume", jump.PauseButton);
+        MenuButton("PauseRestartButton", box, 260, "game_restart", jump.RestartLvl);
+        MenuButton("PauseMenuButton", box, 370, "game_main_menu", jump.GotoMenu);
+        MenuButton("QuitButton", box, 480, "hud_quit", jump.QuitApp);
+        panel.gameObject.SetActive(false);
+        jump.pausePanel = panel.gameObject;
+    }
+
+    private static void MenuButton(string name, Transform parent, float y, string key, Action onClick)
+    {
+        var b = Button(name, parent, Top, new Vector2(0, y), new Vector2(440, 90), new Color(1, 1, 1, 0.14f), onClick);
+        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(420, 80), key, 38, bold: true);
+    }
+}

@@ -26,6 +26,7 @@ public static class GameApp
         };
         if (language != null) store.SetString("localizationLanguage", language);
         beforeFirstScene?.Invoke(engine);
+        engine.BuildScene(MenuSceneBuilder.BuildManagers);
         engine.LoadSceneImmediate(firstScene);
         return engine;
     }

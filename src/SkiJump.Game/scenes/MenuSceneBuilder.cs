@@ -29,8 +29,11 @@ public static class MenuSceneBuilder
         BuildLevelUpBanner(canvas);
     }
 
-    /// <summary>The managers live for the whole run; a copy made when the menu is entered again removes itself.</summary>
-    private static void BuildManagers()
+    /// <summary>
+    /// The managers live for the whole run; a copy made when the menu is entered again removes itself.
+    /// The game also makes them once at start, so that a hill opened directly has them too.
+    /// </summary>
+    public static void BuildManagers()
     {
         new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
         new GameObject("Country").AddComponent<Country>();

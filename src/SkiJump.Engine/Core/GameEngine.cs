@@ -48,6 +48,11 @@ public sealed class GameEngine
     /// <summary>Local date and time; replaceable so that date rules can be tested.</summary>
     public Func<DateTime> localNow = () => DateTime.Now;
 
+    /// <summary>While set, the bytes allocated inside fixed steps are counted (benchmarks).</summary>
+    public bool measureFixedSteps;
+    public long fixedStepBytes;
+    public long measuredFixedSteps;
+
     public readonly List<string> logLines = new();
     public Action<string, bool>? logSink;
 
@@ -218,6 +223,7 @@ public sealed class GameEngine
             t.fixedAccumulator -= GameTime.FixedStep;
             t.fixedTime += GameTime.FixedStep;
             t.inFixedStep = true;
+            long before = measureFixedSteps ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 ForEachLive(static c => c.FixedUpdate());
@@ -227,6 +233,11 @@ public sealed class GameEngine
             finally
             {
                 t.inFixedStep = false;
+            }
+            if (measureFixedSteps)
+            {
+                fixedStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                measuredFixedSteps++;
             }
         }
         if (t.fixedAccumulator < 0) t.fixedAccumulator = 0;

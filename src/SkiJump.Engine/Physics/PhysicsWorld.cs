@@ -18,7 +18,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World world = new();
     private readonly List<Collider> bodies = new();
     private readonly Dictionary<Collider, HashSet<Collider>> touching = new();
-    private readonly HashSet<Collider> scratch = new();
+    private HashSet<Collider> scratch = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int dynamicCount;
 
@@ -143,8 +143,9 @@ public sealed class PhysicsWorld : IDisposable
                 if (c.body == null) break;
             }
             if (c.body == null) continue;
-            before.Clear();
-            before.UnionWith(scratch);
+            // This step's set becomes the remembered one; the old one is reused for the next body.
+            touching[c] = scratch;
+            scratch = before;
         }
     }
 
@@ -152,8 +153,10 @@ public sealed class PhysicsWorld : IDisposable
     {
         into.Clear();
         var body = c.body!;
-        foreach (var shape in body.Shapes)
+        var shapes = body.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
         {
+            var shape = shapes[s];
             candidates.Clear();
             var box = shape.WorldBoundingBox;
             world.DynamicTree.Query(candidates, in box);

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using SkiJump.Engine;
+
+namespace SkiJump.Game.Jump;
+
+/// <summary>What the headless jump benchmark measured.</summary>
+public sealed record JumpBenchmarkResult(long flightSteps, long bytesPerTenThousandSteps, int jumps, double gameSeconds, double wallSeconds)
+{
+    /// <summary>Game seconds simulated per second of wall time.</summary>
+    public double realTimeFactor => gameSeconds / Math.Max(wallSeconds, 1e-9);
+}
+
+/// <summary>
+/// Autopilot jumps on one hill until at least 10,000 flight steps have run: counts the bytes the
+/// fixed steps allocate while the jumper flies, and how much faster than real time the jumps run.
+/// </summary>
+public static class JumpBenchmark
+{
+    public const int FlightSteps = 10_000;
+
+    public static JumpBenchmarkResult Run(int hill, int seed)
+    {
+        var engine = GameApp.Start(new MemorySettingsStore(), seed: seed, firstScene: hill);
+        try
+        {
+            // A first jump warms the code up (compilation, caches) before anything is measured.
+            PlayOne(engine, new Autopilot(1f, seed), measure: false);
+            engine.fixedStepBytes = 0;
+            engine.measuredFixedSteps = 0;
+            int jumps = 0;
+            double gameSeconds = 0;
+            var clock = Stopwatch.StartNew();
+            while (engine.measuredFixedSteps < FlightSteps)
+            {
+                engine.ReloadScene();
+                engine.Step(JumpSession.FrameTime);
+                float startGame = engine.time.time;
+                PlayOne(engine, new Autopilot(1f, seed + ++jumps), measure: true);
+                gameSeconds += engine.time.time - startGame;
+            }
+            clock.Stop();
+            long perTenThousand = engine.fixedStepBytes * FlightSteps / Math.Max(1, engine.measuredFixedSteps);
+            return new JumpBenchmarkResult(engine.measuredFixedSteps, perTenThousand, jumps, gameSeconds, clock.Elapsed.TotalSeconds);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>
+    /// One jump to its hand-over, counting the fixed steps' allocations while the jumper flies. The frame
+    /// of the touchdown is left out: the landing itself (texts, panels, the hand-over) is no flight step.
+    /// </summary>
+    private static void PlayOne(GameEngine engine, Autopilot pilot, bool measure)
+    {
+        var jump = SplineUser.instance!;
+        for (int f = 0; f < 60 * 120 && !jump.resultHandedOver; f++)
+        {
+            pilot.Drive(engine, JumpSession.FrameTime);
+            engine.measureFixedSteps = measure && jump.jumperInAir && jump.jumperJumped;
+            long bytes = engine.fixedStepBytes, steps = engine.measuredFixedSteps;
+            engine.Step(JumpSession.FrameTime);
+            if (jump.jumperLanded && engine.measureFixedSteps)
+            {
+                engine.fixedStepBytes = bytes;
+                engine.measuredFixedSteps = steps;
+            }
+        }
+        engine.measureFixedSteps = false;
+    }
+}

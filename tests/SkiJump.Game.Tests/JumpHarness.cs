@@ -53,6 +53,10 @@ public sealed class JumpHarness
         Assert.True(jump.jumperStartedSlide);
     }
 
+    /// <summary>Height of the body above the slope, or 0 when the body is on or under its surface.</summary>
+    public float HeightAboveSlopeOrZero() =>
+        Physics.Raycast(jump.target.position, -Vector3.UnitY, out var hit, 1000f, Layers.GetMask("slope")) ? hit.distance : 0f;
+
     public float HeightAboveSlope()
     {
         Assert.True(Physics.Raycast(jump.target.position, -Vector3.UnitY, out var hit, 1000f, Layers.GetMask("slope")));

@@ -289,13 +289,40 @@ public class JumpFlowTests
         game.Until(j => j.jumperLanded);
         Assert.False(game.jump.jumperOnSlope);
         Assert.Empty(game.results);
+        // A fall on the in-run makes no ragdoll; the slope contact that follows does, once.
+        Assert.False(game.jump.ragdollOn);
         game.Until(j => j.jumperOnSlope, limit: 60 * 60);
         game.Until(j => j.resultHandedOver);
         for (int i = 0; i < 120; i++) game.Frame();
         Assert.Single(game.results);
         Assert.Equal(SplineUser.Fall, game.results[0].type);
         Assert.True(game.results[0].metres > 1f);
-        Assert.False(game.jump.ragdollOn);
+        Assert.True(game.jump.ragdollOn);
+        Assert.Equal(1, game.jump.doll!.dollsMade);
+    }
+
+    [Fact]
+    public void AFallOnTheSlopeTurnsTheJumperIntoARagdollOnce()
+    {
+        var game = new JumpHarness();
+        game.StartRun();
+        game.Until(j => j.jumperLanded);
+        var j = game.jump;
+        Assert.True(j.jumperOnSlope);
+        Assert.True(j.ragdollOn);
+        Assert.Equal(1, j.doll!.dollsMade);
+        Assert.False(j.targetBody.isKinematic);
+        var trunk = game.engine.FindIncludingInactive("Trunk")!;
+        Assert.NotNull(trunk.GetComponent<Rigidbody>());
+        Assert.NotNull(trunk.GetComponent<CharacterJoint>());
+        Assert.Null(game.engine.FindIncludingInactive("SkiL")!.transform.parent);
+        var start = j.target.position;
+        for (int i = 0; i < 180; i++) game.Frame();
+        Assert.Equal(1, j.doll.dollsMade);
+        Assert.True(Vector3.Distance(start, j.target.position) > 1f, "the ragdoll moves on its own");
+        Assert.True(float.IsFinite(j.target.position.Y));
+        Assert.True(game.HeightAboveSlopeOrZero() < 3f, "the ragdoll lies on the slope");
+        Assert.Equal(5, game.engine.FindIncludingInactive("JumperModel")!.GetComponent<Animator>()!.GetInteger(JumperAnimator.JumpState));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld()
     {
         world.Gravity = new JVector(0, -9.81f, 0);
-        world.BroadPhaseFilter = new SolidPairsOnly();
+        world.BroadPhaseFilter = new SolidPairsOnly(noCollision);
     }
 
     public Vector3 gravity
@@ -37,6 +37,12 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (c.body != null) return;
+        var owner = OwnerBody(c);
+        if (owner != null)
+        {
+            AttachToOwner(c, owner);
+            return;
+        }
         var b = world.CreateRigidBody();
         b.Tag = c;
         var rb = c.GetComponent<Rigidbody>();
@@ -53,11 +59,57 @@ public sealed class PhysicsWorld : IDisposable
             bodies.Add(c);
             touching[c] = new HashSet<Collider>();
             Refresh(rb);
+            foreach (var waiting in pendingParts.ToArray())
+                if (OwnerBody(waiting) == rb) AttachToOwner(waiting, rb);
         }
+    }
+
+    private readonly List<Collider> pendingParts = new();
+    private readonly Dictionary<Collider, List<RigidBodyShape>> partShapes = new();
+
+    /// <summary>The body a collider without a body of its own belongs to: the nearest one above it.</summary>
+    private static Rigidbody? OwnerBody(Collider c)
+    {
+        if (c.GetComponent<Rigidbody>() != null) return null;
+        for (var t = c.transform.parent; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a child's shapes to its owner's body, placed where the child sits in the owner's frame.</summary>
+    private void AttachToOwner(Collider c, Rigidbody owner)
+    {
+        var ob = owner.collider?.body;
+        if (ob == null)
+        {
+            if (!pendingParts.Contains(c)) pendingParts.Add(c);
+            return;
+        }
+        pendingParts.Remove(c);
+        var local = Vector3.Transform(c.transform.position - owner.transform.position, Quaternion.Inverse(owner.transform.rotation));
+        var rot = Quaternion.Inverse(owner.transform.rotation) * c.transform.rotation;
+        var m = JMatrix.CreateFromQuaternion(new JQuaternion(rot.X, rot.Y, rot.Z, rot.W));
+        var shapes = new List<RigidBodyShape>();
+        foreach (var s in c.CreateShapes())
+            shapes.Add(new TransformedShape(s, Collider.J(local), m));
+        ob.AddShapes(shapes, owner.isKinematic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        if (!owner.isKinematic) ob.SetMassInertia(MathF.Max(owner.mass, 1e-3f));
+        partShapes[c] = shapes;
+        c.world = this;
     }
 
     internal void Remove(Collider c)
     {
+        pendingParts.Remove(c);
+        if (partShapes.Remove(c, out var shapes))
+        {
+            if (shapes.Count > 0 && shapes[0].RigidBody is { } owner) owner.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+            c.world = null;
+            return;
+        }
         if (c.body == null) return;
         if (c.body.MotionType == MotionType.Dynamic) dynamicCount--;
         world.Remove(c.body);
@@ -85,6 +137,41 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
         b.AffectedByGravity = rb.useGravity && !rb.isKinematic;
+    }
+
+    private readonly HashSet<(RigidBody, RigidBody)> noCollision = new();
+
+    /// <summary>Makes a joint's constraints once both of its bodies are simulated.</summary>
+    internal void AddJoint(CharacterJoint j)
+    {
+        if (j.built) return;
+        var a = j.GetComponent<Rigidbody>()?.collider?.body;
+        var b = j.connectedBody?.collider?.body;
+        if (a == null || b == null) return;
+        j.built = true;
+        var anchor = Collider.J(j.transform.position);
+        var axis = Collider.J(Vector3.Normalize(Vector3.Transform(j.axis, j.transform.rotation)));
+        var socket = world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(a, b);
+        socket.Initialize(anchor);
+        float low = MathF.Min(j.lowTwistLimit.limit, j.highTwistLimit.limit);
+        float high = MathF.Max(j.lowTwistLimit.limit, j.highTwistLimit.limit);
+        if (high - low < 179f)
+        {
+            var twist = world.CreateConstraint<Jitter2.Dynamics.Constraints.TwistAngle>(a, b);
+            twist.Initialize(axis, axis, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(low, high));
+            if (j.twistLimitSpring.damper > 0 || j.twistLimitSpring.spring > 0) twist.Softness = 0.01f;
+        }
+        float swing = MathF.Min(MathF.Max(MathF.Abs(j.swing1Limit.limit), MathF.Abs(j.swing2Limit.limit)), 175f);
+        if (swing > 0.5f)
+        {
+            var cone = world.CreateConstraint<Jitter2.Dynamics.Constraints.ConeLimit>(a, b);
+            cone.Initialize(axis, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(0, swing));
+        }
+        if (!j.enableCollision)
+        {
+            noCollision.Add((a, b));
+            noCollision.Add((b, a));
+        }
     }
 
     /// <summary>One physics step: simulate dynamic bodies, then report contacts and triggers.</summary>
@@ -251,13 +338,15 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Triggers never push, and two bodies the solver does not move are never paired.</summary>
-    private sealed class SolidPairsOnly : IBroadPhaseFilter
+    private sealed class SolidPairsOnly(HashSet<(RigidBody, RigidBody)> jointed) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-            if (sa.RigidBody?.Tag is Collider { isTrigger: true } || sb.RigidBody?.Tag is Collider { isTrigger: true }) return false;
-            return sa.RigidBody?.MotionType == MotionType.Dynamic || sb.RigidBody?.MotionType == MotionType.Dynamic;
+            if (sa.RigidBody is not { } ra || sb.RigidBody is not { } rb) return true;
+            if (ra.Tag is Collider { isTrigger: true } || rb.Tag is Collider { isTrigger: true }) return false;
+            if (jointed.Contains((ra, rb))) return false;
+            return ra.MotionType == MotionType.Dynamic || rb.MotionType == MotionType.Dynamic;
         }
     }
 }

@@ -15,8 +15,10 @@ public static class UiLayout
     {
         into.Clear();
         canvasScratch.Clear();
-        foreach (var o in engine.Objects)
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.destroyed || !o.activeInHierarchy) continue;
             var c = o.GetComponent<Canvas>();
             if (c != null && c.enabled) canvasScratch.Add(c);
@@ -26,8 +28,9 @@ public static class UiLayout
         foreach (var canvas in canvasScratch)
         {
             var root = canvas.RootRect(w, h);
-            foreach (var child in canvas.transform.children)
-                Visit(child.gameObject, root, root, 1f, true, 0, into);
+            var children = canvas.transform.children;
+            for (int i = 0; i < children.Count; i++)
+                Visit(children[i].gameObject, root, root, 1f, true, 0, into);
         }
     }
 
@@ -49,8 +52,9 @@ public static class UiLayout
             scroll.lastViewportHeight = rect.height;
             clip = clip.Intersect(rect);
         }
-        foreach (var child in obj.transform.children)
-            Visit(child.gameObject, rect, clip, alpha, interactable, depth + 1, into);
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].gameObject, rect, clip, alpha, interactable, depth + 1, into);
     }
 
     /// <summary>Pointer position (pixels, top-left) in canvas units of the given canvas.</summary>

@@ -109,16 +109,13 @@ public sealed partial class SplineUser
                 jumperDir = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(x, e.Y, e.Z));
             }
             jumperModel.rotation = Rotations.Slerp(jumperModel.rotation, Rotations.Euler(x * 0.6111f + 20f, e.Y, e.Z), 20f * dt);
-            flightBlend = Mathf.Clamp(x, 0f, 90f) / 90f;
+            JumperAnimator.instance?.ChangeFlight(Mathf.Clamp(x, 0f, 90f) / 90f);
         }
         else if (playerLanded)
         {
             jumperModel.rotation = Rotations.Slerp(jumperModel.rotation, Rotations.Euler(45f, 90f, 0f), 1f * dt);
         }
     }
-
-    /// <summary>The flight blend 0..1 (the flight angle over 90°) for the jumper's pose.</summary>
-    public float flightBlend;
 
     /// <summary>Turns a direction in the x-y plane by degrees about z; positive turns +x toward +y.</summary>
     public static Vector3 RotateAboutZ(Vector3 v, float degrees)

@@ -55,6 +55,7 @@ public sealed partial class SplineUser
     private void LandingPress()
     {
         playerLanded = true;
+        JumperAnimator.instance?.StartBeforeLand();
         landTime = Time.time;
         var origin = target.position + new Vector3(0, 5, 0);
         landHeight = Physics.Raycast(origin, -Vector3.UnitY, out var hit, 100f, slopeMask)
@@ -84,6 +85,7 @@ public sealed partial class SplineUser
             jumperVelocity = AverageInrunVelocity();
             jumperInAir = true;
             GoFast();
+            AudioController.instance?.Jump(0.75f);
         }
         float f = TimingFactor(d);
         jumperVelocity += new Vector3(0, 1, 0) * 4f * f * MaterialManager.equipementModifier;
@@ -91,6 +93,7 @@ public sealed partial class SplineUser
         jumperJumped = true;
         jaLengthText.text = TakeoffLengthText(d);
         jaLabelText.text = LocalizationManager.Get(d >= 0 ? "game_too_late" : "game_too_early");
+        JumperAnimator.instance?.StartFly();
         landChecker.Jump();
         lastTakeoff = d;
     }

@@ -54,6 +54,7 @@ public sealed partial class SplineUser
     {
         jumperOnSlope = hitSlope;
         if (hitSlope) landChecker.gameObject.SetActive(false);
+        AudioController.instance?.Land();
 
         int type;
         if (playerLanded && hitSlope && !jumperLanded)
@@ -63,9 +64,15 @@ public sealed partial class SplineUser
         }
         else
         {
+            if (doll != null && hitSlope && !ragdollOn)
+            {
+                ragdollOn = true;
+                doll.MakeDoll(jumperVelocity);
+            }
             landText.text = "Bad landing";
             type = Fall;
         }
+        Follow.instance?.cs.ShakeItBaby(0.25f, 0.15f);
 
         landTime = Time.time;
         jumperLanded = true;
@@ -104,6 +111,7 @@ public sealed partial class SplineUser
 
         jumperVelocity = Vector3.Zero;
         ShowPlayerPanel(2f);
+        JumperAnimator.instance?.StartLand(type);
         accPanel.SetActive(false);
     }
 

@@ -75,6 +75,8 @@ public sealed partial class SplineUser : Component
     public GameObject pausePanel = null!;
     public Animator ppAnim = null!;
 
+    /// <summary>The fall ragdoll on the jumper's body, or none.</summary>
+    public Ragdoll? doll;
     private int slopeMask, inrunMask;
 
     /// <summary>Raised once per jump with the measured distance (m) and landing type, when the jump is handed over.</summary>
@@ -120,6 +122,7 @@ public sealed partial class SplineUser : Component
         slopeMask = Layers.GetMask("slope");
         inrunMask = Layers.GetMask("inrun");
         accBarImage.color = badColor;
+        doll = GetComponent<Ragdoll>();
         shadow.SetParent(null);
     }
 
@@ -180,6 +183,7 @@ public sealed partial class SplineUser : Component
             jumperVelocity = AverageInrunVelocity();
             jumperInAir = true;
             GoFast();
+            AudioController.instance?.Jump(0.05f);
         }
     }
 
@@ -198,10 +202,14 @@ public sealed partial class SplineUser : Component
 
     private IEnumerator SlideSequence()
     {
+        JumperAnimator.instance?.StartSlide();
+        AudioController.instance?.LoopSlide();
+        AudioController.instance?.StartSlide();
         jumperStartedSlide = true;
         yield return new WaitForSeconds(1f);
         jumperSitting = false;
         yield return new WaitForSeconds(0.49f);
+        JumperAnimator.instance?.Slide();
     }
 
     public void GoSlow() => StartCoroutine(GoSlowSequence(), "GoSlow");
@@ -254,11 +262,13 @@ public sealed partial class SplineUser : Component
         if (gamePaused)
         {
             Screen.cursorLocked = false;
+            AudioController.instance?.PauseAudio(true);
             Time.timeScale = 0f;
         }
         else
         {
             Screen.cursorLocked = true;
+            AudioController.instance?.PauseAudio(false);
             Time.timeScale = currentTimeScale;
         }
     }

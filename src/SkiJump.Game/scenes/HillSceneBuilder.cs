@@ -32,7 +32,9 @@ public static class HillSceneBuilder
         var jumper = new GameObject("Jumper") { tag = "Player", layer = Layers.NameToLayer("jumper") };
         jumper.AddComponent<SphereCollider>().radius = 0.3f;
         var body = jumper.AddComponent<Rigidbody>();
+        body.freezeRotation = true;
         var model = new GameObject("JumperModel", jumper.transform);
+        JumperFigure.Build(jumper, model.transform, suitSet: 0, helmetSet: 1, skiSet: 2);
 
         var probeObj = new GameObject("LandChecker", jumper.transform) { layer = Layers.NameToLayer("jumper") };
         probeObj.AddComponent<SphereCollider>().radius = HillGeometry.ProbeRadius;
@@ -61,7 +63,90 @@ public static class HillSceneBuilder
         jump.rightParticles = new GameObject("SprayRight", jumper.transform).AddComponent<ParticleSystem>();
         jump.centerParticles = new GameObject("SprayCenter", jumper.transform).AddComponent<ParticleSystem>();
 
+        BuildCamera(jumper.transform);
+        BuildAudio();
+        BuildLook();
         BuildHud(jump, info);
+    }
+
+    /// <summary>The chase camera: a rig the controller moves, the camera on it, its snow planes and the retro view.</summary>
+    private static void BuildCamera(Transform jumper)
+    {
+        var rig = new GameObject("CameraRig");
+        var camObj = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
+        camObj.AddComponent<Camera>();
+        var shake = camObj.AddComponent<CameraShake>();
+        var lr = new GameObject("LRCamera") { tag = "LRCamera" };
+        lr.AddComponent<Camera>().enabled = false;
+        var lrBox = new GameObject("LRBox", lr.transform);
+        var follow = rig.AddComponent<Follow>();
+        follow.followObj = jumper;
+        follow.cs = shake;
+        follow.snow1 = SnowPlane("Snow1", camObj.transform, 3f, 1);
+        follow.snow2 = SnowPlane("Snow2", camObj.transform, 4.5f, 2);
+        follow.LRCamera = lr.GetComponent<Camera>()!;
+        follow.LRBox = lrBox.transform;
+        follow.SetSnow(false);
+    }
+
+    /// <summary>A plane of falling snowflakes in front of the camera; its texture scrolls.</summary>
+    private static MeshRenderer SnowPlane(string name, Transform camera, float distance, int seed)
+    {
+        var go = new GameObject(name, camera);
+        go.transform.localPosition = new Vector3(0, 0, distance);
+        float half = distance * 0.9f;
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-half * 1.8f, -half, 0), new Vector3(half * 1.8f, -half, 0), new Vector3(half * 1.8f, half, 0), new Vector3(-half * 1.8f, half, 0), Color.white);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = b.Build();
+        r.texture = HudArt.Snowflakes(seed);
+        r.textureScale = new Vector2(2f, 1.2f);
+        r.unlit = true;
+        r.transparent = true;
+        r.castShadow = false;
+        return r;
+    }
+
+    private static void BuildAudio()
+    {
+        var go = new GameObject("Audio");
+        var audio = go.AddComponent<AudioController>();
+        audio.as1 = go.AddComponent<AudioSource>();
+        audio.as2 = go.AddComponent<AudioSource>();
+        audio.as3 = go.AddComponent<AudioSource>();
+        audio.as4 = go.AddComponent<AudioSource>();
+        audio.as1.clip = SoundBank.Wind;
+        audio.as1.loop = true;
+        audio.as1.volume = 0f;
+        audio.as1.Play();
+        audio.as3.clip = SoundBank.Slide;
+        audio.as3.loop = true;
+        audio.as3.volume = 0f;
+        audio.startSlideClip = SoundBank.StartSlide;
+        audio.jumpClip = SoundBank.Jump;
+        audio.landClip = SoundBank.Land;
+        audio.coinClip = SoundBank.Coin;
+        audio.moneyClip = SoundBank.Money;
+        audio.recordClip = SoundBank.Record;
+        audio.crowdBig = SoundBank.Crowd;
+    }
+
+    /// <summary>Winter or summer light, sky and fog, from the season setting.</summary>
+    private static void BuildLook()
+    {
+        var look = new GameObject("SceneLook").AddComponent<SceneLook>();
+        if (PlayerPrefs.GetInt("isSummer", 0) == 1)
+        {
+            look.skyTop = new Color(0.2f, 0.45f, 0.85f);
+            look.skyHorizon = new Color(0.7f, 0.83f, 0.95f);
+            look.fogColor = new Color(0.72f, 0.82f, 0.9f);
+        }
+        else
+        {
+            look.skyTop = new Color(0.35f, 0.5f, 0.72f);
+            look.skyHorizon = new Color(0.82f, 0.87f, 0.93f);
+            look.fogColor = new Color(0.84f, 0.88f, 0.93f);
+        }
     }
 
     private static void Surface(string name, string layer, Vector3[] profile, float halfWidth)

@@ -11,6 +11,22 @@ public static class HudArt
     public static Sprite Arrow => arrow ??= new Sprite("art_wind_arrow", DrawArrow());
     public static Sprite PauseIcon => pause ??= new Sprite("art_pause", DrawPause());
     private static Sprite? arrow, pause;
+    private static readonly Dictionary<int, Picture> snow = new();
+
+    /// <summary>Scattered white flakes on a clear picture, tiled over the snow planes.</summary>
+    public static Picture Snowflakes(int seed)
+    {
+        if (snow.TryGetValue(seed, out var p)) return p;
+        p = new Picture(128, 128);
+        var rnd = new Random(seed * 31 + 7);
+        for (int i = 0; i < 60; i++)
+        {
+            float r = 0.6f + (float)rnd.NextDouble() * (seed == 1 ? 1.6f : 1.0f);
+            p.FillCircle((float)rnd.NextDouble() * 128, (float)rnd.NextDouble() * 128, r, new Color(1, 1, 1, 0.85f));
+        }
+        snow[seed] = p;
+        return p;
+    }
 
     private static Picture DrawArrow()
     {

@@ -1,0 +1,149 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Game.Data;
+using SkiJump.Game.Jump;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>
+/// Builds the jumper as an articulated figure under the model object: pelvis, trunk, head with helmet,
+/// arms, legs and two skis, each part a mesh in the colours of its equipment set and a collider that
+/// the ragdoll switches on after a fall. Returns the figure's pose and ragdoll components.
+/// </summary>
+public static class JumperFigure
+{
+    private static readonly Color Skin = new(0.93f, 0.76f, 0.64f);
+    private static readonly Color Goggles = new(0.15f, 0.15f, 0.2f);
+    public const float SkiLength = 3.85f;
+
+    public static (JumperPose pose, Ragdoll doll, JumperAnimator animator) Build(GameObject body, Transform model, int suitSet, int helmetSet, int skiSet)
+    {
+        var suit = EquipmentPalette.For(suitSet);
+        var helmet = EquipmentPalette.For(helmetSet).helmet;
+        var skis = EquipmentPalette.For(skiSet).skis;
+
+        var animator = model.gameObject.AddComponent<Animator>();
+        var jumperAnimator = model.gameObject.AddComponent<JumperAnimator>();
+        jumperAnimator.animator = animator;
+
+        var pelvis = Part("Pelvis", model, Vector3.Zero);
+        Mesh(pelvis, b => b.Box(new Vector3(0, 0, 0), new Vector3(0.42f, 0.22f, 0.28f), suit.suitMain));
+        var trunk = Part("Trunk", pelvis, Vector3.Zero);
+        Mesh(trunk, b =>
+        {
+            b.Capsule(new Vector3(0, 0.12f, 0), new Vector3(0, JumperPose.TrunkLength - 0.1f, 0), 0.2f, suit.suitMain);
+            b.Box(new Vector3(0, JumperPose.TrunkLength * 0.55f, 0.19f), new Vector3(0.3f, 0.36f, 0.02f), Color.white);
+        });
+        var head = Part("Head", trunk, new Vector3(0, JumperPose.TrunkLength + 0.18f, 0));
+        Mesh(head, b =>
+        {
+            b.Sphere(new Vector3(0, 0.02f, 0.02f), new Vector3(0.15f, 0.17f, 0.16f), Skin);
+            b.Sphere(new Vector3(0, 0.07f, -0.01f), new Vector3(0.175f, 0.16f, 0.19f), helmet);
+            b.Box(new Vector3(0, 0.03f, 0.15f), new Vector3(0.24f, 0.07f, 0.06f), Goggles);
+        });
+
+        var upperArmL = Limb("UpperArmL", trunk, new Vector3(-0.27f, JumperPose.TrunkLength - 0.08f, 0), JumperPose.UpperArmLength, 0.075f, suit.suitMain);
+        var forearmL = Limb("ForearmL", upperArmL, new Vector3(0, -JumperPose.UpperArmLength, 0), JumperPose.ForearmLength, 0.065f, suit.suitSecond);
+        var upperArmR = Limb("UpperArmR", trunk, new Vector3(0.27f, JumperPose.TrunkLength - 0.08f, 0), JumperPose.UpperArmLength, 0.075f, suit.suitMain);
+        var forearmR = Limb("ForearmR", upperArmR, new Vector3(0, -JumperPose.UpperArmLength, 0), JumperPose.ForearmLength, 0.065f, suit.suitSecond);
+        var thighL = Limb("ThighL", pelvis, new Vector3(-JumperPose.HipSpread, 0, 0), JumperPose.ThighLength, 0.1f, suit.suitMain);
+        var shinL = Limb("ShinL", thighL, new Vector3(0, -JumperPose.ThighLength, 0), JumperPose.ShinLength, 0.085f, suit.suitSecond, boot: true);
+        var thighR = Limb("ThighR", pelvis, new Vector3(JumperPose.HipSpread, 0, 0), JumperPose.ThighLength, 0.1f, suit.suitMain);
+        var shinR = Limb("ShinR", thighR, new Vector3(0, -JumperPose.ThighLength, 0), JumperPose.ShinLength, 0.085f, suit.suitSecond, boot: true);
+
+        var skiL = Ski("SkiL", "L", model, -JumperPose.HipSpread, skis);
+        var skiR = Ski("SkiR", "R", model, JumperPose.HipSpread, skis);
+
+        var pose = model.gameObject.AddComponent<JumperPose>();
+        pose.animator = animator;
+        (pose.pelvis, pose.trunk, pose.head) = (pelvis, trunk, head);
+        (pose.upperArmL, pose.forearmL, pose.upperArmR, pose.forearmR) = (upperArmL, forearmL, upperArmR, forearmR);
+        (pose.thighL, pose.shinL, pose.thighR, pose.shinR) = (thighL, shinL, thighR, shinR);
+        (pose.skiL, pose.skiR) = (skiL, skiR);
+        pose.Apply(JumperPose.Seated());
+
+        var doll = body.AddComponent<Ragdoll>();
+        doll.rb = body.GetComponent<Rigidbody>()!;
+        doll.anim = animator;
+        doll.skiOne = skiL;
+        doll.skiTwo = skiR;
+        Transform[] slots = [head, pelvis, upperArmL, forearmL, upperArmR, forearmR, thighL, shinL, thighR, shinR, trunk];
+        for (int i = 0; i < slots.Length; i++) doll.colliders[i] = PartCollider(slots[i], i);
+        return (pose, doll, jumperAnimator);
+    }
+
+    private static Transform Part(string name, Transform parent, Vector3 local)
+    {
+        var go = new GameObject(name, parent) { layer = Layers.NameToLayer("ragdoll") };
+        go.transform.localPosition = local;
+        return go.transform;
+    }
+
+    private static void Mesh(Transform part, Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        part.gameObject.AddComponent<MeshRenderer>().mesh = b.Build();
+    }
+
+    /// <summary>A limb hanging down from its joint along -y.</summary>
+    private static Transform Limb(string name, Transform parent, Vector3 joint, float length, float radius, Color color, bool boot = false)
+    {
+        var t = Part(name, parent, joint);
+        Mesh(t, b =>
+        {
+            b.Capsule(Vector3.Zero, new Vector3(0, -length, 0), radius, color);
+            if (boot) b.Box(new Vector3(0, -length - 0.02f, 0.08f), new Vector3(0.16f, 0.14f, 0.42f), new Color(0.12f, 0.12f, 0.14f));
+        });
+        return t;
+    }
+
+    /// <summary>A ski under a boot; the detailed and the low-resolution meshes are children the camera chooses from.</summary>
+    private static Transform Ski(string name, string side, Transform model, float x, Color color)
+    {
+        var ski = Part(name, model, new Vector3(x, JumperPose.AnkleHeight - 0.1f, 0));
+        var detailed = new GameObject("skis_mesh_" + side, ski);
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0, 0.35f), new Vector3(0.17f, 0.04f, SkiLength), color);
+        b.Box(new Vector3(0, 0.04f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
+        b.Box(new Vector3(0, 0.035f, 0), new Vector3(0.12f, 0.03f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
+        detailed.AddComponent<MeshRenderer>().mesh = b.Build();
+        var retro = new GameObject("skis_mesh_retro_" + side, ski);
+        var rb = new MeshBuilder();
+        rb.Box(new Vector3(0, 0, 0.35f), new Vector3(0.2f, 0.06f, SkiLength), color);
+        retro.AddComponent<MeshRenderer>().mesh = rb.Build();
+        var c = ski.gameObject.AddComponent<BoxCollider>();
+        c.size = new Vector3(0.17f, 0.06f, SkiLength);
+        c.center = new Vector3(0, 0, 0.35f);
+        c.enabled = false;
+        return ski;
+    }
+
+    private static Collider PartCollider(Transform part, int slot)
+    {
+        Collider c;
+        if (slot == 0)
+        {
+            var s = part.gameObject.AddComponent<SphereCollider>();
+            s.radius = 0.18f;
+            c = s;
+        }
+        else if (slot == 1)
+        {
+            var box = part.gameObject.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.42f, 0.22f, 0.28f);
+            c = box;
+        }
+        else
+        {
+            var cap = part.gameObject.AddComponent<CapsuleCollider>();
+            float length = slot == 10 ? JumperPose.TrunkLength : slot is 6 or 8 ? JumperPose.ThighLength : slot is 7 or 9 ? JumperPose.ShinLength : JumperPose.UpperArmLength;
+            cap.radius = slot == 10 ? 0.2f : 0.08f;
+            cap.height = length;
+            cap.center = new Vector3(0, slot == 10 ? length / 2 : -length / 2, 0);
+            c = cap;
+        }
+        c.enabled = false;
+        return c;
+    }
+}

@@ -13,9 +13,15 @@ public sealed class JumpHarness
     public SplineUser jump => SplineUser.instance!;
 
     public JumpHarness(int hill = 2, int seed = 1, MemorySettingsStore? store = null)
+        : this(GameApp.Start(store ?? new MemorySettingsStore(), seed: seed, firstScene: hill))
     {
-        engine = GameApp.Start(store ?? new MemorySettingsStore(), seed: seed, firstScene: hill);
         engine.Step(FrameTime);
+    }
+
+    /// <summary>Takes over an engine that has a hill scene loaded.</summary>
+    public JumpHarness(GameEngine running)
+    {
+        engine = running;
         jump.jumpFinished += (m, t) => results.Add((m, t));
     }
 

@@ -40,7 +40,7 @@ public sealed class Autopilot
         var jump = SplineUser.instance;
         if (jump == null || jump.gamePaused || jump.jumperLanded)
         {
-            input.SetTouches([]);
+            input.SetTouches(ReadOnlySpan<Touch>.Empty);
             return;
         }
         var centre = new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.4f);
@@ -67,18 +67,10 @@ public sealed class Autopilot
 
     private static void Touch(InputState input, int fingers, Vector2 at, float moveUp)
     {
-        switch (fingers)
-        {
-            case 0:
-                input.SetTouches([]);
-                break;
-            case 1:
-                input.SetTouches([new Touch(0, at, new Vector2(0, moveUp))]);
-                break;
-            default:
-                input.SetTouches([new Touch(0, at, Vector2.Zero), new Touch(1, at + new Vector2(120, 0), Vector2.Zero)]);
-                break;
-        }
+        Span<Touch> touches = stackalloc Touch[2];
+        touches[0] = new Touch(0, at, new Vector2(0, fingers == 1 ? moveUp : 0f));
+        touches[1] = new Touch(1, at + new Vector2(120, 0), Vector2.Zero);
+        input.SetTouches(touches[..Math.Min(fingers, 2)]);
     }
 
     /// <summary>How many fixed steps the coming frame will run.</summary>

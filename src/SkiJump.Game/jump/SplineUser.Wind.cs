@@ -17,6 +17,8 @@ public sealed partial class SplineUser
     public Text wsText = null!;
     public Transform arrow = null!;
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     public static float GetWindSpeed(float x, float y) => MathF.Min((MathF.Abs(x) + MathF.Abs(y)) * 10f, 3.7f);
 
     /// <summary>The angle of a wind vector from +y toward +x, in 0..360 (90 = down the hill).</summary>
@@ -55,7 +57,7 @@ public sealed partial class SplineUser
         while (true)
         {
             Wind();
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 

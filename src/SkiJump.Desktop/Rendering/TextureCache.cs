@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SkiJump.Engine.Ui;
+using Image = Raylib_cs.Image;
 
 namespace SkiJump.Desktop.Rendering;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace SkiJump.Desktop.Text;
+namespace SkiJump.Desktop.Typesetting;
 
 /// <summary>
 /// One typeface (a TTF file, or raylib's built-in font) rasterised into atlases per pixel size, so that
@@ -13,6 +13,8 @@ namespace SkiJump.Desktop.Text;
 internal sealed unsafe class FontFace : IDisposable
 {
     private const int ExactSizesUpTo = 40;
+    /// <summary>Smaller text is drawn shrunk from this size: raylib's packing cannot hold some glyphs rasterised smaller.</summary>
+    private const int MinAtlasSize = 8;
     private const float LadderStep = 1.12f;
     private const int MaxAtlasSize = 160;
     /// <summary>Size of the rasterisation the advances are measured on: fine enough for sub-pixel layout.</summary>
@@ -213,7 +215,7 @@ internal sealed unsafe class FontFace : IDisposable
         {
             if (s <= ExactSizesUpTo)
             {
-                sizes[s] = Math.Max(1, s);
+                sizes[s] = Math.Max(MinAtlasSize, s);
                 continue;
             }
             while (step < s) step = Math.Min(MaxAtlasSize, (int)MathF.Ceiling(step * LadderStep));

@@ -1,7 +1,7 @@
 using SkiJump.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 
-namespace SkiJump.Desktop.Text;
+namespace SkiJump.Desktop.Typesetting;
 
 /// <summary>
 /// Lays out and draws texts. The layout of each widget is kept and built again only when its text,
@@ -25,8 +25,6 @@ internal sealed class TextRenderer(Fonts fonts)
     private readonly Dictionary<object, Entry> cache = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> forget = new();
     private int frame;
-
-    public Fonts fonts { get; } = fonts;
 
     /// <summary>The layout of <paramref name="owner"/>'s text in a rectangle of the given pixel size.</summary>
     public TextLayout Layout(object owner, string text, float fontSize, bool bold, bool rich, bool wrap, TextAnchor alignment,

@@ -1,6 +1,6 @@
 using RlColor = Raylib_cs.Color;
 
-namespace SkiJump.Desktop.Text;
+namespace SkiJump.Desktop.Typesetting;
 
 /// <summary>
 /// The regular and bold faces of the texts, and the count of characters drawn that the faces lack.
@@ -27,7 +27,12 @@ internal sealed class Fonts : IGlyphMetrics, IDisposable
     {
         var (regularPath, boldPath) = FontLocator.Find();
         var regular = regularPath != null ? FontFace.Load(regularPath) : null;
-        if (regular == null) return new Fonts(FontFace.BuiltIn(), null);
+        if (regular == null)
+        {
+            if (!FontLocator.BuiltInChosen)
+                Console.Error.WriteLine("text: no TTF or OTF font could be read (fontconfig's DejaVu Sans or sans); raylib's built-in font is used, without the Polish letters");
+            return new Fonts(FontFace.BuiltIn(), null);
+        }
         var bold = boldPath != null ? FontFace.Load(boldPath) : null;
         return new Fonts(regular, bold);
     }

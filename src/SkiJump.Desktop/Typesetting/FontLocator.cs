@@ -1,10 +1,19 @@
 using System.Diagnostics;
 
-namespace SkiJump.Desktop.Text;
+namespace SkiJump.Desktop.Typesetting;
 
-/// <summary>Finds the TrueType files of the texts on the system: through fontconfig, else a few well-known places.</summary>
+/// <summary>
+/// Finds the TrueType files of the texts: the file named by SKIJUMP_FONT when set ("builtin" for
+/// raylib's own font), else the system's through fontconfig, else a few well-known places.
+/// </summary>
 internal static class FontLocator
 {
+    public const string OverrideVariable = "SKIJUMP_FONT";
+    public const string BuiltIn = "builtin";
+
+    /// <summary>Whether the user asked for raylib's built-in font.</summary>
+    public static bool BuiltInChosen => Environment.GetEnvironmentVariable(OverrideVariable) == BuiltIn;
+
     private static readonly string[] KnownRegular =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -24,6 +33,13 @@ internal static class FontLocator
     /// <summary>The regular and the bold file; bold is null when the system has no separate bold face.</summary>
     public static (string? regular, string? bold) Find()
     {
+        var chosen = Environment.GetEnvironmentVariable(OverrideVariable);
+        if (!string.IsNullOrEmpty(chosen))
+        {
+            if (BuiltInChosen) return (null, null);
+            if (Usable(chosen)) return (chosen, null);
+            Console.Error.WriteLine($"error: {OverrideVariable}={chosen} is not a TTF or OTF file; the system's font is used");
+        }
         var regular = FcMatch("DejaVu Sans") ?? FcMatch("sans") ?? FirstExisting(KnownRegular);
         var bold = FcMatch("DejaVu Sans:bold") ?? FcMatch("sans:bold") ?? FirstExisting(KnownBold);
         if (regular == null || bold == regular) bold = null;

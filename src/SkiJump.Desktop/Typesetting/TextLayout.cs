@@ -1,7 +1,7 @@
 using System.Text;
 using SkiJump.Engine.Ui;
 
-namespace SkiJump.Desktop.Text;
+namespace SkiJump.Desktop.Typesetting;
 
 /// <summary>A character placed by the layout: its line box's top-left in pixels from the rectangle's top-left.</summary>
 internal readonly record struct PlacedGlyph(int codepoint, bool bold, int size, float x, float y, int charIndex);

@@ -1,4 +1,4 @@
-namespace SkiJump.Desktop.Text;
+namespace SkiJump.Desktop.Typesetting;
 
 /// <summary>
 /// Horizontal metrics of the text faces in ems of the line box: a glyph of size S pixels spans a

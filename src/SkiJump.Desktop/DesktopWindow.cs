@@ -1,0 +1,67 @@
+using Raylib_cs;
+using SkiJump.Desktop.Controls;
+using SkiJump.Desktop.Rendering;
+using SkiJump.Desktop.Typesetting;
+using SkiJump.Engine;
+
+namespace SkiJump.Desktop;
+
+/// <summary>
+/// The game in a resizable window: each frame reads the input, runs the engine for the real time that
+/// passed, draws and presents. F11 switches between the window and full screen.
+/// </summary>
+internal static class DesktopWindow
+{
+    private const int DefaultWidth = 1280, DefaultHeight = 720;
+    private const int TargetFps = 60;
+    private static readonly Raylib_cs.Color Background = new(10, 14, 24, 255);
+
+    /// <param name="startGame">Starts the game; it is given the window's set-up of the engine to run before the first scene.</param>
+    /// <returns>The process exit code.</returns>
+    public static int Run(Func<Action<GameEngine>, GameEngine> startGame, int? frames, string? screenshot, StopRequest stop)
+    {
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "SkiJump");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: no window could be opened (is a display available?); --headless runs without one");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(TargetFps);
+
+        var fonts = Fonts.Load();
+        var renderer = new UiRenderer(fonts);
+        var input = new DesktopInput();
+        var engine = startGame(e => input.Read(e.input));
+        int exitCode = 0;
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.quitRequested && !stop.requested; frame++)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            input.Read(engine.input);
+            engine.Step(Raylib.GetFrameTime());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Background);
+            renderer.Draw(engine);
+            bool last = frame >= frames;
+            if (last && screenshot != null && !Screenshot.Save(screenshot)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        engine.Shutdown();
+        ReportMissingGlyphs(fonts);
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static void ReportMissingGlyphs(Fonts fonts)
+    {
+        Console.Error.WriteLine($"text: {fonts.missingGlyphs} characters drawn without a glyph (font {fonts.Description})");
+        if (fonts.missingCodepoints.Count > 0)
+            Console.Error.WriteLine("text: without a glyph: " + string.Join(" ", fonts.missingCodepoints.Select(c => $"U+{c:X4}")));
+    }
+}

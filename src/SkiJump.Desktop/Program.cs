@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using SkiJump.Desktop;
+using SkiJump.Desktop.Launch;
+using SkiJump.Engine;
+using SkiJump.Game;
+
+LaunchOptions options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (CommandLineException ex)
+{
+    Console.Error.WriteLine($"skijump: {ex.Message}");
+    Console.Error.WriteLine("Run 'skijump --help' for the options.");
+    return 2;
+}
+if (options.help)
+{
+    Console.Out.Write(CommandLine.Usage);
+    return 0;
+}
+
+var dataDir = options.dataDir ?? DefaultDataDir();
+try
+{
+    Directory.CreateDirectory(dataDir);
+    Device.uniqueIdentifier = DeviceId.LoadOrCreate(dataDir);
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+{
+    Console.Error.WriteLine($"error: the data folder {dataDir} cannot be used: {ex.Message}");
+    return 1;
+}
+Device.systemLanguage = SystemLanguage.Detect();
+Device.openUrl = OpenUrl;
+
+var store = new FileSettingsStore(dataDir);
+var credentials = new CredentialStore(dataDir);
+using var stop = new StopRequest();
+
+GameEngine StartGame(Action<GameEngine>? setUp) =>
+    GameApp.Start(store, credentials, options.seed, options.language, beforeFirstScene: engine =>
+    {
+        engine.logSink = WriteLog;
+        setUp?.Invoke(engine);
+    });
+
+try
+{
+    if (!options.headless) return DesktopWindow.Run(StartGame, options.frames, options.screenshot, stop);
+    HeadlessRun.Run(StartGame(null), options.frames, stop);
+    return 0;
+}
+catch (Exception ex)
+{
+    // No flush here: the store on disk is the last one written whole, never a half-updated state.
+    Console.Error.WriteLine($"error: the game stopped on an unexpected failure: {ex}");
+    return 1;
+}
+
+static string DefaultDataDir()
+{
+    var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+    return Path.Combine(root.Length > 0 ? root : AppContext.BaseDirectory, "SkiJump");
+}
+
+static void WriteLog(string line, bool error) => Console.Error.WriteLine(error ? "error: " + line : line);
+
+static void OpenUrl(string url)
+{
+    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+    {
+        WriteLog($"Not a web address, not opened: {url}", true);
+        return;
+    }
+    try
+    {
+        Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true })?.Dispose();
+    }
+    catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+    {
+        WriteLog($"No browser could open {uri.AbsoluteUri}: {ex.Message}", true);
+    }
+}

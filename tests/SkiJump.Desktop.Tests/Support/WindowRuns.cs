@@ -1,0 +1,71 @@
+namespace SkiJump.Desktop.Tests.Support;
+
+/// <summary>
+/// The program's window runs the desktop tests look at, each made once on a virtual display with
+/// software OpenGL and a fresh data folder: the menu in English, in Polish, and in Polish with
+/// raylib's built-in font (which lacks the Polish letters).
+/// </summary>
+public sealed class WindowRuns : IDisposable
+{
+    public const int Frames = 30;
+    private readonly string root = Directory.CreateTempSubdirectory("skijump-desktop-tests-").FullName;
+    private readonly Lazy<XvfbDisplay> display = new(XvfbDisplay.Start);
+    private readonly Lazy<WindowRun> english, polish, polishBuiltInFont;
+
+    public WindowRuns()
+    {
+        english = new(() => Run("en", "en"));
+        polish = new(() => Run("pl", "pl"));
+        polishBuiltInFont = new(() => Run("pl-builtin", "pl", ("SKIJUMP_FONT", "builtin")));
+    }
+
+    public WindowRun English => english.Value;
+    public WindowRun Polish => polish.Value;
+    public WindowRun PolishBuiltInFont => polishBuiltInFont.Value;
+
+    /// <summary>A fresh, empty folder for a run of its own.</summary>
+    public string NewFolder(string name) => Directory.CreateDirectory(Path.Combine(root, name)).FullName;
+
+    private WindowRun Run(string name, string language, params (string key, string value)[] extra)
+    {
+        var dataDir = NewFolder(name);
+        var screenshot = Path.Combine(root, name + ".png");
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Value.display,
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+        };
+        foreach (var (k, v) in extra) env[k] = v;
+        var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", Frames.ToString(), "--screenshot", screenshot], env);
+        return new WindowRun(result, dataDir, screenshot);
+    }
+
+    public void Dispose()
+    {
+        if (display.IsValueCreated) display.Value.Dispose();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
+
+/// <summary>One finished window run: its output, data folder and screenshot file.</summary>
+public sealed record WindowRun(RunResult result, string dataDir, string screenshotPath)
+{
+    public Png Screenshot()
+    {
+        Assert.True(result.exitCode == 0 && File.Exists(screenshotPath), $"The run made no screenshot.\n{result}");
+        return Png.Read(screenshotPath);
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowRuns>
+{
+    public const string Name = "Desktop window";
+}

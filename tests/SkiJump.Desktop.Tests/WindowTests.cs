@@ -1,0 +1,91 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using SkiJump.Desktop.Tests.Support;
+
+namespace SkiJump.Desktop.Tests;
+
+/// <summary>The built program in a real window on a virtual display: its screenshots, its text report and its saved settings.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class WindowTests(WindowRuns runs)
+{
+    [Fact]
+    public void TheScreenshotShowsTheWholeWindowDrawn()
+    {
+        var shot = runs.English.Screenshot();
+
+        Assert.Equal((XvfbDisplay.Width, XvfbDisplay.Height), (shot.width, shot.height));
+        var counts = new Dictionary<int, int>();
+        for (int y = 0; y < shot.height; y++)
+            for (int x = 0; x < shot.width; x++) counts[shot.Rgb(x, y)] = counts.GetValueOrDefault(shot.Rgb(x, y)) + 1;
+        // Art, panels and smoothed text edges give thousands of colours; a frame that drew nothing has one.
+        Assert.True(counts.Count > 1000, $"Only {counts.Count} distinct colours in the screenshot.");
+        Assert.True(counts.Values.Max() < shot.width * shot.height / 2, "One colour covers half of the screenshot.");
+    }
+
+    [Fact]
+    public void PolishTextsFindAGlyphForEveryLetterAndChangeThePicture()
+    {
+        Assert.Equal(0, MissingGlyphs(runs.Polish.result));
+        Assert.Equal(0, MissingGlyphs(runs.English.result));
+
+        var en = runs.English.Screenshot();
+        var pl = runs.Polish.Screenshot();
+        Assert.Equal((en.width, en.height), (pl.width, pl.height));
+        int differing = 0;
+        for (int y = 0; y < en.height; y++)
+            for (int x = 0; x < en.width; x++)
+                if (en.Rgb(x, y) != pl.Rgb(x, y)) differing++;
+        Assert.True(differing > en.width * en.height / 500, $"Only {differing} pixels differ between the English and the Polish menu.");
+    }
+
+    [Fact]
+    public void LettersTheFontLacksAreCounted()
+    {
+        // Raylib's built-in font has no Polish letters beyond Latin-1.
+        var run = runs.PolishBuiltInFont;
+        Assert.Equal(0, run.result.exitCode);
+        Assert.True(MissingGlyphs(run.result) > 0, run.result.ToString());
+    }
+
+    [Fact]
+    public void SettingsWrittenInARunAreInTheStoreAfterItEnds()
+    {
+        // 30 frames of 1/60 s stay under the store's one-second write interval: only the quit writes it.
+        var dataDir = runs.NewFolder("headless");
+        var headless = Skijump.Run(["--headless", "--frames", "30", "--data-dir", dataDir, "--lang", "pl"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(headless.exitCode == 0, headless.ToString());
+        Assert.Equal("pl", StoredString(dataDir, "localizationLanguage"));
+        Assert.Equal("pl", StoredString(runs.Polish.dataDir, "localizationLanguage"));
+    }
+
+    [Theory]
+    [InlineData("--hill 3", "--hill is not available yet")]
+    [InlineData("--frames 10 --fast", "unknown option --fast")]
+    public void ABadCommandLineEndsWithUsageErrorAndSaysWhy(string args, string message)
+    {
+        var result = Skijump.Run(args.Split(' '), new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains(message, result.stderr);
+    }
+
+    private static long MissingGlyphs(RunResult result)
+    {
+        var m = MissingLine().Match(result.stderr);
+        Assert.True(m.Success, $"No glyph report in the output.\n{result}");
+        return long.Parse(m.Groups[1].Value);
+    }
+
+    private static string? StoredString(string dataDir, string key)
+    {
+        var path = Path.Combine(dataDir, "settings.json");
+        Assert.True(File.Exists(path), $"No settings store in {dataDir}.");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.GetProperty("strings").TryGetProperty(key, out var v) ? v.GetString() : null;
+    }
+
+    [GeneratedRegex(@"^text: (\d+) characters drawn without a glyph \(font .+\)$", RegexOptions.Multiline)]
+    private static partial Regex MissingLine();
+}

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SkiJump.Desktop.Controls;
+using SkiJump.Desktop.Launch;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Desktop.Typesetting;
 using SkiJump.Engine;
@@ -18,10 +19,14 @@ internal static class DesktopWindow
 
     /// <param name="startGame">Starts the game; it is given the window's set-up of the engine to run before the first scene.</param>
     /// <returns>The process exit code.</returns>
-    public static int Run(Func<Action<GameEngine>, GameEngine> startGame, int? frames, string? screenshot, StopRequest stop)
+    public static int Run(Func<Action<GameEngine>, GameEngine> startGame, LaunchOptions options, StopRequest stop)
     {
+        int? frames = options.frames;
+        string? screenshot = options.screenshot;
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // The benchmark measures the frames' own cost, so it runs without the frame cap and vertical sync.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.bench ? 0 : ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "SkiJump");
         if (!Raylib.IsWindowReady())
         {
@@ -30,26 +35,33 @@ internal static class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetTargetFPS(options.bench ? 0 : TargetFps);
 
         var fonts = Fonts.Load();
         var renderer = new UiRenderer(fonts);
         var input = new DesktopInput();
         var engine = startGame(e => input.Read(e.input));
+        var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
+        var bench = options.bench ? new FrameBench() : null;
         int exitCode = 0;
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.quitRequested && !stop.requested; frame++)
         {
+            bench?.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             input.Read(engine.input);
-            engine.Step(Raylib.GetFrameTime());
+            float delta = Raylib.GetFrameTime();
+            pilot?.Drive(engine, delta);
+            engine.Step(delta);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
             renderer.Draw(engine);
-            bool last = frame >= frames;
+            bool last = frame >= frames || (bench != null && bench.Done(engine));
             if (last && screenshot != null && !Screenshot.Save(screenshot)) exitCode = 1;
             Raylib.EndDrawing();
+            bench?.EndFrame(engine);
             if (last) break;
         }
+        if (bench != null) Console.Out.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         engine.Shutdown();
         ReportMissingGlyphs(fonts);
         renderer.Dispose();

@@ -1,4 +1,5 @@
 using SkiJump.Engine;
+using SkiJump.Game.Jump;
 
 namespace SkiJump.Desktop;
 
@@ -6,11 +7,32 @@ namespace SkiJump.Desktop;
 internal static class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
+    /// <summary>The hill the benchmarks use unless one is given: Zakopane K120.</summary>
+    public const int BenchHill = 2;
 
     public static void Run(GameEngine engine, int? frames, StopRequest stop)
     {
         for (int i = 0; (frames == null || i < frames) && !engine.quitRequested && !stop.requested; i++)
             engine.Step(FrameTime);
         engine.Shutdown();
+    }
+
+    /// <summary>Autopilot jumps on a hill, one JSON line each on standard output.</summary>
+    public static int Jumps(ISettingsStore store, int hill, int jumps, float skill, int seed, StopRequest stop)
+    {
+        foreach (var jump in JumpSession.Run(store, hill, jumps, skill, seed))
+        {
+            Console.Out.WriteLine(HeadlessReport.JumpLine(jump));
+            Console.Out.Flush();
+            if (stop.requested) break;
+        }
+        return 0;
+    }
+
+    /// <summary>The flight-step benchmark: allocation per 10,000 flight steps and the real-time factor.</summary>
+    public static int Bench(int hill, int seed)
+    {
+        Console.Out.WriteLine(HeadlessReport.BenchLine(JumpBenchmark.Run(hill, seed)));
+        return 0;
     }
 }

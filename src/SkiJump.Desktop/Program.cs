@@ -40,7 +40,7 @@ var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 
 GameEngine StartGame(Action<GameEngine>? setUp) =>
-    GameApp.Start(store, credentials, options.seed, options.language, beforeFirstScene: engine =>
+    GameApp.Start(store, credentials, options.seed, options.language, firstScene: options.hill ?? 0, beforeFirstScene: engine =>
     {
         engine.logSink = WriteLog;
         setUp?.Invoke(engine);
@@ -48,7 +48,10 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
 
 try
 {
-    if (!options.headless) return DesktopWindow.Run(StartGame, options.frames, options.screenshot, stop);
+    if (!options.headless) return DesktopWindow.Run(StartGame, options, stop);
+    if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
+    if (options.hill is int hill && options.autoplay is float skill)
+        return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);
     HeadlessRun.Run(StartGame(null), options.frames, stop);
     return 0;
 }

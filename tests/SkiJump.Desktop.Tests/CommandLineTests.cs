@@ -41,15 +41,36 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--hill 12")]
     [InlineData("--mode wc")]
-    [InlineData("--autoplay")]
-    [InlineData("--autoplay=0.8")]
-    [InlineData("--bench")]
-    [InlineData("--jumps 4")]
     public void OptionsOfLaterWorkAreRefusedAsNotAvailableYet(string args)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(args.Split(' ', '=')[0] + " is not available yet", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("--hill 12 --autoplay", 12, 1f, null, false)]
+    [InlineData("--hill=55 --autoplay=0.25", 55, 0.25f, null, false)]
+    [InlineData("--headless --hill 2 --autoplay --jumps 4", 2, 1f, 4, false)]
+    [InlineData("--headless --bench", null, null, null, true)]
+    [InlineData("--bench --hill 3", 3, null, null, true)]
+    public void JumpOptionsAreRead(string args, int? hill, float? skill, int? jumps, bool bench)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        Assert.Equal((hill, skill, jumps, bench), (o.hill, o.autoplay, o.jumps, o.bench));
+    }
+
+    [Theory]
+    [InlineData("--hill 0", "--hill must be between 1 and 55")]
+    [InlineData("--hill 56", "--hill must be between 1 and 55")]
+    [InlineData("--autoplay=1.5", "between 0 and 1")]
+    [InlineData("--autoplay=fast", "between 0 and 1")]
+    [InlineData("--jumps 3", "--jumps needs --headless, --hill N and --autoplay")]
+    [InlineData("--headless --hill 4", "needs --autoplay")]
+    [InlineData("--bench=1", "--bench takes no value")]
+    public void BadJumpOptionsAreRefused(string args, string message)
+    {
+        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, ex.Message);
     }
 }

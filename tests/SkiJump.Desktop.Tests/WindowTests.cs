@@ -61,7 +61,7 @@ public sealed partial class WindowTests(WindowRuns runs)
     }
 
     [Theory]
-    [InlineData("--hill 3", "--hill is not available yet")]
+    [InlineData("--hill 99", "--hill must be between 1 and 55")]
     [InlineData("--frames 10 --fast", "unknown option --fast")]
     public void ABadCommandLineEndsWithUsageErrorAndSaysWhy(string args, string message)
     {

@@ -15,6 +15,10 @@ internal sealed record LaunchOptions
     public bool headless { get; init; }
     public int? frames { get; init; }
     public string? screenshot { get; init; }
+    public int? hill { get; init; }
+    public float? autoplay { get; init; }
+    public int? jumps { get; init; }
+    public bool bench { get; init; }
 }
 
 /// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
@@ -31,9 +35,14 @@ internal static class CommandLine
                                runs until the game quits, or N frames with --frames
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames, in the window: save a PNG of the window after the last frame
+          --hill N             a jump on hill N (1..55) instead of the menu
+          --autoplay[=SKILL]   the autopilot plays the jumps (skill 0..1, default 1)
+          --jumps J            with --headless --hill N --autoplay: J jumps, one JSON line each
+          --bench              benchmark: with --headless the jump's flight steps (allocation, speed),
+                               in the window the frame times of an autopilot jump
           --help               this list
 
-        Not available yet: --hill, --mode, --autoplay, --bench, --jumps.
+        Not available yet: --mode.
 
         """;
 
@@ -85,13 +94,23 @@ internal static class CommandLine
                 case "--screenshot":
                     o = o with { screenshot = Screenshot(Value("a file name")) };
                     break;
+                case "--hill":
+                    o = o with { hill = Range(name, Integer(name, Value("a hill number"), int.MinValue), 1, HillCount) };
+                    break;
+                case "--autoplay":
+                    // The skill is optional and only given after '=' (--autoplay=0.8).
+                    o = o with { autoplay = inlineValue == null ? 1f : Skill(inlineValue) };
+                    break;
+                case "--jumps":
+                    o = o with { jumps = Integer(name, Value("a number of jumps"), 1) };
+                    break;
+                case "--bench":
+                    NoValue();
+                    o = o with { bench = true };
+                    break;
                 // Options of later parts of the game: their values are checked, then they are refused.
-                case "--autoplay" or "--bench":
-                    // --autoplay takes an optional skill (--autoplay=0.8); --bench takes none.
-                    if (name == "--bench") NoValue();
-                    throw NotYet(name);
-                case "--hill" or "--mode" or "--jumps":
-                    Value(name == "--mode" ? "a mode" : "a number");
+                case "--mode":
+                    Value("a mode");
                     throw NotYet(name);
                 default:
                     throw new CommandLineException($"unknown option {name}");
@@ -107,6 +126,10 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.screenshot != null && o.frames == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame after which the picture is taken)");
+        if (o.jumps != null && !(o.headless && o.hill != null && o.autoplay != null))
+            throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay");
+        if (o.headless && o.hill != null && o.autoplay == null && o.frames == null && !o.bench)
+            throw new CommandLineException("--headless --hill needs --autoplay (nobody else can jump) or --frames N");
         return o;
     }
 
@@ -134,6 +157,19 @@ internal static class CommandLine
             throw new CommandLineException($"{name} must be an integer, not '{value}'");
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
+    }
+
+    private const int HillCount = SkiJump.Game.Data.HillList.HillCount;
+
+    private static int Range(string name, int value, int min, int max) =>
+        value >= min && value <= max ? value : throw new CommandLineException($"{name} must be between {min} and {max}, not {value}");
+
+    private static float Skill(string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float skill) || !float.IsFinite(skill))
+            throw new CommandLineException($"--autoplay takes a skill between 0 and 1, not '{value}'");
+        if (skill < 0f || skill > 1f) throw new CommandLineException($"--autoplay takes a skill between 0 and 1, not {skill}");
+        return skill;
     }
 
     private static string Screenshot(string value) =>

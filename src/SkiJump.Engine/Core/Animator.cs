@@ -6,9 +6,10 @@ namespace SkiJump.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, int> ints = new();
-    private readonly Dictionary<string, float> floats = new();
-    private readonly Dictionary<string, bool> bools = new();
+    // Sized up front, so that setting a parameter for the first time during play allocates nothing.
+    private readonly Dictionary<string, int> ints = new(4);
+    private readonly Dictionary<string, float> floats = new(4);
+    private readonly Dictionary<string, bool> bools = new(4);
     public float speed = 1f;
 
     public void SetInteger(string name, int v) => ints[name] = v;

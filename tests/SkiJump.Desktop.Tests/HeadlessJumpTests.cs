@@ -1,0 +1,43 @@
+using System.Text.Json;
+using SkiJump.Desktop.Tests.Support;
+
+namespace SkiJump.Desktop.Tests;
+
+public class HeadlessJumpTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+
+    private static string[] Lines(RunResult r) => r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Fact]
+    public void HeadlessJumpsPrintOneJsonLineEachAndRepeatWithTheSeed()
+    {
+        var dir = Directory.CreateTempSubdirectory("skijump-headless-").FullName;
+        string[] args = ["--headless", "--hill", "4", "--autoplay", "--seed", "3", "--jumps", "2", "--data-dir", dir];
+        var first = Skijump.Run(args, NoDisplay);
+        var again = Skijump.Run(args, NoDisplay);
+        Assert.True(first.exitCode == 0, first.ToString());
+        var lines = Lines(first);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(lines, Lines(again));
+        foreach (var line in lines)
+        {
+            var root = JsonDocument.Parse(line).RootElement;
+            Assert.Equal("jump", root.GetProperty("event").GetString());
+            Assert.Equal("k90", root.GetProperty("hill").GetString());
+            Assert.InRange(root.GetProperty("distance").GetDouble(), 80, 110);
+        }
+    }
+
+    [Fact]
+    public void TheHeadlessBenchmarkReportsItsFigures()
+    {
+        var r = Skijump.Run(["--headless", "--bench", "--hill", "6"], NoDisplay);
+        Assert.True(r.exitCode == 0, r.ToString());
+        var root = JsonDocument.Parse(Lines(r).Single()).RootElement;
+        Assert.Equal("bench", root.GetProperty("event").GetString());
+        Assert.True(root.GetProperty("flightSteps").GetInt64() >= 10000);
+        Assert.True(root.GetProperty("bytesPer10000FlightSteps").GetInt64() >= 0);
+        Assert.True(root.GetProperty("realTimeFactor").GetDouble() > 0);
+    }
+}

@@ -41,9 +41,9 @@ public static class MenuSceneBuilder
 
     private static void BuildTitle(Transform canvas)
     {
-        Label("Title", canvas, Top, new Vector2(0, 230), new Vector2(1400, 200), "SkiJump", 150, TextAnchor.MiddleCenter, Color.white, bold: true)
+        Label("Title", canvas, Top, new Vector2(0, 140), new Vector2(1400, 200), "SkiJump", 150, TextAnchor.MiddleCenter, Color.white, bold: true)
             .shadow = new Color(0, 0, 0, 0.45f);
-        LocalizedLabel("Subtitle", canvas, Top, new Vector2(0, 360), new Vector2(1400, 80), "menu_subtitle", 48, TextAnchor.MiddleCenter, new Color(0.92f, 0.96f, 1f))
+        LocalizedLabel("Subtitle", canvas, Top, new Vector2(0, 350), new Vector2(1400, 80), "menu_subtitle", 48, TextAnchor.MiddleCenter, new Color(0.92f, 0.96f, 1f))
             .shadow = new Color(0, 0, 0, 0.4f);
     }
 
@@ -82,17 +82,17 @@ public static class MenuSceneBuilder
         shield.preserveAspect = false;
         var level = Label("ProfileLevel", shield.transform, Center, new Vector2(0, -5), new Vector2(120, 120), "1", 56, bold: true);
 
-        LocalizedLabel("ExpCaption", t, Left, new Vector2(200, -55), new Vector2(330, 50), "menu_experience", 32, TextAnchor.MiddleLeft);
-        Label("ExperienceValue", t, Left, new Vector2(540, -55), new Vector2(300, 50), "0", 36, TextAnchor.MiddleLeft, Accent, bold: true)
+        LocalizedLabel("ExpCaption", t, Left, new Vector2(200, -50), new Vector2(440, 50), "menu_experience", 30, TextAnchor.MiddleLeft);
+        Label("ExperienceValue", t, Left, new Vector2(650, -50), new Vector2(220, 50), "0", 36, TextAnchor.MiddleLeft, Accent, bold: true)
             .gameObject.AddComponent<ExperienceValue>();
         Panel("ProfileBarBack", t, Left, new Vector2(200, 0), new Vector2(Helpers.BarMaxWidth, Helpers.BarHeight), new Color(1, 1, 1, 0.18f), 10);
         var fill = Panel("ProfileBar", t, Left, new Vector2(200, 0), new Vector2(Helpers.BarMinWidth, Helpers.BarHeight), Accent, 10);
 
-        LocalizedLabel("RanksCaption", t, Bottom, new Vector2(-250, -55), new Vector2(300, 50), "menu_ranks", 30, TextAnchor.MiddleLeft);
+        LocalizedLabel("RanksCaption", t, Bottom, new Vector2(-160, -55), new Vector2(200, 50), "menu_ranks", 30, TextAnchor.MiddleRight);
         var shields = new Image[PlayerProgress.MaxShields];
         for (int i = 0; i < shields.Length; i++)
         {
-            shields[i] = Picture("RankShield" + i, t, Bottom, new Vector2(-40 + i * 62, -55), new Vector2(52, 52), MenuArt.Shield);
+            shields[i] = Picture("RankShield" + i, t, Bottom, new Vector2(-20 + i * 62, -55), new Vector2(52, 52), MenuArt.Shield);
             shields[i].preserveAspect = false;
         }
 
@@ -115,19 +115,19 @@ public static class MenuSceneBuilder
 
     private static void BuildLanguageSwitch(Transform canvas, GameObject loading)
     {
-        var box = Panel("LanguageSwitch", canvas, BottomRight, new Vector2(-40, -40), new Vector2(420, 190), PanelColor, 20);
+        var box = Panel("LanguageSwitch", canvas, BottomRight, new Vector2(-40, -40), new Vector2(420, 250), PanelColor, 20);
         var t = box.transform;
-        LocalizedLabel("LanguageCaption", t, Top, new Vector2(0, 38), new Vector2(380, 50), "menu_language", 32, bold: true);
+        LocalizedLabel("LanguageCaption", t, Top, new Vector2(0, 18), new Vector2(380, 50), "menu_language", 32, bold: true);
         var change = box.gameObject.AddComponent<LocalizationChange>();
         change.loadingScreen = loading;
         change.englishIcon = LanguageButton("EnglishIcon", t, MenuArt.EnglishFlag, "English", () => change.ChangeLanguage("pl")).gameObject;
         change.polishIcon = LanguageButton("PolishIcon", t, MenuArt.PolishFlag, "Polski", () => change.ChangeLanguage("en")).gameObject;
-        LocalizedLabel("LanguageHint", t, Bottom, new Vector2(0, -28), new Vector2(380, 40), "menu_language_hint", 24, color: new Color(0.8f, 0.85f, 0.95f));
+        LocalizedLabel("LanguageHint", t, Bottom, new Vector2(0, -18), new Vector2(380, 40), "menu_language_hint", 24, color: new Color(0.8f, 0.85f, 0.95f));
     }
 
     private static Button LanguageButton(string name, Transform parent, Sprite flag, string caption, Action onClick)
     {
-        var b = Button(name, parent, Center, new Vector2(0, 5), new Vector2(360, 80), new Color(1, 1, 1, 0.12f), onClick);
+        var b = Button(name, parent, Center, new Vector2(0, -5), new Vector2(360, 80), new Color(1, 1, 1, 0.12f), onClick);
         Picture("Flag", b.transform, Left, new Vector2(14, 0), new Vector2(84, 56), flag);
         Label("Name", b.transform, Left, new Vector2(120, 0), new Vector2(230, 70), caption, 38, TextAnchor.MiddleLeft, bold: true);
         return b;

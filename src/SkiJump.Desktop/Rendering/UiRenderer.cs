@@ -114,7 +114,15 @@ internal sealed class UiRenderer : IDisposable
         if (fill.A > 0 && image.sprite is { picture: var picture })
         {
             var dest = image.preserveAspect ? Fit(rect, picture.width, picture.height) : rect;
-            Raylib.DrawTexturePro(textures.Get(picture), new Rectangle(0, 0, picture.width, picture.height), dest, Vector2.Zero, 0f, fill);
+            // A picture turned about the screen's axis (the wind arrow) spins around its centre, clockwise.
+            float angle = Rotations.ToEuler(image.transform.localRotation).Z;
+            if (angle != 0f)
+            {
+                var centre = new Vector2(dest.Width / 2, dest.Height / 2);
+                dest = new Rectangle(dest.X + centre.X, dest.Y + centre.Y, dest.Width, dest.Height);
+                Raylib.DrawTexturePro(textures.Get(picture), new Rectangle(0, 0, picture.width, picture.height), dest, centre, angle, fill);
+            }
+            else Raylib.DrawTexturePro(textures.Get(picture), new Rectangle(0, 0, picture.width, picture.height), dest, Vector2.Zero, 0f, fill);
         }
         else if (fill.A > 0) FillRect(rect, image.cornerRadius * s, fill);
         if (image.outline > 0f) Outline(rect, image.cornerRadius * s, image.outline * s, ToRl(image.outlineColor, alpha));

@@ -12,6 +12,7 @@ public sealed class PracticeJump : Component
 {
     public SplineUser jump = null!;
     public Text distanceText = null!;
+    public Text startHint = null!;
 
     protected override void Start()
     {
@@ -28,5 +29,6 @@ public sealed class PracticeJump : Component
     {
         distanceText.text = metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
         distanceText.gameObject.SetActive(true);
+        startHint.text = Menu.LocalizationManager.Get("hud_jump_again");
     }
 }

@@ -203,8 +203,8 @@ public static class HillSceneBuilder
         var jumpBar = Panel("JumpBar", takeoff, Bottom, Vector2.Zero, new Vector2(0, 50), Accent, 10);
         jumpBar.rectTransform.pivot = new Vector2(0.5f, 1f);
         jump.jumpBar = jumpBar.rectTransform;
-        jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-120, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
-        jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(130, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
+        jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-135, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
+        jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(145, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
         jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
 
         jump.landText = Label("LandText", canvas, Center, new Vector2(0, -230), new Vector2(900, 90), "", 60, bold: true);
@@ -219,14 +219,15 @@ public static class HillSceneBuilder
         var practice = canvas.gameObject.AddComponent<PracticeJump>();
         practice.jump = jump;
         practice.distanceText = distance;
+        practice.startHint = canvas.Find("PlayerPanel")!.Find("StartHint")!.gameObject.GetComponent<Text>()!;
     }
 
     private static void BuildPlayerPanel(SplineUser jump, Transform canvas, HillInfo info)
     {
         var panel = Panel("PlayerPanel", canvas, Bottom, new Vector2(0, -40), new Vector2(1100, 230), PanelColor, 24);
         var t = panel.transform;
-        Label("PlayerHill", t, Top, new Vector2(0, 40), new Vector2(1000, 60), info.displayName, 44, bold: true);
-        LocalizedLabel("StartHint", t, Center, new Vector2(0, 5), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
+        Label("PlayerHill", t, TopLeft, new Vector2(40, 22), new Vector2(600, 60), info.displayName, 44, TextAnchor.MiddleLeft, bold: true);
+        var hint = LocalizedLabel("StartHint", t, Center, new Vector2(0, 10), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
         LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f));
         jump.ppAnim = panel.gameObject.AddComponent<Animator>();
         panel.gameObject.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 300);

@@ -91,7 +91,7 @@ public sealed partial class SplineUser
 
     private void ShowWind()
     {
-        wsText.text = windSpeed.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        ShowNumber(wsText, windSpeed, 1, ref shownWind);
         arrow.localRotation = Rotations.AngleAxis(AngleV2(windVSpeed.X, windVSpeed.Y), Vector3.UnitZ);
     }
 }

@@ -210,4 +210,20 @@ public class PresentationTests
         Assert.Equal("land", audio.as2.lastOneShot?.clip.name);
         Assert.Equal(0.5f, audio.as2.lastOneShot?.volume);
     }
+
+    [Fact]
+    public void TheWalkerStepsForwardAtItsPace()
+    {
+        var game = new JumpHarness();
+        var walker = game.engine.FindIncludingInactive("Walker")!;
+        var walk = walker.GetComponent<JumperController>()!;
+        walk.stepClip = new AudioClip("step", new float[10], 22050);
+        var start = walker.transform.position;
+        float t0 = game.engine.time.time;
+        for (int i = 0; i < 60 * 4; i++) game.Frame();
+        float walked = Vector3.Distance(start, walker.transform.position);
+        Assert.Equal(walk.walkSpeed * (game.engine.time.time - t0), walked, 1);
+        Assert.Equal("step", walk.stepSource!.lastOneShot?.clip.name);
+        Assert.Equal(1f, walker.GetComponent<Animator>()!.GetFloat("speedPercent"));
+    }
 }

@@ -30,5 +30,8 @@ public sealed class PracticeJump : Component
         distanceText.text = metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
         distanceText.gameObject.SetActive(true);
         startHint.text = Menu.LocalizationManager.Get("hud_jump_again");
+        // The crowd cheers louder for a jump beyond 1.1 K, as in a contest.
+        if (metres > 1.1f * jump.hillKPoint) AudioController.instance?.StartCrowdBig();
+        else AudioController.instance?.StartCrowdSmall();
     }
 }

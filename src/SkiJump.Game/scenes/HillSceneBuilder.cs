@@ -63,10 +63,32 @@ public static class HillSceneBuilder
         jump.rightParticles = new GameObject("SprayRight", jumper.transform).AddComponent<ParticleSystem>();
         jump.centerParticles = new GameObject("SprayCenter", jumper.transform).AddComponent<ParticleSystem>();
 
+        BuildWalker(geometry);
         BuildCamera(jumper.transform);
         BuildAudio();
         BuildLook();
         BuildHud(jump, info);
+    }
+
+    /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>
+    private static void BuildWalker(HillGeometry geometry)
+    {
+        var end = geometry.slope[^1];
+        var walker = new GameObject("Walker");
+        walker.transform.position = end + new Vector3(-40f, 0.5f, SlopeHalfWidth - 4f);
+        walker.transform.rotation = Rotations.LookRotation(new Vector3(-1f, 0f, 0f));
+        var figure = new GameObject("jumper_male_01", walker.transform);
+        var b = new MeshBuilder();
+        var jacket = new Color(0.75f, 0.15f, 0.12f);
+        b.Capsule(new Vector3(0, 0.2f, 0), new Vector3(0, 1.3f, 0), 0.26f, new Color(0.15f, 0.15f, 0.2f));
+        b.Capsule(new Vector3(0, 1.35f, 0), new Vector3(0, 2.0f, 0), 0.3f, jacket);
+        b.Sphere(new Vector3(0, 2.45f, 0), new Vector3(0.2f), new Color(0.93f, 0.76f, 0.64f));
+        b.Sphere(new Vector3(0, 2.55f, 0), new Vector3(0.21f, 0.14f, 0.21f), jacket);
+        figure.AddComponent<MeshRenderer>().mesh = b.Build();
+        figure.AddComponent<AudioSource>().volume = 0.3f;
+        var walk = walker.AddComponent<JumperController>();
+        walk.walkSpeed = 1.2f;
+        walk.animator = walker.AddComponent<Animator>();
     }
 
     /// <summary>The chase camera: a rig the controller moves, the camera on it, its snow planes and the retro view.</summary>

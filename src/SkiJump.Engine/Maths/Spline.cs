@@ -108,28 +108,23 @@ public sealed class SplinePath
     /// <summary>The curve at a raw parameter 0..1 over the control points.</summary>
     public Vector3 Raw(float u)
     {
-        int n = points.Length - 1;
-        float f = Mathf.Clamp01(u) * n;
-        int i = Math.Min((int)f, n - 1);
-        float s = f - i;
-        var p0 = points[Math.Max(i - 1, 0)];
-        var p1 = points[i];
-        var p2 = points[i + 1];
-        var p3 = points[Math.Min(i + 2, n)];
+        var (p0, p1, p2, p3, s) = Segment(u);
         return 0.5f * (2 * p1 + (-p0 + p2) * s + (2 * p0 - 5 * p1 + 4 * p2 - p3) * s * s + (-p0 + 3 * p1 - 3 * p2 + p3) * s * s * s);
     }
 
     private Vector3 Tangent(float u)
     {
+        var (p0, p1, p2, p3, s) = Segment(u);
+        return 0.5f * ((-p0 + p2) + 2 * (2 * p0 - 5 * p1 + 4 * p2 - p3) * s + 3 * (-p0 + 3 * p1 - 3 * p2 + p3) * s * s);
+    }
+
+    /// <summary>The four control points around a raw parameter and the fraction within their middle span.</summary>
+    private (Vector3, Vector3, Vector3, Vector3, float) Segment(float u)
+    {
         int n = points.Length - 1;
         float f = Mathf.Clamp01(u) * n;
         int i = Math.Min((int)f, n - 1);
-        float s = f - i;
-        var p0 = points[Math.Max(i - 1, 0)];
-        var p1 = points[i];
-        var p2 = points[i + 1];
-        var p3 = points[Math.Min(i + 2, n)];
-        return 0.5f * ((-p0 + p2) + 2 * (2 * p0 - 5 * p1 + 4 * p2 - p3) * s + 3 * (-p0 + 3 * p1 - 3 * p2 + p3) * s * s);
+        return (points[Math.Max(i - 1, 0)], points[i], points[i + 1], points[Math.Min(i + 2, n)], f - i);
     }
 
     private Table TableFor(int samples)

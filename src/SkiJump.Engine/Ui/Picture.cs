@@ -125,7 +125,8 @@ public sealed class Picture
 
     private static float Sq(float v) => v * v;
 
-    private static bool InsidePolygon(Vector2[] pts, float x, float y)
+    /// <summary>Whether a point lies inside a polygon (even-odd rule).</summary>
+    public static bool InsidePolygon(Vector2[] pts, float x, float y)
     {
         bool inside = false;
         for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)

@@ -287,7 +287,7 @@ public static class FlagPainter
         Vector2 S(float fx, float fy) => new(x0 + fx * sw, y0 + fy * sh);
         // Triglav: three white peaks, the middle one highest, over the two wavy lines of the sea and rivers.
         Vector2[] mountain = [S(0, 0.85f), S(0.24f, 0.57f), S(0.36f, 0.66f), S(0.5f, 0.4f), S(0.64f, 0.66f), S(0.76f, 0.57f), S(1, 0.85f), S(1, 1), S(0, 1)];
-        FillClipped(p, inner, (x, y) => Inside(mountain, x, y), Color.white);
+        FillClipped(p, inner, (x, y) => Picture.InsidePolygon(mountain, x, y), Color.white);
         for (int line = 0; line < 2; line++)
         {
             float fy = 0.74f + line * 0.1f;
@@ -376,19 +376,7 @@ public static class FlagPainter
     private static void FillClipped(Picture p, Vector2[] clip, Func<float, float, bool> shape, Color c)
     {
         float minX = clip.Min(v => v.X), maxX = clip.Max(v => v.X), minY = clip.Min(v => v.Y), maxY = clip.Max(v => v.Y);
-        p.FillShape((x, y) => Inside(clip, x, y) && shape(x, y), minX, minY, maxX, maxY, c);
-    }
-
-    private static bool Inside(Vector2[] pts, float x, float y)
-    {
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            if ((pts[i].Y > y) != (pts[j].Y > y) &&
-                x < (pts[j].X - pts[i].X) * (y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
-                inside = !inside;
-        }
-        return inside;
+        p.FillShape((x, y) => Picture.InsidePolygon(clip, x, y) && shape(x, y), minX, minY, maxX, maxY, c);
     }
 
     /// <summary>The Union flag, standing for English in the language switch.</summary>

@@ -36,9 +36,11 @@ internal static class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(options.bench ? 0 : TargetFps);
+        using var sound = Audio.AudioOutput.Open();
 
         var fonts = Fonts.Load();
         var renderer = new UiRenderer(fonts);
+        var scene = new SceneRenderer();
         var input = new DesktopInput();
         var engine = startGame(e => input.Read(e.input));
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
@@ -49,11 +51,14 @@ internal static class DesktopWindow
             bench?.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             input.Read(engine.input);
-            float delta = Raylib.GetFrameTime();
+            // A run of N frames steps 1/60 s each, so its last frame shows the same moment on any machine.
+            float delta = frames != null ? HeadlessRun.FrameTime : Raylib.GetFrameTime();
             pilot?.Drive(engine, delta);
             engine.Step(delta);
+            sound.Update(engine);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
+            scene.Draw(engine);
             renderer.Draw(engine);
             bool last = frame >= frames || (bench != null && bench.Done(engine));
             if (last && screenshot != null && !Screenshot.Save(screenshot)) exitCode = 1;
@@ -64,6 +69,7 @@ internal static class DesktopWindow
         if (bench != null) Console.Out.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         engine.Shutdown();
         ReportMissingGlyphs(fonts);
+        scene.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

@@ -73,8 +73,9 @@ public sealed class MeshBuilder
         for (int j = 0; j < segments; j++)
         {
             int a = start + i * (segments + 1) + j, b = a + segments + 1;
-            Triangle(a, a + 1, b);
-            Triangle(a + 1, b + 1, b);
+            // Wound like the quads and cylinders, so that one front-face rule fits every shape.
+            Triangle(a, b, a + 1);
+            Triangle(a + 1, b, b + 1);
         }
     }
 

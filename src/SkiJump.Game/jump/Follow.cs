@@ -39,13 +39,13 @@ public sealed class Follow : Component
     /// </summary>
     public static Vector3[] DefaultOffsets() =>
     [
-        new(-9f, 4.5f, -12f), new(-6f, 5f, -22f), new(-2f, 3f, -16f),
+        new(-4f, 5f, -10f), new(-7f, 8f, -20f), new(-2f, 3f, -16f),
         new(4.5f, 2.5f, -8f), new(-8f, 3f, -14f), new(2.5f, 2f, -9f),
     ];
 
     public static Vector3[] DefaultAngles() =>
     [
-        new(14f, 38f, 0f), new(12f, 18f, 0f), new(8f, 8f, 0f),
+        new(22f, 30f, 0f), new(20f, 23f, 0f), new(8f, 8f, 0f),
         new(10f, 330f, 0f), new(8f, 30f, 0f), new(8f, 345f, 0f),
     ];
 

@@ -66,7 +66,7 @@ public static class HillSceneBuilder
         BuildWalker(geometry);
         BuildCamera(jumper.transform);
         BuildAudio();
-        BuildLook();
+        HillScenery.Build(geometry, jump, BuildLook());
         BuildHud(jump, info);
     }
 
@@ -154,21 +154,31 @@ public static class HillSceneBuilder
     }
 
     /// <summary>Winter or summer light, sky and fog, from the season setting.</summary>
-    private static void BuildLook()
+    private static SceneLook BuildLook()
     {
         var look = new GameObject("SceneLook").AddComponent<SceneLook>();
+        // The sun stands high behind the chase camera's side, so the jumper and the slope face it.
+        look.sunDirection = Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f));
+        look.fogStart = 60f;
+        look.fogEnd = 3500f;
         if (PlayerPrefs.GetInt("isSummer", 0) == 1)
         {
+            look.sunColor = new Color(0.85f, 0.82f, 0.74f);
+            look.ambient = new Color(0.42f, 0.45f, 0.5f);
             look.skyTop = new Color(0.2f, 0.45f, 0.85f);
             look.skyHorizon = new Color(0.7f, 0.83f, 0.95f);
             look.fogColor = new Color(0.72f, 0.82f, 0.9f);
         }
         else
         {
+            // Sun and sky add up to a little under full light on the slope, so sunlit snow keeps its shading.
+            look.sunColor = new Color(0.74f, 0.72f, 0.68f);
+            look.ambient = new Color(0.36f, 0.4f, 0.5f);
             look.skyTop = new Color(0.35f, 0.5f, 0.72f);
             look.skyHorizon = new Color(0.82f, 0.87f, 0.93f);
             look.fogColor = new Color(0.84f, 0.88f, 0.93f);
         }
+        return look;
     }
 
     private static void Surface(string name, string layer, Vector3[] profile, float halfWidth)

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Raylib_cs;
+using SkiJump.Engine;
+using Camera = SkiJump.Engine.Camera;
+using Color = SkiJump.Engine.Color;
+using Material = Raylib_cs.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace SkiJump.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from the main camera, before the widgets: the lit meshes, then the unlit ones
+/// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray.
+/// The view follows the game's convention (x right, y up, z forward) and the sky colour is the clear
+/// colour. A camera with a target texture is drawn into a texture of that size, shown enlarged with
+/// point filtering (the retro look). The steady-state frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuMeshCache meshes = new();
+    private readonly SceneTextureCache textures = new();
+    private readonly SceneShader shader = new();
+    private readonly SprayParticles spray = new();
+    private readonly List<MeshRenderer> lit = new(), unlit = new();
+    private readonly List<(MeshRenderer renderer, float distance)> transparent = new();
+    private readonly List<ParticleSystem> systems = new();
+    private static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
+    private Material material;
+    private Texture2D white;
+    private RenderTexture2D retro;
+    private SceneLook? look;
+
+    private static readonly string[]? Skip = Environment.GetEnvironmentVariable("SKIJUMP_SKIP")?.Split(',');
+    public SceneRenderer()
+    {
+        if (!shader.IsReady) Console.Error.WriteLine("error: the scene shader did not compile; the hill is drawn without light and fog");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.shader;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Meshes and particles drawn in the last frame, for the benchmark and the tests.</summary>
+    public int drawnMeshes { get; private set; }
+
+    /// <summary>Draws the scene of the main camera over the whole window; nothing when the scene has no camera.</summary>
+    public void Draw(GameEngine engine)
+    {
+        var camera = Camera.main;
+        drawnMeshes = 0;
+        if (camera == null) return;
+        Collect(engine);
+        spray.Update(systems, engine.time.deltaTime);
+        int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+        if (camera.targetTexture is { } target)
+        {
+            var rt = RetroTarget(Math.Max(1, target.width), Math.Max(1, target.height));
+            Raylib.BeginTextureMode(rt);
+            DrawView(camera, rt.Texture.Width, rt.Texture.Height);
+            Raylib.EndTextureMode();
+            // Render textures are stored upside down: the source rectangle flips them back.
+            var source = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+            Raylib.DrawTexturePro(rt.Texture, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
+        }
+        else DrawView(camera, screenW, screenH);
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    /// <summary>Sorts the active renderers of the scene into the three passes, and finds the look and the emitters.</summary>
+    private void Collect(GameEngine engine)
+    {
+        lit.Clear();
+        unlit.Clear();
+        transparent.Clear();
+        systems.Clear();
+        look = null;
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.activeInHierarchy) continue;
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                switch (components[j])
+                {
+                    case MeshRenderer { enabled: true, mesh: not null } r when !(Skip?.Contains(o.name) ?? false):
+                        if (r.transparent) transparent.Add((r, 0f));
+                        else if (r.unlit) unlit.Add(r);
+                        else lit.Add(r);
+                        break;
+                    case ParticleSystem { enabled: true } p:
+                        systems.Add(p);
+                        break;
+                    case SceneLook { enabled: true } l:
+                        look ??= l;
+                        break;
+                }
+            }
+        }
+    }
+
+    private void DrawView(Camera camera, int width, int height)
+    {
+        var eye = camera.transform.position;
+        var rotation = camera.transform.rotation;
+        Raylib.ClearBackground(ToRl(look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Projection(camera, width / (float)Math.Max(1, height)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(View(eye, rotation));
+        Rlgl.EnableDepthTest();
+
+        shader.SetFrame(look, eye);
+        // The view is mirrored against OpenGL's (x right with z forward), which turns the meshes' winding
+        // into OpenGL's counter-clockwise front faces: solid meshes lose their back faces. Unlit and
+        // transparent ones (sky, snow planes, shadow, markers) are seen from either side.
+        Rlgl.EnableBackfaceCulling();
+        foreach (var r in lit) DrawRenderer(r, lit: true);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in unlit) DrawRenderer(r, lit: false);
+
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i].renderer;
+            transparent[i] = (r, Vector3.DistanceSquared(eye, r.transform.position));
+        }
+        transparent.Sort(FarFirst);
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in transparent) DrawRenderer(r, lit: !r.unlit);
+        spray.Draw(Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRenderer(MeshRenderer r, bool lit)
+    {
+        var parts = meshes.Get(r.mesh!);
+        if (parts.Length == 0) return;
+        var t = r.transform;
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = r.texture != null ? textures.Get(r.texture) : white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.color);
+        shader.SetMesh(lit, r.textureScale, r.textureOffset);
+        foreach (var part in parts) Raylib.DrawMesh(part, material, model);
+        drawnMeshes++;
+    }
+
+    /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>
+    private static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        float near = MathF.Max(0.01f, camera.nearClipPlane);
+        float far = MathF.Max(near + 1f, camera.farClipPlane);
+        return Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, aspect, near, far);
+    }
+
+    /// <summary>
+    /// World to eye space for a camera whose right, up and forward are its rotation's x, y and z: the
+    /// inverse of the camera's placement, with z turned round since OpenGL looks down -z.
+    /// </summary>
+    private static Matrix4x4 View(Vector3 eye, Quaternion rotation)
+    {
+        var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(world, out var toCamera);
+        return Matrix4x4.Transpose(toCamera * Matrix4x4.CreateScale(1f, 1f, -1f));
+    }
+
+    private RenderTexture2D RetroTarget(int width, int height)
+    {
+        if (retro.Id != 0 && retro.Texture.Width == width && retro.Texture.Height == height) return retro;
+        if (retro.Id != 0) Raylib.UnloadRenderTexture(retro);
+        retro = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(retro.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(retro.Texture, TextureWrap.Clamp);
+        return retro;
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (retro.Id != 0) Raylib.UnloadRenderTexture(retro);
+        // The material's maps hold only borrowed textures: they are freed, not unloaded.
+        Raylib.MemFree(material.Maps);
+        shader.Dispose();
+        spray.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+    }
+}

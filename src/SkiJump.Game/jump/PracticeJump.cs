@@ -13,6 +13,7 @@ public sealed class PracticeJump : Component
     public SplineUser jump = null!;
     public Text distanceText = null!;
     public Text startHint = null!;
+    public GameObject resultPlate = null!;
 
     protected override void Start()
     {
@@ -29,6 +30,7 @@ public sealed class PracticeJump : Component
     {
         distanceText.text = metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
         distanceText.gameObject.SetActive(true);
+        resultPlate.SetActive(true);
         startHint.text = Menu.LocalizationManager.Get("hud_jump_again");
         // The crowd cheers louder for a jump beyond 1.1 K, as in a contest.
         if (metres > 1.1f * jump.hillKPoint) AudioController.instance?.StartCrowdBig();

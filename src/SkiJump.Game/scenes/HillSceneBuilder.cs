@@ -214,7 +214,9 @@ public static class HillSceneBuilder
     private static void BuildHud(SplineUser jump, HillInfo info)
     {
         var canvas = Canvas("HillCanvas").transform;
-        Label("HillName", canvas, Top, new Vector2(0, 50), new Vector2(1000, 70), info.displayName, 44, bold: true).shadow = new Color(0, 0, 0, 0.5f);
+        // Texts over the snow sit on dark plates so that they read on white.
+        var title = Panel("HillNamePlate", canvas, Top, new Vector2(0, 22), new Vector2(560, 76), PanelColor, 18).transform;
+        Label("HillName", title, Center, Vector2.Zero, new Vector2(540, 70), info.displayName, 42, bold: true);
 
         var wind = Panel("WindPanel", canvas, TopRight, new Vector2(-30, 30), new Vector2(300, 130), PanelColor, 18).transform;
         LocalizedLabel("WindCaption", wind, TopLeft, new Vector2(20, 12), new Vector2(160, 40), "hud_wind", 28, TextAnchor.MiddleLeft);
@@ -231,6 +233,7 @@ public static class HillSceneBuilder
         jump.accBarImage = bar;
 
         var takeoff = Node("TakeoffPanel", canvas, Bottom, new Vector2(0, -170), new Vector2(600, 150)).transform;
+        Panel("TakeoffPlate", takeoff, Top, new Vector2(0, 30), new Vector2(560, 70), PanelColor, 16);
         Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
         var jumpBar = Panel("JumpBar", takeoff, Bottom, Vector2.Zero, new Vector2(0, 50), Accent, 10);
         jumpBar.rectTransform.pivot = new Vector2(0.5f, 1f);
@@ -239,9 +242,11 @@ public static class HillSceneBuilder
         jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(145, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
         jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
 
-        jump.landText = Label("LandText", canvas, Center, new Vector2(0, -230), new Vector2(900, 90), "", 60, bold: true);
+        var result = Panel("ResultPlate", canvas, Center, new Vector2(0, -275), new Vector2(760, 220), PanelColor, 24);
+        result.raycastTarget = false;
+        jump.landText = Label("LandText", canvas, Center, new Vector2(0, -220), new Vector2(900, 90), "", 56, bold: true);
         jump.landText.shadow = new Color(0, 0, 0, 0.55f);
-        var distance = Label("DistanceText", canvas, Center, new Vector2(0, -330), new Vector2(900, 120), "", 96, color: Accent, bold: true);
+        var distance = Label("DistanceText", canvas, Center, new Vector2(0, -315), new Vector2(900, 120), "", 92, color: Accent, bold: true);
         distance.shadow = new Color(0, 0, 0, 0.55f);
         distance.gameObject.SetActive(false);
 
@@ -252,6 +257,8 @@ public static class HillSceneBuilder
         practice.jump = jump;
         practice.distanceText = distance;
         practice.startHint = canvas.Find("PlayerPanel")!.Find("StartHint")!.gameObject.GetComponent<Text>()!;
+        practice.resultPlate = result.gameObject;
+        result.gameObject.SetActive(false);
     }
 
     private static void BuildPlayerPanel(SplineUser jump, Transform canvas, HillInfo info)

@@ -15,10 +15,11 @@ internal sealed class GpuMeshCache : IDisposable
     private const int MaxPartVertices = ushort.MaxValue;
     private const int ReleaseAfterFrames = 300;
 
-    private sealed class Entry(RlMesh[] parts, int version)
+    private sealed class Entry(RlMesh[] parts, int version, float size)
     {
         public RlMesh[] parts = parts;
         public int version = version;
+        public float size = size;
         public int lastUsedFrame;
     }
 
@@ -27,11 +28,16 @@ internal sealed class GpuMeshCache : IDisposable
     private int frame;
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; empty when it has no triangles.</summary>
-    public RlMesh[] Get(Mesh mesh)
+    public RlMesh[] Get(Mesh mesh) => EntryOf(mesh).parts;
+
+    /// <summary>The diagonal of the mesh's bounds, in its own units.</summary>
+    public float Size(Mesh mesh) => EntryOf(mesh).size;
+
+    private Entry EntryOf(Mesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry(Upload(mesh), mesh.version);
+            e = new Entry(Upload(mesh), mesh.version, Diagonal(mesh));
             entries[mesh] = e;
         }
         else if (e.version != mesh.version)
@@ -39,9 +45,16 @@ internal sealed class GpuMeshCache : IDisposable
             Unload(e.parts);
             e.parts = Upload(mesh);
             e.version = mesh.version;
+            e.size = Diagonal(mesh);
         }
         e.lastUsedFrame = frame;
-        return e.parts;
+        return e;
+    }
+
+    private static float Diagonal(Mesh mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        return Vector3.Distance(min, max);
     }
 
     public void EndFrame()

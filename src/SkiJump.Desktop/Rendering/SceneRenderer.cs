@@ -21,16 +21,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneTextureCache textures = new();
     private readonly SceneShader shader = new();
     private readonly SprayParticles spray = new();
-    private readonly List<MeshRenderer> lit = new(), unlit = new();
+    private readonly List<MeshRenderer> unlit = new();
+    private readonly List<(MeshRenderer renderer, float size)> lit = new();
     private readonly List<(MeshRenderer renderer, float distance)> transparent = new();
     private readonly List<ParticleSystem> systems = new();
     private static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
+    private static readonly Comparison<(MeshRenderer renderer, float size)> SmallFirst = (a, b) => a.size.CompareTo(b.size);
     private Material material;
-    private Texture2D white;
+    private readonly Texture2D white;
     private RenderTexture2D retro;
     private SceneLook? look;
 
-    private static readonly string[]? Skip = Environment.GetEnvironmentVariable("SKIJUMP_SKIP")?.Split(',');
     public SceneRenderer()
     {
         if (!shader.IsReady) Console.Error.WriteLine("error: the scene shader did not compile; the hill is drawn without light and fog");
@@ -39,31 +40,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>Meshes and particles drawn in the last frame, for the benchmark and the tests.</summary>
-    public int drawnMeshes { get; private set; }
-
     /// <summary>Draws the scene of the main camera over the whole window; nothing when the scene has no camera.</summary>
     public void Draw(GameEngine engine)
     {
-        var camera = Camera.main;
-        drawnMeshes = 0;
-        if (camera == null) return;
-        Collect(engine);
-        spray.Update(systems, engine.time.deltaTime);
-        int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
-        if (camera.targetTexture is { } target)
+        if (Camera.main is { } camera)
         {
-            var rt = RetroTarget(Math.Max(1, target.width), Math.Max(1, target.height));
-            Raylib.BeginTextureMode(rt);
-            DrawView(camera, rt.Texture.Width, rt.Texture.Height);
-            Raylib.EndTextureMode();
-            // Render textures are stored upside down: the source rectangle flips them back.
-            var source = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
-            Raylib.DrawTexturePro(rt.Texture, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
+            Collect(engine);
+            spray.Update(systems, engine.time.deltaTime);
+            DrawCamera(camera);
         }
-        else DrawView(camera, screenW, screenH);
         meshes.EndFrame();
         textures.EndFrame();
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+        if (camera.targetTexture is not { } target)
+        {
+            DrawView(camera, screenW, screenH);
+            return;
+        }
+        var rt = RetroTarget(Math.Max(1, target.width), Math.Max(1, target.height));
+        Raylib.BeginTextureMode(rt);
+        DrawView(camera, rt.Texture.Width, rt.Texture.Height);
+        Raylib.EndTextureMode();
+        // Render textures are stored upside down: the source rectangle flips them back.
+        var source = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+        Raylib.DrawTexturePro(rt.Texture, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
     }
 
     /// <summary>Sorts the active renderers of the scene into the three passes, and finds the look and the emitters.</summary>
@@ -84,10 +88,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 switch (components[j])
                 {
-                    case MeshRenderer { enabled: true, mesh: not null } r when !(Skip?.Contains(o.name) ?? false):
+                    case MeshRenderer { enabled: true, mesh: { } mesh } r:
                         if (r.transparent) transparent.Add((r, 0f));
                         else if (r.unlit) unlit.Add(r);
-                        else lit.Add(r);
+                        else lit.Add((r, meshes.Size(mesh) * MaxScale(o.transform.lossyScale)));
                         break;
                     case ParticleSystem { enabled: true } p:
                         systems.Add(p);
@@ -114,11 +118,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         shader.SetFrame(look, eye);
-        // The view is mirrored against OpenGL's (x right with z forward), which turns the meshes' winding
-        // into OpenGL's counter-clockwise front faces: solid meshes lose their back faces. Unlit and
-        // transparent ones (sky, snow planes, shadow, markers) are seen from either side.
+        // Through this view (mirrored against OpenGL's own) the fronts of the game's meshes come out
+        // counter-clockwise, OpenGL's front: solid meshes drop their back faces. Unlit and transparent
+        // ones (sky, snow planes, shadow, markers) show both sides.
         Rlgl.EnableBackfaceCulling();
-        foreach (var r in lit) DrawRenderer(r, lit: true);
+        // Small things first (the jumper, boards, people, trees), the ground after them: what they hide
+        // of it fails the depth test before it is shaded.
+        lit.Sort(SmallFirst);
+        foreach (var (r, _) in lit) DrawRenderer(r, lit: true);
         Rlgl.DisableBackfaceCulling();
         foreach (var r in unlit) DrawRenderer(r, lit: false);
 
@@ -150,9 +157,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = r.texture != null ? textures.Get(r.texture) : white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.color);
-        shader.SetMesh(lit, r.textureScale, r.textureOffset);
+        shader.SetMesh(lit, r.texture != null, r.textureScale, r.textureOffset);
         foreach (var part in parts) Raylib.DrawMesh(part, material, model);
-        drawnMeshes++;
     }
 
     /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>
@@ -183,6 +189,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureWrap(retro.Texture, TextureWrap.Clamp);
         return retro;
     }
+
+    private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 
     private static RlColor ToRl(Color c)
     {

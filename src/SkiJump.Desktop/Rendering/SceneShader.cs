@@ -49,10 +49,12 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float lit;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, uv) * colDiffuse * tint;
+            vec4 base = colDiffuse * tint;
+            if (textured > 0.5) base *= texture(texture0, uv);
             if (base.a < 0.004) discard;
             vec3 c = base.rgb;
             if (lit > 0.5)
@@ -69,8 +71,8 @@ internal sealed class SceneShader : IDisposable
         """;
 
     public readonly Shader shader;
-    private readonly int uvTransformLoc, viewPosLoc, sunDirLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, litLoc;
-    private float litNow = -1f;
+    private readonly int uvTransformLoc, viewPosLoc, sunDirLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, litLoc, texturedLoc;
+    private float litNow = -1f, texturedNow = -1f;
     private Vector4 uvNow = new(float.NaN);
 
     public SceneShader()
@@ -84,6 +86,7 @@ internal sealed class SceneShader : IDisposable
         fogColorLoc = Location("fogColor");
         fogRangeLoc = Location("fogRange");
         litLoc = Location("lit");
+        texturedLoc = Location("textured");
     }
 
     /// <summary>Whether the shader compiled and linked (raylib falls back to its default shader otherwise).</summary>
@@ -103,24 +106,29 @@ internal sealed class SceneShader : IDisposable
         var fog = l == null ? new Vector2(15f, 1500f) : new Vector2(l.fogStart, l.fogEnd);
         Raylib.SetShaderValue(shader, fogRangeLoc, fog, ShaderUniformDataType.Vec2);
         litNow = -1f;
+        texturedNow = -1f;
         uvNow = new Vector4(float.NaN);
     }
 
-    /// <summary>The per-mesh settings: lit or not, and the texture's scale and offset.</summary>
-    public void SetMesh(bool lit, Vector2 uvScale, Vector2 uvOffset)
+    /// <summary>The per-mesh settings: lit or not, textured or not, and the texture's scale and offset.</summary>
+    public void SetMesh(bool lit, bool textured, Vector2 uvScale, Vector2 uvOffset)
     {
-        float l = lit ? 1f : 0f;
-        if (l != litNow)
-        {
-            litNow = l;
-            Raylib.SetShaderValue(shader, litLoc, l, ShaderUniformDataType.Float);
-        }
+        Flag(litLoc, lit, ref litNow);
+        Flag(texturedLoc, textured, ref texturedNow);
         var uv = new Vector4(uvScale, uvOffset.X, uvOffset.Y);
         if (uv != uvNow)
         {
             uvNow = uv;
             Raylib.SetShaderValue(shader, uvTransformLoc, uv, ShaderUniformDataType.Vec4);
         }
+    }
+
+    private void Flag(int loc, bool on, ref float now)
+    {
+        float v = on ? 1f : 0f;
+        if (v == now) return;
+        now = v;
+        Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
     }
 
     private void Vec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);

@@ -34,19 +34,22 @@ public sealed class Follow : Component
     public Transform LRBox = null!;
 
     /// <summary>
-    /// The presets: behind and beside the jumper on the in-run, following the flight from the side and a
-    /// little above, and out on the run-out for the landing. Angles are Euler degrees in the game's convention.
+    /// The presets, framed like a television broadcast: on the in-run from behind, beside and well above
+    /// (clear of the 35° in-run rising behind the jumper) looking down the tracks; the flight from the side
+    /// and a little above, the jumper left of centre with room ahead of him; the landing from the side,
+    /// low, with the crowd behind. The new style looks back up at the jumper from ahead on the in-run and
+    /// after the landing. Angles are Euler degrees in the game's convention.
     /// </summary>
     public static Vector3[] DefaultOffsets() =>
     [
-        new(-4f, 5f, -10f), new(-7f, 8f, -20f), new(-2f, 3f, -16f),
+        new(-4f, 7f, -9f), new(-6f, 5.5f, -17f), new(-2f, 3f, -16f),
         new(4.5f, 2.5f, -8f), new(-8f, 3f, -14f), new(2.5f, 2f, -9f),
     ];
 
     public static Vector3[] DefaultAngles() =>
     [
-        new(22f, 30f, 0f), new(20f, 23f, 0f), new(8f, 8f, 0f),
-        new(10f, 330f, 0f), new(8f, 30f, 0f), new(8f, 345f, 0f),
+        new(30f, 30f, 0f), new(14f, 30f, 0f), new(8f, 8f, 0f),
+        new(10f, 330f, 0f), new(8f, 36f, 0f), new(8f, 345f, 0f),
     ];
 
     protected override void Awake()

@@ -161,15 +161,25 @@ public static partial class HillScenery
         return marks;
     }
 
+    /// <summary>
+    /// The ground's mesh. Quads of one surface share their corners; a painted line, a tick or a stripe
+    /// gets corners of its own, so its edges stay sharp.
+    /// </summary>
     private static Mesh Ground(Layout l)
     {
         var g = l.ground;
         var marks = DistanceMarks(l);
         var b = new MeshBuilder();
+        var corners = new Dictionary<(int i, int j, Color surface), int>();
+        int Corner(int i, int j, Color surface)
+        {
+            if (corners.TryGetValue((i, j, surface), out int index)) return index;
+            var at = g.points[i, j];
+            index = b.Vertex(at, g.Normal(i, j), GroundColor(l, at, surface));
+            corners[(i, j, surface)] = index;
+            return index;
+        }
         int rows = g.rowX.Length;
-        var normals = new Vector3[rows, g.columns];
-        for (int i = 0; i < rows; i++)
-            for (int j = 0; j < g.columns; j++) normals[i, j] = g.Normal(i, j);
         for (int i = 0; i + 1 < rows; i++)
         {
             bool onSlope = g.rowS[i] >= 0 && g.rowS[i + 1] >= 0;
@@ -177,19 +187,18 @@ public static partial class HillScenery
             for (int j = 0; j + 1 < g.columns; j++)
             {
                 bool inner = j >= GroundGrid.InnerStart && j + 1 <= GroundGrid.InnerEnd;
-                Color? paint = inner && onSlope ? SlopePaint(l, marks, sMid, j - GroundGrid.InnerStart) : null;
                 bool bank = onSlope && !inner && (j >= GroundGrid.InnerStart - 2 && j < GroundGrid.InnerStart || j >= GroundGrid.InnerEnd && j < GroundGrid.InnerEnd + 2);
-                var a = g.points[i, j];
-                var bb = g.points[i, j + 1];
-                var c = g.points[i + 1, j + 1];
-                var d = g.points[i + 1, j];
-                Quad(b, a, bb, c, d, normals[i, j], normals[i, j + 1], normals[i + 1, j + 1], normals[i + 1, j],
-                    GroundColor(l, a, paint, bank), GroundColor(l, bb, paint, bank),
-                    GroundColor(l, c, paint, bank), GroundColor(l, d, paint, bank));
+                var surface = inner && onSlope ? SlopePaint(l, marks, sMid, j - GroundGrid.InnerStart) : bank ? l.palette.bank : Natural;
+                int a = Corner(i, j, surface), bb = Corner(i, j + 1, surface), c = Corner(i + 1, j + 1, surface), d = Corner(i + 1, j, surface);
+                b.Triangle(a, c, bb);
+                b.Triangle(a, d, c);
             }
         }
         return b.Build();
     }
+
+    /// <summary>The surface key of unpainted ground (no real colour is fully transparent).</summary>
+    private static readonly Color Natural = Color.clear;
 
     /// <summary>The painted colour of a slope quad (lines, ticks, groomed stripes) at an arc length and inner column.</summary>
     private static Color SlopePaint(Layout l, List<float> marks, float s, int column)
@@ -204,13 +213,13 @@ public static partial class HillScenery
         return column % 2 == 0 ? p.slope : p.slopeStripe;
     }
 
-    /// <summary>A corner's colour: the paint of a slope quad, or the ground's, with a fine grain and patches, fading with distance.</summary>
-    private static Color GroundColor(Layout l, Vector3 at, Color? paint, bool bank)
+    /// <summary>A corner's colour: a slope's paint, the bank, or the ground's, with a fine grain and patches, fading with distance.</summary>
+    private static Color GroundColor(Layout l, Vector3 at, Color surface)
     {
         var p = l.palette;
         float grain = 0.96f + 0.08f * Noise(at.X / 6f, at.Z / 6f, l.seed + 7);
-        if (paint is { } c) return c == p.slope || c == p.slopeStripe ? Shade(c, grain) : c;
-        if (bank) return Shade(p.bank, grain);
+        if (surface == p.slope || surface == p.slopeStripe || surface == p.bank) return Shade(surface, grain);
+        if (surface != Natural) return surface;
         float patch = Fbm(at.X / 40f, at.Z / 40f, l.seed + 3);
         var ground = Color.Lerp(p.ground, p.groundPatch, Mathf.Clamp01((patch - 0.45f) * 3f));
         float far = Mathf.InverseLerp(150f, 600f, MathF.Abs(at.Z) + MathF.Max(0, -at.X - 100f) * 0.5f);

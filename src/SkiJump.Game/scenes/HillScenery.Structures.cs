@@ -232,7 +232,9 @@ public static partial class HillScenery
                     'f' => (0f, h / 2, t, h),
                     _ => (0f, h / 2 - t / 2, w, h / 2 + t / 2),
                 };
-                var o = centre + new Vector3(x0, -h / 2, 0);
+                // A one is a single bar: centred in its cell, not pushed to the right.
+                float shift = text[i] == '1' ? -(w - t) / 2 : 0f;
+                var o = centre + new Vector3(x0 + shift, -h / 2, 0);
                 FlatQuad(b, o + new Vector3(ax, ay, 0), o + new Vector3(bx, ay, 0), o + new Vector3(bx, by, 0), o + new Vector3(ax, by, 0), colour, -Vector3.UnitZ);
             }
         }

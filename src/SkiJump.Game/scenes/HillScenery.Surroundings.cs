@@ -47,7 +47,7 @@ public static partial class HillScenery
     private static void Tree(MeshBuilder b, Palette p, Vector3 foot, float height, float shade, float turn, bool near)
     {
         float trunk = 0.16f * height;
-        Block(b, foot - new Vector3(0, 1f, 0), new Vector3(0.5f, trunk + 1.2f, 0.5f), p.trunk, turn);
+        Post(b, foot - new Vector3(0, 1f, 0), 0.3f, trunk + 1.2f, p.trunk, turn);
         var green = Shade(p.fir, 0.8f + 0.45f * shade);
         var rim = Color.Lerp(green, p.firLight, 0.2f + 0.3f * shade);
         float radius = 0.3f * height;
@@ -113,8 +113,8 @@ public static partial class HillScenery
         var jacket = Jitter(random, Jackets[random.Next(Jackets.Length)], 0.12f);
         var hat = random.NextDouble() < 0.6 ? Jackets[random.Next(Jackets.Length)] : new Color(0.93f, 0.76f, 0.64f);
         // Seen from afar a spectator is a few pixels: one body block, dark legs shading into the jacket, and a head.
-        Block(b, foot - new Vector3(0, 0.2f, 0), new Vector3(0.66f, 2.45f, 0.42f) * scale, jacket, yaw, trousers);
-        Block(b, foot + new Vector3(0, 2.25f * scale, 0), new Vector3(0.38f, 0.42f, 0.38f) * scale, hat, yaw);
+        Lump(b, foot - new Vector3(0, 0.2f, 0), new Vector3(0.66f, 2.45f, 0.42f) * scale, trousers, jacket, yaw);
+        Lump(b, foot + new Vector3(0, 2.25f * scale, 0), new Vector3(0.38f, 0.42f, 0.38f) * scale, hat, hat, yaw);
         if (random.NextDouble() > 0.08) return;
         var flag = Flags[random.Next(Flags.Length)];
         var pole = foot + new Vector3(0.3f, 1.9f * scale, 0);

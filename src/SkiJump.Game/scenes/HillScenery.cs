@@ -16,34 +16,43 @@ public static partial class HillScenery
 {
     private sealed record Piece(string name, Mesh mesh, bool unlit);
 
+    /// <summary>The meshes of one hill in one look: the scenery's pieces and those of the bar, the markers and the shadow.</summary>
+    private sealed record Meshes(Piece[] pieces, Mesh bar, Mesh[] markers, Mesh shadow, Layout layout);
+
     private sealed record CacheKey(float k, bool summer, Color skyTop, Color skyHorizon, Color fog);
 
-    private static (CacheKey key, Piece[] pieces, Layout layout)? cached;
+    private static readonly Color[] MarkerColours = [new(1f, 0.78f, 0.15f), new(0.95f, 0.12f, 0.1f), new(0.2f, 0.9f, 0.3f)];
+
+    private static (CacheKey key, Meshes meshes)? cached;
+    private static readonly Lock cacheLock = new();
 
     public static void Build(HillGeometry geometry, SplineUser jump, SceneLook look)
     {
         bool summer = PlayerPrefs.GetInt("isSummer", 0) == 1;
         var key = new CacheKey(geometry.kPoint, summer, look.skyTop, look.skyHorizon, look.fogColor);
-        if (cached is not { } c || c.key != key)
+        Meshes m;
+        // Headless runs may build hills on several threads at once.
+        lock (cacheLock)
         {
-            var layout = new Layout(geometry, summer ? Palette.Summer : Palette.Winter);
-            cached = c = (key, MakePieces(layout, look), layout);
+            if (cached is not { } c || c.key != key) cached = c = (key, Make(new Layout(geometry, summer ? Palette.Summer : Palette.Winter), look));
+            m = c.meshes;
         }
-        foreach (var piece in c.pieces)
+        foreach (var piece in m.pieces)
         {
             var r = new GameObject(piece.name).AddComponent<MeshRenderer>();
             r.mesh = piece.mesh;
             r.unlit = piece.unlit;
             r.castShadow = !piece.unlit;
         }
-        StartBar(jump.belka, c.layout);
-        Marker(jump.recordLine, c.layout, new Color(1f, 0.78f, 0.15f));
-        Marker(jump.wrLine, c.layout, new Color(0.95f, 0.12f, 0.1f));
-        Marker(jump.toBeatLine, c.layout, new Color(0.2f, 0.9f, 0.3f));
-        Shadow(jump);
+        jump.belka.gameObject.AddComponent<MeshRenderer>().mesh = m.bar;
+        // Record, world record, to beat: gold, red, green.
+        Marker(jump.recordLine, m.markers[0], m.layout);
+        Marker(jump.wrLine, m.markers[1], m.layout);
+        Marker(jump.toBeatLine, m.markers[2], m.layout);
+        Shadow(jump, m.shadow);
     }
 
-    private static Piece[] MakePieces(Layout layout, SceneLook look) =>
+    private static Meshes Make(Layout layout, SceneLook look) => new(
     [
         new("Ground", Ground(layout), false),
         new("InrunDeck", InrunDeck(layout), false),
@@ -54,27 +63,32 @@ public static partial class HillScenery
         new("Forest", Forest(layout), false),
         new("Mountains", Mountains(layout), false),
         new("Sky", Sky(layout, look), true),
-    ];
+    ], StartBar(layout), MarkerColours.Select(MarkerLine).ToArray(), ShadowDisc(), layout);
 
-    /// <summary>The start bar across the in-run at the bar's transform, with a post at each end.</summary>
-    private static void StartBar(Transform belka, Layout layout)
+    /// <summary>The start bar across the in-run, on the bar's transform, with a post at each end.</summary>
+    private static Mesh StartBar(Layout layout)
     {
         var b = new MeshBuilder();
         float half = Layout.InrunHalfWidth + 0.1f;
         b.Cylinder(new Vector3(0, 0.15f, -half), new Vector3(0, 0.15f, half), 0.06f, 0.06f, layout.palette.startBar, 8);
         foreach (float z in (float[])[-half, half])
             b.Box(new Vector3(0, -0.1f, z), new Vector3(0.12f, 0.55f, 0.12f), layout.palette.steel);
-        var r = belka.gameObject.AddComponent<MeshRenderer>();
-        r.mesh = b.Build();
+        return b.Build();
     }
 
-    /// <summary>A thin unlit line across the slope on a marker's transform; it spans the slope's width where it lies.</summary>
-    private static void Marker(Transform marker, Layout layout, Color color)
+    /// <summary>A thin line across the slope, one unit to each side: the marker stretches it to the slope's width.</summary>
+    private static Mesh MarkerLine(Color color)
     {
         var b = new MeshBuilder();
         b.Cylinder(new Vector3(0, 0.06f, -1f), new Vector3(0, 0.06f, 1f), 0.11f, 0.11f, color, 6);
+        return b.Build();
+    }
+
+    /// <summary>An unlit line across the slope on a marker's transform, spanning the slope's width where it lies.</summary>
+    private static void Marker(Transform marker, Mesh mesh, Layout layout)
+    {
         var r = marker.gameObject.AddComponent<MeshRenderer>();
-        r.mesh = b.Build();
+        r.mesh = mesh;
         r.unlit = true;
         r.castShadow = false;
         var line = marker.gameObject.AddComponent<SlopeMarker>();
@@ -82,23 +96,28 @@ public static partial class HillScenery
         line.halfWidthAt = layout.SlopeHalfWidthAtX;
     }
 
-    /// <summary>A soft dark disc on the ground under the jumper.</summary>
-    private static void Shadow(SplineUser jump)
+    /// <summary>A soft dark disc, long along the skis (+z) and narrow across them.</summary>
+    private static Mesh ShadowDisc()
     {
         const int segments = 20;
+        var dark = new Color(0.05f, 0.07f, 0.1f, 0.55f);
         var b = new MeshBuilder();
-        int centre = b.Vertex(Vector3.Zero, Vector3.UnitY, new Color(0.05f, 0.07f, 0.1f, 0.55f));
+        int centre = b.Vertex(Vector3.Zero, Vector3.UnitY, dark);
         int first = b.VertexCount;
         for (int i = 0; i <= segments; i++)
         {
             float a = 2 * MathF.PI * i / segments;
-            // Long along the skis (+z), narrow across them.
-            var p = new Vector3(0.75f * MathF.Sin(a), 0, 2.1f * MathF.Cos(a));
-            b.Vertex(p, Vector3.UnitY, new Color(0.05f, 0.07f, 0.1f, 0f));
+            b.Vertex(new Vector3(0.75f * MathF.Sin(a), 0, 2.1f * MathF.Cos(a)), Vector3.UnitY, dark.WithAlpha(0f));
         }
         for (int i = 0; i < segments; i++) b.Triangle(centre, first + i, first + i + 1);
+        return b.Build();
+    }
+
+    /// <summary>The shadow disc on the "Shadow" transform, kept under the jumper.</summary>
+    private static void Shadow(SplineUser jump, Mesh disc)
+    {
         var r = jump.shadow.gameObject.AddComponent<MeshRenderer>();
-        r.mesh = b.Build();
+        r.mesh = disc;
         r.unlit = true;
         r.transparent = true;
         r.castShadow = false;
@@ -132,41 +151,78 @@ public static partial class HillScenery
         else Quad(b, a, bb, c, d, n, n, n, n, color, color, color, color);
     }
 
-    /// <summary>A cone with flat-shaded sides (a low-poly fir tier), and its base when asked.</summary>
+    /// <summary>A cone (a fir's tier): smooth sides sharing their rim, and its base when asked.</summary>
     private static void Cone(MeshBuilder b, Vector3 baseCentre, float radius, float height, int segments, Color side, Color tip, float turn, bool withBase)
     {
-        var top = baseCentre + new Vector3(0, height, 0);
+        int first = b.VertexCount;
         for (int i = 0; i < segments; i++)
         {
-            float a0 = turn + 2 * MathF.PI * i / segments, a1 = turn + 2 * MathF.PI * (i + 1) / segments;
-            var p0 = baseCentre + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
-            var p1 = baseCentre + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
-            var n = Vector3.Normalize(Vector3.Cross(top - p0, p1 - p0));
-            if (n.Y < 0) n = -n;
-            int i0 = b.Vertex(p0, n, side), i1 = b.Vertex(p1, n, side), i2 = b.Vertex(top, n, tip);
-            b.Triangle(i0, i1, i2);
-            if (!withBase) continue;
-            int c0 = b.Vertex(baseCentre, -Vector3.UnitY, side), c1 = b.Vertex(p0, -Vector3.UnitY, side), c2 = b.Vertex(p1, -Vector3.UnitY, side);
-            b.Triangle(c0, c2, c1);
+            float a = turn + 2 * MathF.PI * i / segments;
+            var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b.Vertex(baseCentre + radial * radius, Vector3.Normalize(radial * height + Vector3.UnitY * radius), side);
+        }
+        int top = b.Vertex(baseCentre + new Vector3(0, height, 0), Vector3.UnitY, tip);
+        for (int i = 0; i < segments; i++) b.Triangle(first + i, first + (i + 1) % segments, top);
+        if (!withBase) return;
+        int centre = b.Vertex(baseCentre, -Vector3.UnitY, side);
+        for (int i = 0; i < segments; i++) b.Triangle(centre, first + (i + 1) % segments, first + i);
+    }
+
+    /// <summary>A four-sided post (a trunk) with shared, rounded corners, open at both ends.</summary>
+    private static void Post(MeshBuilder b, Vector3 foot, float radius, float height, Color color, float turn)
+    {
+        int first = b.VertexCount;
+        for (int i = 0; i < 4; i++)
+        {
+            float a = turn + MathF.PI / 2 * i;
+            var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b.Vertex(foot + radial * radius, radial, color);
+            b.Vertex(foot + radial * radius + new Vector3(0, height, 0), radial, color);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            int a0 = first + 2 * i, a1 = first + 2 * ((i + 1) % 4);
+            b.Triangle(a0, a1, a0 + 1);
+            b.Triangle(a1, a1 + 1, a0 + 1);
         }
     }
 
     /// <summary>
-    /// A box standing on its bottom centre, without the hidden bottom face, turned by a yaw; its sides
-    /// shade from <paramref name="lower"/> at the bottom to <paramref name="color"/> at the top when given.
+    /// A small box on its bottom centre with eight shared corners (no bottom face), shading from
+    /// <paramref name="lower"/> at its foot to <paramref name="upper"/> at its top: a figure seen from afar.
     /// </summary>
-    private static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, Color color, float yaw = 0f, Color? lower = null)
+    private static void Lump(MeshBuilder b, Vector3 bottom, Vector3 size, Color lower, Color upper, float yaw)
     {
         var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         var h = size / 2;
-        var low = lower ?? color;
+        int first = b.VertexCount;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1);
+            var p = bottom + Vector3.Transform(new Vector3(corner.X * h.X, (corner.Y + 1) * h.Y, corner.Z * h.Z), r);
+            b.Vertex(p, Vector3.Normalize(Vector3.Transform(corner, r)), corner.Y < 0 ? lower : upper);
+        }
+        // Corner k has x from bit 0, y from bit 1, z from bit 2; each face is wound to face outward.
+        int[] faces = [4, 5, 7, 6, 1, 0, 2, 3, 6, 7, 3, 2, 5, 1, 3, 7, 0, 4, 6, 2];
+        for (int f = 0; f < faces.Length; f += 4)
+        {
+            int a = first + faces[f], bb = first + faces[f + 1], c = first + faces[f + 2], d = first + faces[f + 3];
+            b.Triangle(a, c, bb);
+            b.Triangle(a, d, c);
+        }
+    }
+
+    /// <summary>A box standing on its bottom centre, without the hidden bottom face, turned by a yaw.</summary>
+    private static void Block(MeshBuilder b, Vector3 bottom, Vector3 size, Color color, float yaw = 0f)
+    {
+        var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var h = size / 2;
         Vector3 P(float x, float y, float z) => bottom + Vector3.Transform(new Vector3(x * h.X, (y + 1) * h.Y, z * h.Z), r);
-        void Side(Vector3 a, Vector3 bb, Vector3 c, Vector3 d, Vector3 n) =>
-            Quad(b, a, bb, c, d, n, n, n, n, low, low, color, color);
-        Side(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), Vector3.Transform(Vector3.UnitZ, r));
-        Side(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), Vector3.Transform(-Vector3.UnitZ, r));
-        Side(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), Vector3.Transform(Vector3.UnitX, r));
-        Side(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), Vector3.Transform(-Vector3.UnitX, r));
+        Vector3 N(Vector3 n) => Vector3.Transform(n, r);
+        FlatQuad(b, P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color, N(Vector3.UnitZ));
+        FlatQuad(b, P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color, N(-Vector3.UnitZ));
+        FlatQuad(b, P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color, N(Vector3.UnitX));
+        FlatQuad(b, P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color, N(-Vector3.UnitX));
         FlatQuad(b, P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), color, Vector3.UnitY);
     }
 

@@ -1,0 +1,84 @@
+using SkiJump.Desktop.Tests.Support;
+
+namespace SkiJump.Desktop.Tests;
+
+/// <summary>The hill drawn in 3D in the real window: an autopilot jump seen at three moments, and the retro look.</summary>
+public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
+{
+    // Frames run 1/60 s each: at 300 the jumper is on the in-run, at 700 in the air, at 1000 just landed.
+    private const int Inrun = 300, Flight = 700, Landed = 1000;
+
+    /// <summary>The share of pixels that differ clearly (by more than this sum over r, g and b) between two pictures.</summary>
+    private const int ClearDifference = 60;
+
+    [Fact]
+    public void TheInrunTheFlightAndTheLandingAreThreeDifferentFullPictures()
+    {
+        var shots = new[] { Inrun, Flight, Landed }.Select(n => runs.After(n).Screenshot()).ToArray();
+
+        foreach (var shot in shots)
+        {
+            Assert.Equal((XvfbDisplay.Width, XvfbDisplay.Height), (shot.width, shot.height));
+            var counts = ColourCounts(shot);
+            // A drawn hill has lit, fogged and shaded surfaces: thousands of colours, none covering most of the window.
+            Assert.True(counts.Count > 3000, $"Only {counts.Count} colours.");
+            Assert.True(counts.Values.Max() < shot.width * shot.height / 3, "One colour covers a third of the window.");
+        }
+        for (int a = 0; a < shots.Length; a++)
+            for (int b = a + 1; b < shots.Length; b++)
+            {
+                double share = DifferingShare(shots[a], shots[b]);
+                Assert.True(share > 0.2, $"Moments {a} and {b} differ in only {share:P1} of the pixels.");
+            }
+    }
+
+    [Fact]
+    public void TheRetroLookShowsTheHillInBlocksOf150PixelRows()
+    {
+        var retro = runs.After(Flight, retro: true).Screenshot();
+        var sharp = runs.After(Flight).Screenshot();
+
+        // The scene is drawn 150 pixels high and enlarged with point filtering, so away from the widgets its
+        // colour changes only where one low-resolution pixel meets the next.
+        Assert.True(ChangesOnBlockEdges(retro) > 0.9, $"{ChangesOnBlockEdges(retro):P1} of the retro picture's changes lie on block edges.");
+        Assert.True(ChangesOnBlockEdges(sharp) < 0.5, $"{ChangesOnBlockEdges(sharp):P1} of the sharp picture's changes lie on block edges.");
+    }
+
+    private static Dictionary<int, int> ColourCounts(Png shot)
+    {
+        var counts = new Dictionary<int, int>();
+        for (int y = 0; y < shot.height; y++)
+            for (int x = 0; x < shot.width; x++) counts[shot.Rgb(x, y)] = counts.GetValueOrDefault(shot.Rgb(x, y)) + 1;
+        return counts;
+    }
+
+    private static double DifferingShare(Png a, Png b)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.height; y++)
+            for (int x = 0; x < a.width; x++)
+                if (Distance(a.Rgb(x, y), b.Rgb(x, y)) > ClearDifference) differing++;
+        return differing / (double)(a.width * a.height);
+    }
+
+    private static int Distance(int p, int q) =>
+        Math.Abs((p >> 16) - (q >> 16)) + Math.Abs(((p >> 8) & 255) - ((q >> 8) & 255)) + Math.Abs((p & 255) - (q & 255));
+
+    /// <summary>
+    /// Of the horizontal colour changes in the middle of the picture (clear of the widgets), the share
+    /// that falls between two columns showing different pixels of a 150-row picture of the window's aspect.
+    /// </summary>
+    private static double ChangesOnBlockEdges(Png shot)
+    {
+        int lowWidth = (int)Math.Round(150.0 * shot.width / shot.height);
+        int changes = 0, onEdges = 0;
+        for (int y = shot.height * 2 / 10; y < shot.height * 7 / 10; y++)
+            for (int x = shot.width / 12; x < shot.width * 9 / 10; x++)
+            {
+                if (shot.Rgb(x, y) == shot.Rgb(x + 1, y)) continue;
+                changes++;
+                if ((int)((x + 0.5) * lowWidth / shot.width) != (int)((x + 1.5) * lowWidth / shot.width)) onEdges++;
+            }
+        return changes == 0 ? 0 : onEdges / (double)changes;
+    }
+}

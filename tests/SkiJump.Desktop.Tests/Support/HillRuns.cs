@@ -1,0 +1,48 @@
+namespace SkiJump.Desktop.Tests.Support;
+
+/// <summary>
+/// Autopilot jumps on hill 2 (seed 1) in the window on a virtual display, each stopped after a number
+/// of frames with a screenshot; every run is made once, in a fresh data folder.
+/// </summary>
+public sealed class HillRuns : IDisposable
+{
+    public const int Hill = 2;
+    private readonly string root = Directory.CreateTempSubdirectory("skijump-hill-tests-").FullName;
+    private readonly Lazy<XvfbDisplay> display = new(XvfbDisplay.Start);
+    private readonly Dictionary<(int frames, bool retro), WindowRun> runs = new();
+
+    /// <summary>The run stopped after <paramref name="frames"/> frames, in the retro look when asked.</summary>
+    public WindowRun After(int frames, bool retro = false)
+    {
+        lock (runs)
+        {
+            if (!runs.TryGetValue((frames, retro), out var run)) runs[(frames, retro)] = run = Run(frames, retro);
+            return run;
+        }
+    }
+
+    private WindowRun Run(int frames, bool retro)
+    {
+        var name = $"hill{Hill}-{frames}{(retro ? "-retro" : "")}";
+        var dataDir = Directory.CreateDirectory(Path.Combine(root, name)).FullName;
+        if (retro)
+            File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{"version":1,"ints":{"isRetro":1},"floats":{},"strings":{}}""");
+        var screenshot = Path.Combine(root, name + ".png");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Value.display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        string[] args = ["--hill", Hill.ToString(), "--autoplay", "--seed", "1", "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dataDir, "--lang", "en"];
+        return new WindowRun(Skijump.Run(args, env), dataDir, screenshot);
+    }
+
+    public void Dispose()
+    {
+        if (display.IsValueCreated) display.Value.Dispose();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

@@ -30,8 +30,9 @@ public sealed class JumperPose : Component
     public Shape current = Seated();
     private float seatedTime;
 
-    public static Shape Seated() => new() { hipHeight = 0.25f, hipForward = -0.25f, trunkPitch = 30f, armSwing = -35f, armSpread = 8f, elbow = 50f };
-    private static Shape Crouch() => new() { hipHeight = 0.2f, hipForward = -0.3f, trunkPitch = 78f, armSwing = 12f, armSpread = 6f, elbow = 5f };
+    // Trunk pitches are measured from the skis' normal: on the 35° in-run a nearly level back is about 55°.
+    public static Shape Seated() => new() { hipHeight = 0.45f, hipForward = -0.3f, trunkPitch = 20f, armSwing = -35f, armSpread = 8f, elbow = 50f };
+    private static Shape Crouch() => new() { hipHeight = 0.42f, hipForward = -0.25f, trunkPitch = 55f, armSwing = 12f, armSpread = 6f, elbow = 5f };
     private static Shape Standing() => new() { hipHeight = 0.95f, hipForward = -0.05f, trunkPitch = 35f, armSwing = -5f, armSpread = 8f, elbow = 10f };
     private static Shape Flight(float fly) => new() { hipHeight = 1.3f, hipForward = 0.05f, trunkPitch = 8f, armSwing = 10f, armSpread = 14f, elbow = 0f, skiPitch = -25f - 25f * fly, skiYaw = 6f + 14f * fly };
     private static Shape BeforeLand() => new() { hipHeight = 0.95f, hipForward = -0.05f, trunkPitch = 20f, armSwing = -20f, armSpread = 65f, elbow = 15f, skiPitch = -10f };

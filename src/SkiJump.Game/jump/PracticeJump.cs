@@ -14,6 +14,8 @@ public sealed class PracticeJump : Component
     public Text distanceText = null!;
     public Text startHint = null!;
     public GameObject resultPlate = null!;
+    /// <summary>The plate behind the take-off texts, shown once there is a take-off to describe.</summary>
+    public GameObject takeoffPlate = null!;
 
     protected override void Start()
     {
@@ -25,6 +27,11 @@ public sealed class PracticeJump : Component
     }
 
     protected override void OnDestroy() => jump.jumpFinished -= ShowDistance;
+
+    protected override void Update()
+    {
+        if (takeoffPlate.activeSelf != jump.jumperJumped) takeoffPlate.SetActive(jump.jumperJumped);
+    }
 
     private void ShowDistance(float metres, int landingType)
     {

@@ -233,7 +233,7 @@ public static class HillSceneBuilder
         jump.accBarImage = bar;
 
         var takeoff = Node("TakeoffPanel", canvas, Bottom, new Vector2(0, -170), new Vector2(600, 150)).transform;
-        Panel("TakeoffPlate", takeoff, Top, new Vector2(0, 30), new Vector2(560, 70), PanelColor, 16);
+        var takeoffPlate = Panel("TakeoffPlate", takeoff, Top, new Vector2(0, 30), new Vector2(560, 70), PanelColor, 16);
         Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
         var jumpBar = Panel("JumpBar", takeoff, Bottom, Vector2.Zero, new Vector2(0, 50), Accent, 10);
         jumpBar.rectTransform.pivot = new Vector2(0.5f, 1f);
@@ -258,6 +258,7 @@ public static class HillSceneBuilder
         practice.distanceText = distance;
         practice.startHint = canvas.Find("PlayerPanel")!.Find("StartHint")!.gameObject.GetComponent<Text>()!;
         practice.resultPlate = result.gameObject;
+        practice.takeoffPlate = takeoffPlate.gameObject;
         result.gameObject.SetActive(false);
     }
 

@@ -18,7 +18,7 @@ namespace SkiJump.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache meshes = new();
-    private readonly SceneTextureCache textures = new();
+    private readonly TextureCache textures = new(TextureWrap.Repeat);
     private readonly SceneShader shader = new();
     private readonly SprayParticles spray = new();
     private readonly List<MeshRenderer> unlit = new();

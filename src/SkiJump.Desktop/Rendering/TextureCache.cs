@@ -5,10 +5,11 @@ using Image = Raylib_cs.Image;
 namespace SkiJump.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the sprites' pictures, uploaded on first use and again whenever a picture's version
-/// changes. Textures not drawn for a while are released.
+/// GPU copies of pictures, uploaded on first use and again whenever a picture's version changes.
+/// Textures not drawn for a while are released. The widgets' pictures clamp at their edges; the
+/// scene's repeat, since the game scrolls some of them (the falling snow) by their offset.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache(TextureWrap wrap = TextureWrap.Clamp) : IDisposable
 {
     private const int ReleaseAfterFrames = 600;
 
@@ -73,7 +74,7 @@ internal sealed unsafe class TextureCache : IDisposable
         // Mipmaps keep pictures drawn smaller than their size smooth instead of sparkling.
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, wrap);
         return texture;
     }
 

@@ -19,6 +19,12 @@ public static class RichText
     public static void Parse(string text, float baseSize, bool baseBold, bool rich, List<TextRun> runs)
     {
         runs.Clear();
+        // Plain one-line text (numbers, names) is one run of the text itself: nothing to copy.
+        if ((!rich || text.IndexOf('<') < 0) && text.IndexOf('\n') < 0 && text.IndexOf('\r') < 0)
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text, baseBold, baseSize, false));
+            return;
+        }
         var sizes = new Stack<float>();
         int boldDepth = 0;
         var sb = new System.Text.StringBuilder();

@@ -34,7 +34,7 @@ public sealed class JumperPose : Component
     public static Shape Seated() => new() { hipHeight = 0.45f, hipForward = -0.3f, trunkPitch = 20f, armSwing = -35f, armSpread = 8f, elbow = 50f };
     private static Shape Crouch() => new() { hipHeight = 0.42f, hipForward = -0.25f, trunkPitch = 55f, armSwing = 12f, armSpread = 6f, elbow = 5f };
     private static Shape Standing() => new() { hipHeight = 0.95f, hipForward = -0.05f, trunkPitch = 35f, armSwing = -5f, armSpread = 8f, elbow = 10f };
-    private static Shape Flight(float fly) => new() { hipHeight = 1.3f, hipForward = 0.05f, trunkPitch = 8f, armSwing = 10f, armSpread = 14f, elbow = 0f, skiPitch = -25f - 25f * fly, skiYaw = 6f + 14f * fly };
+    private static Shape Flight(float fly) => new() { hipHeight = 1.3f, hipForward = 0.05f, trunkPitch = 22f, armSwing = 12f, armSpread = 14f, elbow = 0f, skiPitch = -45f - 20f * fly, skiYaw = 6f + 14f * fly };
     private static Shape BeforeLand() => new() { hipHeight = 0.95f, hipForward = -0.05f, trunkPitch = 20f, armSwing = -20f, armSpread = 65f, elbow = 15f, skiPitch = -10f };
     private static Shape Telemark() => new() { hipHeight = 0.72f, hipForward = -0.05f, trunkPitch = 22f, armSwing = -10f, armSpread = 75f, elbow = 10f, lead = 0.45f };
     private static Shape Fallen() => new() { hipHeight = 0.3f, hipForward = -0.6f, trunkPitch = -35f, armSwing = -60f, armSpread = 70f, elbow = 30f };

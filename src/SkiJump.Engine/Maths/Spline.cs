@@ -48,10 +48,7 @@ public sealed class SplinePath
     public Vector3 EvaluatePosition(float fraction, int samples = 100)
     {
         var t = TableFor(samples);
-        float target = Mathf.Clamp01(fraction) * t.length;
-        int i = t.SegmentAt(target);
-        float segLen = t.cumulative[i + 1] - t.cumulative[i];
-        float u = segLen <= 0 ? 0 : (target - t.cumulative[i]) / segLen;
+        var (i, u) = t.Locate(fraction);
         return Vector3.Lerp(t.positions[i], t.positions[i + 1], u);
     }
 
@@ -59,10 +56,7 @@ public sealed class SplinePath
     public Vector3 EvaluateDirection(float fraction, int samples = 1000)
     {
         var t = TableFor(samples);
-        float target = Mathf.Clamp01(fraction) * t.length;
-        int i = t.SegmentAt(target);
-        float segLen = t.cumulative[i + 1] - t.cumulative[i];
-        float u = segLen <= 0 ? 0 : (target - t.cumulative[i]) / segLen;
+        var (i, u) = t.Locate(fraction);
         float raw = (i + u) / (t.positions.Length - 1);
         var d = Tangent(raw);
         if (d.LengthSquared() < 1e-12f) d = t.positions[i + 1] - t.positions[i];
@@ -151,6 +145,15 @@ public sealed class SplinePath
                 if (i > 0) cumulative[i] = cumulative[i - 1] + Vector3.Distance(positions[i - 1], positions[i]);
             }
             length = cumulative[samples];
+        }
+
+        /// <summary>The sampled segment a fraction (clamped) lies on, and how far along it.</summary>
+        public (int segment, float along) Locate(float fraction)
+        {
+            float target = Mathf.Clamp01(fraction) * length;
+            int i = SegmentAt(target);
+            float segLen = cumulative[i + 1] - cumulative[i];
+            return (i, segLen <= 0 ? 0 : (target - cumulative[i]) / segLen);
         }
 
         public int SegmentAt(float len)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SkiJump.Engine;
+using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Desktop;

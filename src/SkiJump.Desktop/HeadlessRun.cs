@@ -1,4 +1,5 @@
 using SkiJump.Engine;
+using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Desktop;

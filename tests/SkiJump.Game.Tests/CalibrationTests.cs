@@ -1,5 +1,6 @@
 using SkiJump.Engine;
 using SkiJump.Game.Data;
+using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Game.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Game.Tests;

@@ -1,5 +1,6 @@
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Art;
 using SkiJump.Game.Data;
 using SkiJump.Game.Menu;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiJump.Engine;
+using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Game.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
 using SkiJump.Game.Online;

@@ -1,5 +1,5 @@
 using SkiJump.Engine;
-using SkiJump.Game.Scenes;
+using SkiJump.Game.Art;
 
 namespace SkiJump.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkiJump.Engine;
+using SkiJump.Game.Art;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 

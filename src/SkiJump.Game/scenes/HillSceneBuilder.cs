@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiJump.Engine;
+using SkiJump.Game.Art;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
@@ -67,7 +68,7 @@ public static class HillSceneBuilder
         BuildCamera(jumper.transform);
         BuildAudio();
         HillScenery.Build(geometry, jump, BuildLook());
-        BuildHud(jump, info);
+        HudBuilder.Build(jump, info);
     }
 
     /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>
@@ -207,104 +208,5 @@ public static class HillSceneBuilder
         var box = end.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(30f, 8f, 2 * SlopeHalfWidth);
-    }
-
-    // ---- heads-up display ----
-
-    private static void BuildHud(SplineUser jump, HillInfo info)
-    {
-        var canvas = Canvas("HillCanvas").transform;
-        // Texts over the snow sit on dark plates so that they read on white.
-        var title = Panel("HillNamePlate", canvas, Top, new Vector2(0, 22), new Vector2(560, 76), PanelColor, 18).transform;
-        Label("HillName", title, Center, Vector2.Zero, new Vector2(540, 70), info.displayName, 42, bold: true);
-
-        var wind = Panel("WindPanel", canvas, TopRight, new Vector2(-30, 30), new Vector2(300, 130), PanelColor, 18).transform;
-        LocalizedLabel("WindCaption", wind, TopLeft, new Vector2(20, 12), new Vector2(160, 40), "hud_wind", 28, TextAnchor.MiddleLeft);
-        jump.wsText = Label("WindSpeed", wind, Left, new Vector2(20, 20), new Vector2(150, 70), "0.0", 56, TextAnchor.MiddleLeft, bold: true);
-        Label("WindUnit", wind, Left, new Vector2(125, 28), new Vector2(80, 50), "m/s", 26, TextAnchor.MiddleLeft);
-        var arrow = Picture("WindArrow", wind, Right, new Vector2(-30, 0), new Vector2(90, 90), HudArt.Arrow);
-        jump.arrow = arrow.transform;
-
-        var acc = Panel("AccPanel", canvas, Right, new Vector2(-40, 0), new Vector2(64, 330), PanelColor, 12);
-        var bar = Panel("AccBar", acc.transform, Bottom, new Vector2(0, -15), new Vector2(40, 0), jump.badColor, 6);
-        bar.rectTransform.pivot = new Vector2(0.5f, 1f);
-        jump.accPanel = acc.gameObject;
-        jump.accBar = bar.rectTransform;
-        jump.accBarImage = bar;
-
-        var takeoff = Node("TakeoffPanel", canvas, Bottom, new Vector2(0, -170), new Vector2(600, 150)).transform;
-        var takeoffPlate = Panel("TakeoffPlate", takeoff, Top, new Vector2(0, 30), new Vector2(560, 70), PanelColor, 16);
-        Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
-        var jumpBar = Panel("JumpBar", takeoff, Bottom, Vector2.Zero, new Vector2(0, 50), Accent, 10);
-        jumpBar.rectTransform.pivot = new Vector2(0.5f, 1f);
-        jump.jumpBar = jumpBar.rectTransform;
-        jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-135, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
-        jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(145, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
-        jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
-
-        var result = Panel("ResultPlate", canvas, Center, new Vector2(0, -275), new Vector2(760, 220), PanelColor, 24);
-        result.raycastTarget = false;
-        jump.landText = Label("LandText", canvas, Center, new Vector2(0, -220), new Vector2(900, 90), "", 56, bold: true);
-        jump.landText.shadow = new Color(0, 0, 0, 0.55f);
-        var distance = Label("DistanceText", canvas, Center, new Vector2(0, -315), new Vector2(900, 120), "", 92, color: Accent, bold: true);
-        distance.shadow = new Color(0, 0, 0, 0.55f);
-        distance.gameObject.SetActive(false);
-
-        BuildPlayerPanel(jump, canvas, info);
-        BuildPause(jump, canvas);
-
-        var practice = canvas.gameObject.AddComponent<PracticeJump>();
-        practice.jump = jump;
-        practice.distanceText = distance;
-        practice.startHint = canvas.Find("PlayerPanel")!.Find("StartHint")!.gameObject.GetComponent<Text>()!;
-        practice.resultPlate = result.gameObject;
-        practice.takeoffPlate = takeoffPlate.gameObject;
-        result.gameObject.SetActive(false);
-    }
-
-    private static void BuildPlayerPanel(SplineUser jump, Transform canvas, HillInfo info)
-    {
-        var panel = Panel("PlayerPanel", canvas, Bottom, new Vector2(0, -40), new Vector2(1100, 230), PanelColor, 24);
-        var t = panel.transform;
-        Label("PlayerHill", t, TopLeft, new Vector2(40, 22), new Vector2(600, 60), info.displayName, 44, TextAnchor.MiddleLeft, bold: true);
-        var hint = LocalizedLabel("StartHint", t, Center, new Vector2(0, 10), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
-        LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f));
-        jump.ppAnim = panel.gameObject.AddComponent<Animator>();
-        panel.gameObject.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 300);
-
-        var after = Node("AfterJumpButtons", t, TopRight, new Vector2(-20, 20), new Vector2(420, 80)).transform;
-        TextButton("RestartButton", after, Left, Vector2.Zero, "game_restart", jump.RestartLvl);
-        TextButton("MenuButton", after, Right, Vector2.Zero, "game_main_menu", jump.GotoMenu);
-    }
-
-    private static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 offset, string key, Action onClick)
-    {
-        var b = Button(name, parent, anchor, offset, new Vector2(200, 70), new Color(1, 1, 1, 0.16f), onClick);
-        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(190, 64), key, 30, bold: true);
-        return b;
-    }
-
-    private static void BuildPause(SplineUser jump, Transform canvas)
-    {
-        var pauseButton = Button("PauseButton", canvas, TopLeft, new Vector2(20, 20), new Vector2(110, 110), PanelColor, jump.PauseButton, 20);
-        Picture("PauseIcon", pauseButton.transform, Center, Vector2.Zero, new Vector2(60, 60), HudArt.PauseIcon);
-
-        var panel = Stretch("PausePanel", canvas).AddComponent<Image>();
-        panel.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
-        panel.raycastTarget = true;
-        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, 560), PanelColor, 28).transform;
-        LocalizedLabel("PauseTitle", box, Top, new Vector2(0, 60), new Vector2(500, 80), "hud_pause", 56, bold: true);
-        MenuButton("ResumeButton", box, 150, "hud_resume", jump.PauseButton);
-        MenuButton("PauseRestartButton", box, 260, "game_restart", jump.RestartLvl);
-        MenuButton("PauseMenuButton", box, 370, "game_main_menu", jump.GotoMenu);
-        MenuButton("QuitButton", box, 480, "hud_quit", jump.QuitApp);
-        panel.gameObject.SetActive(false);
-        jump.pausePanel = panel.gameObject;
-    }
-
-    private static void MenuButton(string name, Transform parent, float y, string key, Action onClick)
-    {
-        var b = Button(name, parent, Top, new Vector2(0, y), new Vector2(440, 90), new Color(1, 1, 1, 0.14f), onClick);
-        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(420, 80), key, 38, bold: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiJump.Engine;
+using SkiJump.Game.Art;
 
 namespace SkiJump.Game.Scenes;
 

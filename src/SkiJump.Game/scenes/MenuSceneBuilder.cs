@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiJump.Engine;
+using SkiJump.Game.Art;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;

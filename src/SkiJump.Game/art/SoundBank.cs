@@ -1,6 +1,6 @@
 using SkiJump.Engine;
 
-namespace SkiJump.Game.Scenes;
+namespace SkiJump.Game.Art;
 
 /// <summary>
 /// Sounds synthesised by code once per run, from fixed seeds so that every run sounds the same; no

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 
-namespace SkiJump.Game.Scenes;
+namespace SkiJump.Game.Art;
 
 /// <summary>Pictures of the jump's display, drawn by code once per run.</summary>
 public static class HudArt

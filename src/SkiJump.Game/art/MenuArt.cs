@@ -4,7 +4,7 @@ using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 using SkiJump.Game.Menu;
 
-namespace SkiJump.Game.Scenes;
+namespace SkiJump.Game.Art;
 
 /// <summary>Pictures of the menu drawn by code once per run: background, shield, coin and the two language flags.</summary>
 public static class MenuArt

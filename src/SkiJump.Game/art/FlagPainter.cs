@@ -3,7 +3,7 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 
-namespace SkiJump.Game.Menu;
+namespace SkiJump.Game.Art;
 
 /// <summary>
 /// Draws the national flags by code at 3:2 (96×64 unless asked otherwise). Bands and crosses follow the

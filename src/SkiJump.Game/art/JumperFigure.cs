@@ -3,7 +3,7 @@ using SkiJump.Engine;
 using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
 
-namespace SkiJump.Game.Scenes;
+namespace SkiJump.Game.Art;
 
 /// <summary>
 /// Builds the jumper as an articulated figure under the model object: pelvis, trunk, head with helmet,

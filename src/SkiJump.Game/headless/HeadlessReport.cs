@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace SkiJump.Game.Jump;
+namespace SkiJump.Game.Headless;
 
 /// <summary>The one-line JSON objects that headless runs print, one per event.</summary>
 public static class HeadlessReport

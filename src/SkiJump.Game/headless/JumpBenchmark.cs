@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using SkiJump.Engine;
+using SkiJump.Game.Jump;
 
-namespace SkiJump.Game.Jump;
+namespace SkiJump.Game.Headless;
 
 /// <summary>What the headless jump benchmark measured.</summary>
 public sealed record JumpBenchmarkResult(long flightSteps, long bytesPerTenThousandSteps, int jumps, double gameSeconds, double wallSeconds)

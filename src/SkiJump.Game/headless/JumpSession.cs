@@ -1,6 +1,7 @@
 using SkiJump.Engine;
+using SkiJump.Game.Jump;
 
-namespace SkiJump.Game.Jump;
+namespace SkiJump.Game.Headless;
 
 /// <summary>One finished jump as the headless runs report it.</summary>
 public sealed record JumpRecord(string hill, float k, float distance, int landing, float flyTime, int accuracy, float? takeoff);

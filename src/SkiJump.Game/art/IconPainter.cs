@@ -3,7 +3,7 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 
-namespace SkiJump.Game.Menu;
+namespace SkiJump.Game.Art;
 
 /// <summary>
 /// The round 64×64 badges of the menu: the device a player plays on and the equipment sets. Both kinds

@@ -3,24 +3,28 @@ using SkiJump.Engine;
 namespace SkiJump.Game;
 
 /// <summary>
-/// The one reset point of the game's process-wide state, so that every headless run starts as a
-/// fresh program start.
+/// The one reset point of the game's process-wide state, so that every run in one process (the
+/// headless runs, the tests) starts as a fresh program start. Each class resets its own statics;
+/// caches of generated pictures, sounds and meshes are no run state and are kept.
 /// </summary>
 public static class GameStatics
 {
     public static void Reset()
     {
+        Screen.ResetStatics();
+        AudioListener.ResetStatics();
         Profile.Helpers.ResetStatics();
-        Menu.LocalizationManager.instance = null;
-        Menu.Country.instance = null;
-        Profile.IngameExp.Instance = null;
-        Profile.JumperData.instance = null;
-        Menu.MenuController.sensitivity = 1f;
-        Profile.MaterialManager.equipementModifier = 0.95f;
-        Menu.SeasonCheck.isSummerOn = false;
-        Online.ServerTest.serverGame = false;
-        Online.ServerTest.windX = 0f;
-        Online.ServerTest.windY = 0f;
-        AudioListener.volume = 1f;
+        Profile.IngameExp.ResetStatics();
+        Profile.JumperData.ResetStatics();
+        Profile.MaterialManager.ResetStatics();
+        Menu.LocalizationManager.ResetStatics();
+        Menu.Country.ResetStatics();
+        Menu.MenuController.ResetStatics();
+        Menu.SeasonCheck.ResetStatics();
+        Online.ServerTest.ResetStatics();
+        Jump.SplineUser.ResetStatics();
+        Jump.Follow.ResetStatics();
+        Jump.JumperAnimator.ResetStatics();
+        Jump.AudioController.ResetStatics();
     }
 }

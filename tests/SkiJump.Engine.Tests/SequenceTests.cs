@@ -225,4 +225,83 @@ public sealed class SequenceTests : EngineTest
         Assert.False(seq.isRunning);
         Assert.Contains(engine.logLines, l => l.Contains("boom"));
     }
+
+    /// <summary>A sequence that sends a request and goes on once it is answered.</summary>
+    private IEnumerator Requests(TaskCompletionSource<string> answer)
+    {
+        Calls.Add("sent");
+        yield return new WaitUntil(() => answer.Task.IsCompleted);
+        Calls.Add($"{answer.Task.Result}@{engine.time.frameCount}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void WaitUntilGoesOnInTheFrameTheConditionHoldsAtAnyTimeScale(float timeScale)
+    {
+        var answer = new TaskCompletionSource<string>();
+        var server = Make<Recorder>("Server");
+        server.onUpdate = _ =>
+        {
+            if (engine.time.frameCount == 4) answer.SetResult("answer");
+        };
+        engine.time.timeScale = timeScale;
+        host.StartCoroutine(Requests(answer));
+        Frames(3);
+        Assert.Equal(new[] { "sent" }, Calls.log.Where(c => !c.StartsWith("Server.")));
+
+        Frames(3);
+
+        Assert.Equal(new[] { "sent", "answer@4" }, Calls.log.Where(c => !c.StartsWith("Server.")));
+    }
+
+    [Fact]
+    public void WaitUntilOnAConditionThatAlreadyHoldsStillWaitsForTheNextFrame()
+    {
+        var answer = new TaskCompletionSource<string>();
+        answer.SetResult("ready");
+        Frames(1);
+        host.StartCoroutine(Requests(answer));
+        Assert.Equal(new[] { "sent" }, Calls.log);
+
+        Frames(1);
+
+        Assert.Equal(new[] { "sent", "ready@2" }, Calls.log);
+    }
+
+    [Fact]
+    public void AStoppedSequenceNoLongerTestsItsCondition()
+    {
+        int tests = 0;
+        IEnumerator Waits()
+        {
+            yield return new WaitUntil(() => ++tests > 100);
+        }
+
+        var seq = host.StartCoroutine(Waits());
+        Frames(2);
+        int before = tests;
+        host.StopCoroutine(seq);
+        Frames(3);
+
+        Assert.True(before > 0);
+        Assert.Equal(before, tests);
+    }
+
+    [Fact]
+    public void AFailingConditionIsLoggedAndStopsItsSequence()
+    {
+        IEnumerator Waits()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("condition broke"));
+            Calls.Add("went on");
+        }
+
+        var seq = host.StartCoroutine(Waits());
+        Frames(2);
+
+        Assert.False(seq.isRunning);
+        Assert.Empty(Calls.log);
+        Assert.Contains(engine.logLines, l => l.Contains("condition broke"));
+    }
 }

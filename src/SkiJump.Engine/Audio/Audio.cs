@@ -54,4 +54,7 @@ public sealed class AudioSource : Component
 public static class AudioListener
 {
     public static float volume = 1f;
+
+    /// <summary>A fresh program run starts at full volume, until the saved sound setting says otherwise.</summary>
+    public static void ResetStatics() => volume = 1f;
 }

@@ -14,6 +14,15 @@ public sealed class WaitForSecondsRealtime(float seconds)
     public readonly float seconds = seconds;
 }
 
+/// <summary>
+/// Wait until a condition holds, tested once a frame with the other sequences (for example the end of a
+/// request the sequence sent). Like every wait it lasts at least until the next frame.
+/// </summary>
+public sealed class WaitUntil(Func<bool> predicate)
+{
+    public readonly Func<bool> predicate = predicate;
+}
+
 /// <summary>A running timed sequence; an iterator resumed by the frame loop.</summary>
 public sealed class Coroutine
 {
@@ -25,6 +34,7 @@ public sealed class Coroutine
     internal int resumeFrame;
     internal bool stopped;
     internal Coroutine? waitingFor;
+    internal Func<bool>? waitUntil;
 
     internal Coroutine(Component owner, IEnumerator routine, string? name)
     {
@@ -88,12 +98,28 @@ internal sealed class CoroutineScheduler(GameEngine engine)
     {
         var t = engine.time;
         if (co.waitingFor != null) return co.waitingFor.stopped;
-        return t.frameCount >= co.resumeFrame && t.time >= co.resumeGameTime && t.realtimeSinceStartup >= co.resumeRealTime;
+        if (t.frameCount < co.resumeFrame || t.time < co.resumeGameTime || t.realtimeSinceStartup < co.resumeRealTime) return false;
+        return co.waitUntil == null || Holds(co);
+    }
+
+    private static bool Holds(Coroutine co)
+    {
+        try
+        {
+            return co.waitUntil!();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Sequence of {co.owner.GetType().Name} failed: {ex}");
+            co.stopped = true;
+            return false;
+        }
     }
 
     private void Advance(Coroutine co)
     {
         co.waitingFor = null;
+        co.waitUntil = null;
         while (co.stack.Count > 0)
         {
             var top = co.stack.Peek();
@@ -132,6 +158,9 @@ internal sealed class CoroutineScheduler(GameEngine engine)
                     continue;
                 case Coroutine other:
                     co.waitingFor = other;
+                    break;
+                case WaitUntil until:
+                    co.waitUntil = until.predicate;
                     break;
             }
             return;

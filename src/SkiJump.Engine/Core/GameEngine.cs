@@ -299,11 +299,27 @@ public sealed class GameEngine
         components.RemoveAll(static c => c.destroyed);
     }
 
-    /// <summary>Flushes the settings store; called when the program ends normally.</summary>
+    /// <summary>
+    /// Ends this engine: destroys every object, the persistent ones too, so that their destroy callbacks
+    /// clear the singletons they registered, stops the sequences, then flushes the settings store.
+    /// Called when the program ends normally and between runs of one process.
+    /// </summary>
     public void Shutdown()
     {
+        var previous = current;
+        MakeCurrent();
+        foreach (var o in objects.ToArray())
+            if (!o.destroyed && o.transform.parent == null) DestroyNow(o);
+        pendingDestroy.Clear();
+        pendingComponentDestroy.Clear();
+        awakeQueue.Clear();
+        pendingScene = null;
+        Compact();
+        coroutines.Clear(static _ => true);
+        physicsWorld?.Dispose();
+        physicsWorld = null;
         settings.Flush();
-        if (current == this) current = null;
+        current = previous == this ? null : previous;
     }
 
     public void WriteLog(string line, bool error)

@@ -74,4 +74,7 @@ public static class Screen
 
     /// <summary>Whether the pointer is confined and hidden (the front end applies it).</summary>
     public static bool cursorLocked;
+
+    /// <summary>A fresh program run starts with the pointer free.</summary>
+    public static void ResetStatics() => cursorLocked = false;
 }

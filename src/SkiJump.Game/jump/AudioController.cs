@@ -8,6 +8,9 @@ public sealed class AudioController : Component
 {
     public static AudioController? instance;
 
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => instance = null;
+
     public AudioSource as1 = null!;
     public AudioSource as2 = null!;
     public AudioSource as3 = null!;

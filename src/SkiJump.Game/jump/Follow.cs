@@ -12,6 +12,9 @@ namespace SkiJump.Game.Jump;
 public sealed class Follow : Component
 {
     public static Follow? instance;
+
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => instance = null;
     public const string CameraTypeKey = "CameraTypeSet2019";
 
     public bool newCam;

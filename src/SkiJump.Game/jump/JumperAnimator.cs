@@ -6,6 +6,9 @@ namespace SkiJump.Game.Jump;
 public sealed class JumperAnimator : Component
 {
     public static JumperAnimator? instance;
+
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => instance = null;
     public const string JumpState = "JumpState", Fly = "Fly", Land = "Land";
     public Animator animator = null!;
 

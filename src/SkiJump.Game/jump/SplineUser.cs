@@ -16,6 +16,9 @@ public sealed partial class SplineUser : Component
 {
     public static SplineUser? instance;
 
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => instance = null;
+
     // ---- hill record (scene data) ----
     public string hillID = "";
     public float hillKPoint;

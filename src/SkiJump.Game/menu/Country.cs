@@ -16,6 +16,9 @@ public sealed class Country : Component
 
     public static Country? instance;
 
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => instance = null;
+
     public Sprite[] coutryFlags = [];
     public Sprite[] devices = [];
     public Sprite[] equipment = [];

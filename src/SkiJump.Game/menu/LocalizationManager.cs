@@ -12,6 +12,9 @@ public sealed class LocalizationManager : Component
     public const string LanguageKey = "localizationLanguage";
     public static LocalizationManager? instance;
 
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => instance = null;
+
     public string languageToLoad = "en";
     public readonly Dictionary<string, string> localizedText = new(StringComparer.Ordinal);
     public bool isReady;

@@ -6,5 +6,8 @@ namespace SkiJump.Game.Menu;
 public sealed class MenuController : Component
 {
     /// <summary>Touch steering sensitivity in flight, 0.5 .. 2, from the settings slider.</summary>
-    public static float sensitivity = 1f;
+    public static float sensitivity = DefaultSensitivity;
+    private const float DefaultSensitivity = 1f;
+
+    internal static void ResetStatics() => sensitivity = DefaultSensitivity;
 }

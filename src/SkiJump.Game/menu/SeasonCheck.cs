@@ -7,5 +7,7 @@ public sealed class SeasonCheck : Component
 {
     public static bool isSummerOn;
 
+    internal static void ResetStatics() => isSummerOn = false;
+
     protected override void Awake() => isSummerOn = PlayerPrefs.GetInt("isSummer", 0) == 1;
 }

@@ -9,4 +9,11 @@ public sealed class ServerTest : Component
     public static bool serverGame;
     /// <summary>The challenge's wind (the service sends hundredths).</summary>
     public static float windX, windY;
+
+    internal static void ResetStatics()
+    {
+        serverGame = false;
+        windX = 0f;
+        windY = 0f;
+    }
 }

@@ -7,6 +7,9 @@ public sealed class IngameExp : Component
 {
     public static IngameExp? Instance;
 
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => Instance = null;
+
     public AudioSource? uiAudio;
     public AudioClip? levelUpClip;
     public Animator? animator;

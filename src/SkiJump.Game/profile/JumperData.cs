@@ -10,6 +10,9 @@ namespace SkiJump.Game.Profile;
 public sealed class JumperData : Component
 {
     public static JumperData? instance;
+
+    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics() => instance = null;
     /// <summary>Width / height below which the menu canvas matches more of the width.</summary>
     public const float NarrowAspect = 1.55f;
 

@@ -6,5 +6,8 @@ namespace SkiJump.Game.Profile;
 public sealed class MaterialManager : Component
 {
     /// <summary>Factor of the take-off impulse and of the flight's gravity; 0.95 until equipment sets it.</summary>
-    public static float equipementModifier = 0.95f;
+    public static float equipementModifier = DefaultModifier;
+    private const float DefaultModifier = 0.95f;
+
+    internal static void ResetStatics() => equipementModifier = DefaultModifier;
 }

@@ -22,16 +22,24 @@ if (options.help)
 }
 
 var dataDir = options.dataDir ?? DefaultDataDir();
+DataFolderLock? folderLock;
 try
 {
-    Directory.CreateDirectory(dataDir);
-    Device.uniqueIdentifier = DeviceId.LoadOrCreate(dataDir);
+    folderLock = DataFolderLock.TryAcquire(dataDir);
+    if (folderLock != null) Device.uniqueIdentifier = DeviceId.LoadOrCreate(dataDir);
 }
 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
 {
     Console.Error.WriteLine($"error: the data folder {dataDir} cannot be used: {ex.Message}");
     return 1;
 }
+if (folderLock == null)
+{
+    Console.Error.WriteLine($"skijump: another copy of the game is already running on the data folder {dataDir}.");
+    Console.Error.WriteLine("Close it first, or give this copy a folder of its own with --data-dir.");
+    return 3;
+}
+using var heldFolder = folderLock;
 Device.systemLanguage = SystemLanguage.Detect();
 Device.openUrl = OpenUrl;
 

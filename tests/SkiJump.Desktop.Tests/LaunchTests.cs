@@ -1,5 +1,7 @@
 using System.Globalization;
 using SkiJump.Desktop.Launch;
+using SkiJump.Desktop.Tests.Support;
+using SkiJump.Engine;
 
 namespace SkiJump.Desktop.Tests;
 
@@ -46,6 +48,42 @@ public sealed class DeviceIdTests : IDisposable
 
         Assert.True(Guid.TryParse(id, out _));
         Assert.Equal(id, File.ReadAllText(path).Trim());
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("skijump-locked-").FullName;
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+
+    [Fact]
+    public void ASecondCopyOnTheSameDataFolderSaysSoAndExitsWithoutTouchingTheStore()
+    {
+        string[] args = ["--headless", "--frames", "2", "--data-dir", dir];
+        var store = Path.Combine(dir, FileSettingsStore.FileName);
+        var first = Skijump.Run(args, NoDisplay);
+        Assert.True(first.exitCode == 0, first.ToString());
+        var saved = File.ReadAllBytes(store);
+
+        RunResult second;
+        using (var running = DataFolderLock.TryAcquire(dir))
+        {
+            Assert.NotNull(running);
+            File.SetLastWriteTimeUtc(store, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            second = Skijump.Run(args, NoDisplay);
+        }
+
+        Assert.True(second.exitCode == 3, second.ToString());
+        Assert.Contains("another copy of the game is already running", second.stderr);
+        Assert.Contains(dir, second.stderr);
+        Assert.Equal(saved, File.ReadAllBytes(store));
+        Assert.Equal(2020, File.GetLastWriteTimeUtc(store).Year);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        var third = Skijump.Run(args, NoDisplay);
+        Assert.True(third.exitCode == 0, third.ToString());
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

@@ -13,6 +13,7 @@ public sealed class DataFolder : IDisposable
     {
         AtomicFile.wrapStream = null;
         AtomicFile.beforeRename = null;
+        FileSettingsStore.readAllBytes = System.IO.File.ReadAllBytes;
         try
         {
             Directory.Delete(path, recursive: true);
@@ -213,6 +214,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
             AtomicFile.wrapStream = null;
 
             Assert.Equal(firstBytes, File.ReadAllBytes(StorePath));
+            Assert.False(File.Exists(StorePath + ".tmp"));
             var reread = Open();
             AssertFirstVersion(reread);
             Assert.Null(reread.keptAside);
@@ -222,6 +224,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         store.Flush();
         AtomicFile.beforeRename = null;
         AssertFirstVersion(Open());
+        Assert.False(File.Exists(StorePath + ".tmp"));
         Assert.Contains(engine.logLines, l => l.Contains("could not be written"));
 
         // The store kept its changes and writes them once the disk works again.
@@ -245,7 +248,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
             { "truncated", bytes[..(bytes.Length / 2)] },
             { "empty", Array.Empty<byte>() },
             { "not a store", "[1, 2, 3]"u8.ToArray() },
-            { "wrong value type", """{"version":1,"ints":{"coins":"many"},"floats":{},"strings":{}}"""u8.ToArray() },
+            { "no version", """{"ints":{"coins":120}}"""u8.ToArray() },
         };
     }
 
@@ -315,5 +318,139 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         Assert.DoesNotContain(engine.logLines, l => l.Contains("secret"));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+    }
+
+    /// <summary>A store file as a person might leave it: the first version's values and one more in a section.</summary>
+    private static string FileWith(string section, string json)
+    {
+        string Extra(string name) => section == name ? ",\"edited\":" + json : "";
+        return "{\"version\":1,\n"
+            + " \"ints\":{\"coins\":120" + Extra("ints") + "},\n"
+            + " \"floats\":{\"volume\":\"0.75\"" + Extra("floats") + "},\n"
+            + " \"strings\":{\"name\":\"Adam\"" + Extra("strings") + "}}";
+    }
+
+    [Theory]
+    [InlineData("ints", "5e3")]
+    [InlineData("ints", "5000.0")]
+    [InlineData("ints", "\"5000\"")]
+    [InlineData("ints", "null")]
+    [InlineData("ints", "3000000000")]
+    [InlineData("ints", "true")]
+    [InlineData("floats", "null")]
+    [InlineData("floats", "\"fast\"")]
+    [InlineData("floats", "1e39")]
+    [InlineData("floats", "[0.5]")]
+    [InlineData("strings", "5")]
+    [InlineData("strings", "null")]
+    [InlineData("strings", "{\"text\":\"x\"}")]
+    public void AnUnreadableValueLosesOnlyItselfAndTheRestIsWrittenBack(string section, string json)
+    {
+        File.WriteAllText(StorePath, FileWith(section, json));
+
+        var store = Open();
+
+        Assert.Null(store.keptAside);
+        Assert.Equal(new[] { "edited" }, store.droppedKeys);
+        Assert.False(store.HasKey("edited"));
+        Assert.Equal(7, store.GetInt("edited", 7));
+        Assert.Equal(7f, store.GetFloat("edited", 7f));
+        Assert.Equal("d", store.GetString("edited", "d"));
+        AssertFirstVersion(store);
+
+        store.SetInt("hill", 3);
+        store.Flush();
+        var again = Open();
+        Assert.Empty(again.droppedKeys);
+        Assert.Equal(120, again.GetInt("coins"));
+        Assert.Equal(0.75f, again.GetFloat("volume"));
+        Assert.Equal("Adam", again.GetString("name"));
+        Assert.Equal(3, again.GetInt("hill"));
+    }
+
+    [Theory]
+    [InlineData("0.75", 0.75f)]
+    [InlineData("2", 2f)]
+    [InlineData("-1.5e2", -150f)]
+    [InlineData("3000000000", 3e9f)]
+    public void AFloatTypedAsAPlainNumberIsRead(string json, float expected)
+    {
+        File.WriteAllText(StorePath, FileWith("floats", json));
+
+        var store = Open();
+
+        Assert.Empty(store.droppedKeys);
+        Assert.Equal(expected, store.GetFloat("edited", -1f));
+    }
+
+    [Fact]
+    public void AFileSavedBackWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllText(StorePath, FileWith("strings", "\"Małysz\""), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(StorePath)[0]);
+
+        var store = Open();
+
+        Assert.Null(store.keptAside);
+        AssertFirstVersion(store);
+        Assert.Equal("Małysz", store.GetString("edited"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void AReadThatFailsForAMomentIsTriedAgain(int failures)
+    {
+        var store = Open();
+        WriteFirstVersion(store);
+        store.Flush();
+        int reads = 0;
+        FileSettingsStore.readAllBytes = p => ++reads <= failures
+            ? throw new IOException("The process cannot access the file because it is being used by another process.")
+            : File.ReadAllBytes(p);
+
+        var again = Open();
+
+        Assert.Equal(failures + 1, reads);
+        Assert.Null(again.keptAside);
+        Assert.False(again.writesHeld);
+        AssertFirstVersion(again);
+    }
+
+    [Fact]
+    public void AFileThatStaysLockedIsNeitherMovedAsideNorOverwritten()
+    {
+        var store = Open();
+        WriteFirstVersion(store);
+        store.Flush();
+        var saved = File.ReadAllBytes(StorePath);
+
+        ISettingsStore blocked;
+        using (new FileStream(StorePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            blocked = Open();
+        blocked.SetInt("coins", 1);
+        blocked.Flush();
+
+        Assert.Null(((FileSettingsStore)blocked).keptAside);
+        Assert.True(((FileSettingsStore)blocked).writesHeld);
+        Assert.Equal(saved, File.ReadAllBytes(StorePath));
+        Assert.Contains(engine.logLines, l => l.Contains("could not be read") && l.Contains("not saved"));
+        AssertFirstVersion(Open());
+    }
+
+    [Fact]
+    public void OneDataFolderTakesOneCopyAtATime()
+    {
+        using (var first = DataFolderLock.TryAcquire(folder.path))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(folder.path));
+            using var elsewhere = new DataFolder();
+            using var other = DataFolderLock.TryAcquire(elsewhere.path);
+            Assert.NotNull(other);
+        }
+
+        using var next = DataFolderLock.TryAcquire(folder.path);
+        Assert.NotNull(next);
     }
 }

@@ -11,23 +11,50 @@ public static class AtomicFile
     /// <summary>Test hook: runs just before the rename.</summary>
     internal static Action<string>? beforeRename;
 
+    /// <summary>
+    /// Writes <paramref name="data"/> to <paramref name="path"/>. When anything fails (a full disk, a crash of
+    /// the rename) the old file stays as it was and the temporary file is removed before the failure is rethrown.
+    /// </summary>
     public static void Write(string path, byte[] data, UnixFileMode? unixMode = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
+        try
+        {
+            WriteTemporary(tmp, data, unixMode);
+            beforeRename?.Invoke(tmp);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            DeleteQuietly(tmp);
+            throw;
+        }
+    }
+
+    private static void WriteTemporary(string tmp, byte[] data, UnixFileMode? unixMode)
+    {
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (unixMode is UnixFileMode mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
-        using (var fs = new FileStream(tmp, options))
+        using var fs = new FileStream(tmp, options);
+        if (unixMode is UnixFileMode m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, m);
+        Stream s = wrapStream?.Invoke(fs) ?? fs;
+        s.Write(data, 0, data.Length);
+        s.Flush();
+        fs.Flush(flushToDisk: true);
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try
         {
-            if (unixMode is UnixFileMode m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, m);
-            Stream s = wrapStream?.Invoke(fs) ?? fs;
-            s.Write(data, 0, data.Length);
-            s.Flush();
-            fs.Flush(flushToDisk: true);
+            File.Delete(file);
         }
-        beforeRename?.Invoke(tmp);
-        File.Move(tmp, path, overwrite: true);
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The next write truncates it anyway; the failure that brought us here is the one to report.
+        }
     }
 
     /// <summary>Moves an unreadable file out of the way under a name that is not taken yet.</summary>

@@ -2,37 +2,89 @@ namespace SkiJump.Engine;
 
 /// <summary>
 /// The settings store kept as a JSON file in the user's data folder. Changes are written atomically
-/// at most once a second and always on <see cref="Flush"/> (normal quit). An unreadable file is moved
-/// aside, never overwritten, and the store starts from defaults.
+/// at most once a second and always on <see cref="Flush"/> (normal quit). A value that cannot be read
+/// is dropped alone and reads as its default. A file that is no store at all is moved aside, never
+/// overwritten, and the store starts from defaults. A file that stays locked or unreadable through a
+/// few tries is left alone: the run keeps its changes in memory rather than overwrite saved progress.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
     public const string FileName = "settings.json";
     private const float FlushInterval = 1f;
+    private const int ReadAttempts = 4;
+    private static readonly TimeSpan ReadRetryPause = TimeSpan.FromMilliseconds(50);
 
-    private readonly SettingsValues values;
+    /// <summary>Test hook: reads the whole file (the real file system unless a test replaces it).</summary>
+    internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
+
+    private readonly SettingsValues values = new();
     private bool dirty;
     private float lastFlush;
 
     public string path { get; }
     /// <summary>Where an unreadable store was kept, when that happened at start.</summary>
     public string? keptAside { get; }
+    /// <summary>The keys whose values could not be read at start; they read as their defaults.</summary>
+    public IReadOnlyList<string> droppedKeys { get; } = [];
+    /// <summary>The file could not be read at start and is left untouched; changes live in memory only.</summary>
+    public bool writesHeld { get; }
 
     public FileSettingsStore(string dataDir)
     {
         path = Path.Combine(dataDir, FileName);
-        values = new SettingsValues();
         if (!File.Exists(path)) return;
+        byte[]? data = ReadPatiently(out var failure);
+        if (failure is FileNotFoundException or DirectoryNotFoundException) return;
+        if (data == null)
+        {
+            writesHeld = true;
+            Log.Error($"The settings store {path} could not be read ({failure?.Message}); it is left as it is and this run's changes are not saved.");
+            return;
+        }
+        var dropped = new List<string>();
         try
         {
-            values = SettingsValues.Parse(File.ReadAllBytes(path));
+            values = SettingsValues.Parse(data, dropped);
+            droppedKeys = dropped;
+            if (dropped.Count > 0)
+                Log.Error($"The settings store {path} held values that could not be read ({string.Join(", ", dropped)}); they read as their defaults.");
         }
-        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        catch (FormatException ex)
         {
             values = new SettingsValues();
-            keptAside = AtomicFile.MoveAside(path, "unreadable");
+            try
+            {
+                keptAside = AtomicFile.MoveAside(path, "unreadable");
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                writesHeld = true;
+                Log.Error($"The settings store {path} could not be read ({ex.Message}) nor moved aside ({moveFailure.Message}); it is left as it is and this run's changes are not saved.");
+                return;
+            }
             Log.Error($"The settings store {path} could not be read ({ex.Message}); it was kept as {keptAside} and the game starts from defaults.");
         }
+    }
+
+    /// <summary>Reads the file, trying again after a short pause while it is busy (another program holding it, a passing I/O error).</summary>
+    private byte[]? ReadPatiently(out Exception? failure)
+    {
+        failure = null;
+        for (int attempt = 1; attempt <= ReadAttempts; attempt++)
+        {
+            try
+            {
+                return readAllBytes(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                failure = ex;
+                // Gone between the test and the read: there is no store to keep.
+                if (ex is FileNotFoundException or DirectoryNotFoundException) return null;
+                if (attempt < ReadAttempts) Thread.Sleep(ReadRetryPause);
+            }
+        }
+        return null;
     }
 
     public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
@@ -52,7 +104,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public void Flush()
     {
-        if (!dirty) return;
+        if (!dirty || writesHeld) return;
         try
         {
             AtomicFile.Write(path, values.Serialize());

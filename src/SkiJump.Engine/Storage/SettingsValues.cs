@@ -53,33 +53,72 @@ public sealed class SettingsValues
         w.WriteEndObject();
     }
 
-    /// <summary>Parses the file form; throws <see cref="FormatException"/> when it is not a store.</summary>
-    public static SettingsValues Parse(byte[] data)
+    /// <summary>
+    /// Parses the file form. A value that cannot be read as its section's type (a hand edit, a value of
+    /// another version) is left out and named in <paramref name="dropped"/>, so that it reads as its default
+    /// while every other value is kept. Throws <see cref="FormatException"/> only when the file is no store at all.
+    /// </summary>
+    public static SettingsValues Parse(ReadOnlyMemory<byte> data, List<string>? dropped = null)
     {
         var result = new SettingsValues();
+        // A file saved back by an editor may start with a UTF-8 byte-order mark.
+        if (data.Span.StartsWith(Utf8Bom)) data = data[Utf8Bom.Length..];
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(data);
+            doc = JsonDocument.Parse(data);
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"settings store unreadable: {ex.Message}", ex);
+        }
+        using (doc)
+        {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out _))
                 throw new FormatException("not a settings store");
-            foreach (var p in Section(root, "ints")) result.values[p.Name] = p.Value.GetInt32();
-            foreach (var p in Section(root, "floats"))
-                result.values[p.Name] = float.Parse(p.Value.GetString() ?? throw new FormatException("float"), CultureInfo.InvariantCulture);
-            foreach (var p in Section(root, "strings"))
-                result.values[p.Name] = p.Value.GetString() ?? throw new FormatException("string");
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or OverflowException)
-        {
-            throw new FormatException($"settings store unreadable: {ex.Message}", ex);
+            result.ReadSection(root, "ints", ReadInt, dropped);
+            result.ReadSection(root, "floats", ReadFloat, dropped);
+            result.ReadSection(root, "strings", ReadString, dropped);
         }
         return result;
     }
 
-    private static IEnumerable<JsonProperty> Section(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var s) && s.ValueKind == JsonValueKind.Object
-            ? s.EnumerateObject()
-            : throw new FormatException($"section {name} missing");
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private void ReadSection(JsonElement root, string name, Func<JsonElement, object?> read, List<string>? dropped)
+    {
+        if (!root.TryGetProperty(name, out var section)) return;
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            dropped?.Add(name);
+            return;
+        }
+        foreach (var p in section.EnumerateObject())
+        {
+            if (read(p.Value) is { } value) values[p.Name] = value;
+            else dropped?.Add(p.Name);
+        }
+    }
+
+    /// <summary>Only a whole number in the 32-bit range: "5e3", "5000.0" or a text are no int.</summary>
+    private static object? ReadInt(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : null;
+
+    /// <summary>The round-trip text the store writes, or a plain finite number as a person would type it.</summary>
+    private static object? ReadFloat(JsonElement e)
+    {
+        string? text = e.ValueKind switch
+        {
+            JsonValueKind.String => e.GetString(),
+            JsonValueKind.Number => e.GetRawText(),
+            _ => null,
+        };
+        if (text == null || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return null;
+        return e.ValueKind == JsonValueKind.Number && !float.IsFinite(f) ? null : f;
+    }
+
+    private static object? ReadString(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() : null;
 
     public override string ToString() => Encoding.UTF8.GetString(Serialize());
 }

@@ -104,6 +104,29 @@ public class CashAndExperienceTests
     }
 
     [Theory]
+    [InlineData(0, "2526", 10)]
+    [InlineData(1, "2425", 310)]
+    [InlineData(2, "2425", 310)]
+    [InlineData(3, "2425", 310)]
+    public void ASaveAsTheSeasonTurnsWritesOneSeasonWhole(int readsBeforeMidnight, string season, int expected)
+    {
+        var game = new GameHarness(now: new DateTime(2025, 10, 31, 12, 0, 0));
+        Helpers.SaveExp(300, true);
+        int reads = 0;
+        game.engine.localNow = () => ++reads <= readsBeforeMidnight
+            ? new DateTime(2025, 10, 31, 23, 59, 59, 999)
+            : new DateTime(2025, 11, 1, 0, 0, 0);
+
+        Helpers.SaveExp(10, false);
+
+        string other = season == "2425" ? "2526" : "2425";
+        Assert.Equal(expected, game.store.GetInt("playerExperienceInt" + season, -1));
+        Assert.Equal(Helpers.Md5Sum(expected + BuildSettings.ExperienceSalt), game.store.GetString("playerExperienceHash" + season));
+        if (season == "2526") Assert.Equal(300, game.store.GetInt("playerExperienceInt2425"));
+        else Assert.False(game.store.HasKey("playerExperienceInt" + other) || game.store.HasKey("playerExperienceHash" + other));
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(99, 1)]
     [InlineData(100, 2)]

@@ -81,6 +81,33 @@ public class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void NoKeyReadsNotFound()
+    {
+        WriteLanguage("en", ("game_next", "Next"));
+        var m = StartManager(new MemorySettingsStore());
+
+        Assert.Equal("Text not found!", m.GetLocalizedValue(null));
+        Assert.Equal("Text not found!", LocalizationManager.Get(null));
+        Assert.Equal("Next", m.GetLocalizedValue("game_next"));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        WriteLanguage("pl", ("game_next", "Dalej"), ("game_restart", "Jeszcze raz"));
+        var path = Path.Combine(dir, LocalizationManager.FileNameFor("pl"));
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+        var store = new MemorySettingsStore();
+        store.SetString(LocalizationManager.LanguageKey, "pl");
+
+        var m = StartManager(store);
+
+        Assert.Equal("Dalej", m.GetLocalizedValue("game_next"));
+        Assert.Equal("Jeszcze raz", m.GetLocalizedValue("game_restart"));
+        Assert.DoesNotContain(GameEngine.Current.logLines, l => l.Contains("Cannot read file"));
+    }
+
+    [Fact]
     public void ChoosingTheLanguageInUseReadsNothingAndReloadsNothing()
     {
         WriteLanguage("en", ("game_next", "Next"));

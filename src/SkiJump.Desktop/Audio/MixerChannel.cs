@@ -8,6 +8,8 @@ internal sealed class MixerChannel
     public AudioSource source = null!;
     /// <summary>The source's play count when its clip voice started; a new count means Play was called again.</summary>
     public int playCount;
+    /// <summary>The source's stop count as last seen; a new count ends every voice of the channel.</summary>
+    public int stopCount;
     public Voice? clipVoice;
     /// <summary>A clip that does not loop has played to its end; it stays silent until the next Play.</summary>
     public bool finished;
@@ -21,6 +23,7 @@ internal sealed class MixerChannel
     {
         this.source = source;
         playCount = source.playCount;
+        stopCount = source.stopCount;
         clipVoice = null;
         finished = false;
         seen = true;

@@ -93,6 +93,11 @@ internal sealed class SoundMixer
         }
         channel.seen = true;
         channel.Read();
+        if (channel.stopCount != source.stopCount)
+        {
+            channel.stopCount = source.stopCount;
+            StopVoicesOf(channel);
+        }
         SyncClip(channel);
         while (source.pendingOneShots.TryDequeue(out var shot))
             StartVoice(shot.clip, channel, MathF.Max(0f, shot.volume), channelClip: false);

@@ -12,7 +12,7 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
 /// <summary>A one-shot request: the clip and its volume, picked up by the front end's mixer.</summary>
 public readonly record struct OneShot(AudioClip clip, float volume);
 
-/// <summary>A sound channel: one looped or played clip and any number of one-shots.</summary>
+/// <summary>A sound channel: one looped or played clip and any number of one-shots; Stop silences them all.</summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? clip;
@@ -22,6 +22,8 @@ public sealed class AudioSource : Component
     public bool isPaused { get; private set; }
     /// <summary>Raised by every Play, so the mixer restarts the clip from its beginning.</summary>
     public int playCount { get; private set; }
+    /// <summary>Raised by every Stop, so the mixer also ends the one-shots already sounding.</summary>
+    public int stopCount { get; private set; }
     public readonly Queue<OneShot> pendingOneShots = new();
     public OneShot? lastOneShot { get; private set; }
 
@@ -36,6 +38,8 @@ public sealed class AudioSource : Component
     {
         isPlaying = false;
         isPaused = false;
+        stopCount++;
+        pendingOneShots.Clear();
     }
 
     public void Pause() => isPaused = true;

@@ -61,12 +61,12 @@ public sealed class LocalizationManager : Component
     public static string FileNameFor(string language) => "localization_" + language + ".json";
     private static bool IsAvailable(string lang) => Array.IndexOf(availableLanguages, lang) >= 0;
 
-    /// <summary>The text for a key, or "Text not found!" (also before loading and without a file).</summary>
-    public string GetLocalizedValue(string key) =>
-        localizedText.TryGetValue(key, out var value) ? value : missingText;
+    /// <summary>The text for a key, or "Text not found!" (also for no key, before loading and without a file).</summary>
+    public string GetLocalizedValue(string? key) =>
+        key != null && localizedText.TryGetValue(key, out var value) ? value : missingText;
 
     /// <summary>The text for a key from the running manager; "Text not found!" when there is none.</summary>
-    public static string Get(string key) => instance?.GetLocalizedValue(key) ?? "Text not found!";
+    public static string Get(string? key) => instance?.GetLocalizedValue(key) ?? "Text not found!";
 
     public void ChangeLanguage(string lang)
     {
@@ -91,7 +91,10 @@ public sealed class LocalizationManager : Component
     {
         try
         {
-            var file = JsonSerializer.Deserialize<LanguageFile>(File.ReadAllBytes(path), JsonOptions);
+            ReadOnlySpan<byte> bytes = File.ReadAllBytes(path);
+            // Editors often save a translation with a UTF-8 byte-order mark.
+            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+            var file = JsonSerializer.Deserialize<LanguageFile>(bytes, JsonOptions);
             foreach (var item in file?.items ?? [])
             {
                 if (item.key == null || item.value == null) continue;
@@ -106,6 +109,7 @@ public sealed class LocalizationManager : Component
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = false };
 
     private sealed record LanguageFile(LanguageItem[]? items);

@@ -95,12 +95,12 @@ public static class Helpers
     }
 
     public static string CurrentSeasonSuffix => SeasonSuffix(GameEngine.Current.localNow());
-    private static string ExpKey => "playerExperienceInt" + CurrentSeasonSuffix;
-    private static string ExpHashKey => "playerExperienceHash" + CurrentSeasonSuffix;
 
-    public static int LoadExp()
+    public static int LoadExp() => LoadExp(CurrentSeasonSuffix);
+
+    private static int LoadExp(string season)
     {
-        string hashKey = ExpHashKey, expKey = ExpKey;
+        string hashKey = "playerExperienceHash" + season, expKey = "playerExperienceInt" + season;
         if (!PlayerPrefs.HasKey(hashKey))
         {
             playerLevel = 1;
@@ -119,10 +119,14 @@ public static class Helpers
         return exp;
     }
 
-    /// <summary>Adds <paramref name="exp"/> to the verified experience, or sets the total when <paramref name="setNew"/>.</summary>
+    /// <summary>
+    /// Adds <paramref name="exp"/> to the verified experience, or sets the total when <paramref name="setNew"/>.
+    /// The date is read once, so a save that runs over midnight of 31 October reads and writes one season.
+    /// </summary>
     public static void SaveExp(int exp, bool setNew)
     {
-        long sum = setNew ? exp : (long)LoadExp() + exp;
+        string season = CurrentSeasonSuffix;
+        long sum = setNew ? exp : (long)LoadExp(season) + exp;
         int total = sum < 1 ? 0 : (int)Math.Min(sum, int.MaxValue);
         int level = LevelFor(total);
         if (playerLevel < level && IngameExp.Instance != null)
@@ -130,8 +134,8 @@ public static class Helpers
             IngameExp.Instance.LevelUp();
             playerLevel = level;
         }
-        PlayerPrefs.SetString(ExpHashKey, Md5Sum(Decimal(total) + BuildSettings.ExperienceSalt));
-        PlayerPrefs.SetInt(ExpKey, total);
+        PlayerPrefs.SetString("playerExperienceHash" + season, Md5Sum(Decimal(total) + BuildSettings.ExperienceSalt));
+        PlayerPrefs.SetInt("playerExperienceInt" + season, total);
     }
 
     /// <summary>Writes the level into the "ExperienceText" object and colours its parent's shield.</summary>

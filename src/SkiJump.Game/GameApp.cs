@@ -24,7 +24,7 @@ public static class GameApp
             sceneCount = SceneBuilders.SceneCount,
             sceneBuilder = SceneBuilders.Build,
         };
-        if (language != null) store.SetString("localizationLanguage", language);
+        if (language != null) Profile.SavedKeys.localizationLanguage.Set(store, language);
         beforeFirstScene?.Invoke(engine);
         engine.BuildScene(MenuSceneBuilder.BuildManagers);
         engine.LoadSceneImmediate(firstScene);

@@ -11,7 +11,7 @@ public class CameraTests
     private static JumpHarness Hill(int width = 1920, int height = 1080, bool newCam = false, bool retro = false)
     {
         var store = new MemorySettingsStore();
-        store.SetInt(Follow.CameraTypeKey, newCam ? 1 : 0);
+        store.SetInt("CameraTypeSet2019", newCam ? 1 : 0);
         store.SetInt("isRetro", retro ? 1 : 0);
         GameStatics.Reset();
         var engine = GameApp.Start(store, seed: 1, firstScene: 0, beforeFirstScene: e =>
@@ -136,10 +136,10 @@ public class CameraTests
         Assert.False(newT.isOn);
         newT.isOn = true;
         Assert.False(oldT.isOn);
-        Assert.Equal(1, PlayerPrefs.GetInt(Follow.CameraTypeKey));
+        Assert.Equal(1, PlayerPrefs.GetInt("CameraTypeSet2019"));
         oldT.isOn = true;
         Assert.False(newT.isOn);
-        Assert.Equal(0, PlayerPrefs.GetInt(Follow.CameraTypeKey));
+        Assert.Equal(0, PlayerPrefs.GetInt("CameraTypeSet2019"));
     }
 }
 

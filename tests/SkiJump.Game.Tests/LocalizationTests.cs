@@ -42,7 +42,7 @@ public class LocalizationTests : IDisposable
         var store = new MemorySettingsStore();
         var m = StartManager(store, system);
         Assert.Equal(chosen, m.languageToLoad);
-        Assert.Equal(chosen, store.GetString(LocalizationManager.LanguageKey));
+        Assert.Equal(chosen, store.GetString("localizationLanguage"));
     }
 
     [Fact]
@@ -50,10 +50,10 @@ public class LocalizationTests : IDisposable
     {
         WriteLanguage("en", ("game_next", "Next"));
         var store = new MemorySettingsStore();
-        store.SetString(LocalizationManager.LanguageKey, "de");
+        store.SetString("localizationLanguage", "de");
         var m = StartManager(store, "pl");
         Assert.Equal("en", m.languageToLoad);
-        Assert.Equal("en", store.GetString(LocalizationManager.LanguageKey));
+        Assert.Equal("en", store.GetString("localizationLanguage"));
         Assert.Equal("Next", m.GetLocalizedValue("game_next"));
     }
 
@@ -98,7 +98,7 @@ public class LocalizationTests : IDisposable
         var path = Path.Combine(dir, LocalizationManager.FileNameFor("pl"));
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
         var store = new MemorySettingsStore();
-        store.SetString(LocalizationManager.LanguageKey, "pl");
+        store.SetString("localizationLanguage", "pl");
 
         var m = StartManager(store);
 
@@ -127,7 +127,7 @@ public class LocalizationTests : IDisposable
         var m = StartManager(store);
         m.ChangeLanguage("pl");
         Assert.Equal("Dalej", m.GetLocalizedValue("game_next"));
-        Assert.Equal("pl", store.GetString(LocalizationManager.LanguageKey));
+        Assert.Equal("pl", store.GetString("localizationLanguage"));
         m.ChangeLanguage("xx");
         Assert.Equal("en", m.languageToLoad);
         Assert.Equal("Next", m.GetLocalizedValue("game_next"));

@@ -12,7 +12,7 @@ public sealed class CameraToggle : Component
 
     protected override void OnEnable()
     {
-        newCam = PlayerPrefs.GetInt(Follow.CameraTypeKey, 0) != 0;
+        newCam = Profile.SavedKeys.cameraType.Get() != 0;
         toggleNew.SetIsOnWithoutNotify(newCam);
         toggleOld.SetIsOnWithoutNotify(!newCam);
         toggleNew.onValueChanged.AddListener(NewCam);
@@ -30,7 +30,7 @@ public sealed class CameraToggle : Component
         if (!value) return;
         newCam = true;
         toggleOld.isOn = false;
-        PlayerPrefs.SetInt(Follow.CameraTypeKey, 1);
+        Profile.SavedKeys.cameraType.Set(1);
     }
 
     public void OldCam(bool value)
@@ -38,6 +38,6 @@ public sealed class CameraToggle : Component
         if (!value) return;
         newCam = false;
         toggleNew.isOn = false;
-        PlayerPrefs.SetInt(Follow.CameraTypeKey, 0);
+        Profile.SavedKeys.cameraType.Set(0);
     }
 }

@@ -15,7 +15,6 @@ public sealed class Follow : Component
 
     /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
     internal static void ResetStatics() => instance = null;
-    public const string CameraTypeKey = "CameraTypeSet2019";
 
     public bool newCam;
     public Transform followObj = null!;
@@ -59,7 +58,7 @@ public sealed class Follow : Component
     {
         instance = this;
         MainCamera = cs.GetComponent<Camera>()!;
-        newCam = PlayerPrefs.GetInt(CameraTypeKey, 0) != 0;
+        newCam = Profile.SavedKeys.cameraType.Get() != 0;
         MainCamera.fieldOfView = newCam ? 60f : 45f;
         if (!newCam)
         {
@@ -95,7 +94,7 @@ public sealed class Follow : Component
     /// <summary>The retro look: the scene is rendered 150 pixels high and shown enlarged.</summary>
     private void SetUpRetro(int width, int height)
     {
-        bool retro = PlayerPrefs.GetInt("isRetro", 0) == 1;
+        bool retro = Profile.SavedKeys.isRetro.Get() == 1;
         if (retro)
         {
             float r = 150f / Math.Max(1, height);

@@ -22,7 +22,7 @@ public sealed class PracticeJump : Component
         jump.jumpFinished += ShowDistance;
         jump.ShowPlayerPanel(0.25f);
         // Half of the jumps have snowfall, unless it is summer or the player switched snow off.
-        bool snowing = Rng.Range(0f, 1f) > 0.5f && !Menu.SeasonCheck.isSummerOn && PlayerPrefs.GetInt("snowIsOn", 1) != 0;
+        bool snowing = Rng.Range(0f, 1f) > 0.5f && !Menu.SeasonCheck.isSummerOn && Profile.SavedKeys.snowIsOn.Get() != 0;
         Follow.instance?.SetSnow(snowing);
     }
 

@@ -119,7 +119,7 @@ public sealed partial class SplineUser : Component
         jumperDir = -splineInrun.EvaluateDirection(percentage);
         jumperModel.rotation = Rotations.LookRotation(jumperDir);
 
-        float record = PlayerPrefs.GetFloat("record_" + hillID, 0f);
+        float record = Profile.SavedKeys.Record(hillID).Get();
         recordLine.position = SlopePoint(record);
 
         slopeMask = Layers.GetMask("slope");

@@ -9,7 +9,6 @@ namespace SkiJump.Game.Menu;
 /// </summary>
 public sealed class LocalizationManager : Component
 {
-    public const string LanguageKey = "localizationLanguage";
     public static LocalizationManager? instance;
 
     /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
@@ -36,19 +35,20 @@ public sealed class LocalizationManager : Component
         instance = this;
         DontDestroyOnLoad(gameObject);
 
-        if (PlayerPrefs.HasKey(LanguageKey))
+        var saved = Profile.SavedKeys.localizationLanguage;
+        if (saved.Exists)
         {
-            languageToLoad = PlayerPrefs.GetString(LanguageKey, "en");
+            languageToLoad = saved.Get();
             if (!IsAvailable(languageToLoad))
             {
                 languageToLoad = "en";
-                PlayerPrefs.SetString(LanguageKey, "en");
+                saved.Set("en");
             }
         }
         else
         {
             languageToLoad = Device.IsSystemLanguagePolish ? "pl" : "en";
-            PlayerPrefs.SetString(LanguageKey, languageToLoad);
+            saved.Set(languageToLoad);
         }
         LoadLocalizedText(FileNameFor(languageToLoad), false);
     }
@@ -73,7 +73,7 @@ public sealed class LocalizationManager : Component
         if (lang == languageToLoad) return;
         if (!IsAvailable(lang)) lang = "en";
         languageToLoad = lang;
-        PlayerPrefs.SetString(LanguageKey, lang);
+        Profile.SavedKeys.localizationLanguage.Set(lang);
         LoadLocalizedText(FileNameFor(lang), true);
     }
 

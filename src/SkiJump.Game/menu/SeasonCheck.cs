@@ -9,5 +9,5 @@ public sealed class SeasonCheck : Component
 
     internal static void ResetStatics() => isSummerOn = false;
 
-    protected override void Awake() => isSummerOn = PlayerPrefs.GetInt("isSummer", 0) == 1;
+    protected override void Awake() => isSummerOn = Profile.SavedKeys.isSummer.Get() == 1;
 }

@@ -47,20 +47,20 @@ public static class Helpers
     public static int LoadCash()
     {
         int cash;
-        if (!PlayerPrefs.HasKey("earnedHash"))
+        if (!SavedKeys.earnedHash.Exists)
         {
-            PlayerPrefs.SetString("earnedHash", Md5Sum(Decimal(DefaultCash) + BuildSettings.CoinSalt));
+            SavedKeys.earnedHash.Set(Md5Sum(Decimal(DefaultCash) + BuildSettings.CoinSalt));
             cash = DefaultCash;
         }
         else
         {
-            string hash = PlayerPrefs.GetString("earnedHash");
-            cash = PlayerPrefs.GetInt("earnedCash", DefaultCash);
+            string hash = SavedKeys.earnedHash.Get();
+            cash = SavedKeys.earnedCash.Get();
             if (hash != Md5Sum(Decimal(cash) + BuildSettings.CoinSalt))
             {
                 cash = DefaultCash;
-                PlayerPrefs.SetInt("earnedCash", DefaultCash);
-                PlayerPrefs.SetString("earnedHash", Md5Sum(Decimal(DefaultCash) + BuildSettings.CoinSalt));
+                SavedKeys.earnedCash.Set(DefaultCash);
+                SavedKeys.earnedHash.Set(Md5Sum(Decimal(DefaultCash) + BuildSettings.CoinSalt));
             }
         }
         playerMoney = cash;
@@ -73,8 +73,8 @@ public static class Helpers
     {
         long total = setNew ? cash : (long)LoadCash() + cash;
         int value = (int)Math.Clamp(total, 0, int.MaxValue);
-        PlayerPrefs.SetString("earnedHash", Md5Sum(Decimal(value) + BuildSettings.CoinSalt));
-        PlayerPrefs.SetInt("earnedCash", value);
+        SavedKeys.earnedHash.Set(Md5Sum(Decimal(value) + BuildSettings.CoinSalt));
+        SavedKeys.earnedCash.Set(value);
         ShowCredits(value);
         playerMoney = value;
     }
@@ -100,20 +100,21 @@ public static class Helpers
 
     private static int LoadExp(string season)
     {
-        string hashKey = "playerExperienceHash" + season, expKey = "playerExperienceInt" + season;
-        if (!PlayerPrefs.HasKey(hashKey))
+        var hashKey = SavedKeys.PlayerExperienceHash(season);
+        var expKey = SavedKeys.PlayerExperienceInt(season);
+        if (!hashKey.Exists)
         {
             playerLevel = 1;
-            PlayerPrefs.SetString(hashKey, Md5Sum("0" + BuildSettings.ExperienceSalt));
+            hashKey.Set(Md5Sum("0" + BuildSettings.ExperienceSalt));
             return 0;
         }
-        string hash = PlayerPrefs.GetString(hashKey);
-        int exp = PlayerPrefs.GetInt(expKey, 0);
+        string hash = hashKey.Get();
+        int exp = expKey.Get();
         if (hash != Md5Sum(Decimal(exp) + BuildSettings.ExperienceSalt))
         {
             exp = 0;
-            PlayerPrefs.SetInt(expKey, 0);
-            PlayerPrefs.SetString(hashKey, Md5Sum("0" + BuildSettings.ExperienceSalt));
+            expKey.Set(0);
+            hashKey.Set(Md5Sum("0" + BuildSettings.ExperienceSalt));
         }
         playerLevel = LevelFor(exp);
         return exp;
@@ -134,8 +135,8 @@ public static class Helpers
             IngameExp.Instance.LevelUp();
             playerLevel = level;
         }
-        PlayerPrefs.SetString("playerExperienceHash" + season, Md5Sum(Decimal(total) + BuildSettings.ExperienceSalt));
-        PlayerPrefs.SetInt("playerExperienceInt" + season, total);
+        SavedKeys.PlayerExperienceHash(season).Set(Md5Sum(Decimal(total) + BuildSettings.ExperienceSalt));
+        SavedKeys.PlayerExperienceInt(season).Set(total);
     }
 
     /// <summary>Writes the level into the "ExperienceText" object and colours its parent's shield.</summary>

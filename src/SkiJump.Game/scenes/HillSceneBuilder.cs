@@ -162,7 +162,7 @@ public static class HillSceneBuilder
         look.sunDirection = Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f));
         look.fogStart = 60f;
         look.fogEnd = 3500f;
-        if (PlayerPrefs.GetInt("isSummer", 0) == 1)
+        if (Profile.SavedKeys.isSummer.Get() == 1)
         {
             look.sunColor = new Color(0.85f, 0.82f, 0.74f);
             look.ambient = new Color(0.42f, 0.45f, 0.5f);

@@ -29,7 +29,7 @@ public static partial class HillScenery
 
     public static void Build(HillGeometry geometry, SplineUser jump, SceneLook look)
     {
-        bool summer = PlayerPrefs.GetInt("isSummer", 0) == 1;
+        bool summer = Profile.SavedKeys.isSummer.Get() == 1;
         var key = new CacheKey(geometry.kPoint, summer, look.skyTop, look.skyHorizon, look.fogColor);
         Meshes m;
         // Headless runs may build hills on several threads at once.

@@ -1,0 +1,26 @@
+namespace SkiJump.Game.Profile;
+
+/// <summary>
+/// Every key the game keeps in the settings store, each with its type and its readers' default, once.
+/// The key texts are what saved stores on players' machines hold: they never change.
+/// </summary>
+public static class SavedKeys
+{
+    // Coins and experience, each next to the integrity hash of its value.
+    public static readonly IntKey earnedCash = new("earnedCash", Helpers.DefaultCash);
+    public static readonly StringKey earnedHash = new("earnedHash", "");
+    public static IntKey PlayerExperienceInt(string season) => new("playerExperienceInt" + season, 0);
+    public static StringKey PlayerExperienceHash(string season) => new("playerExperienceHash" + season, "");
+
+    /// <summary>The player's best distance on a hill (by its identifier, "k120"), metres.</summary>
+    public static FloatKey Record(string hillId) => new("record_" + hillId, 0f);
+
+    // Settings.
+    public static readonly IntKey snowIsOn = new("snowIsOn", 1);
+    /// <summary>1 the new chase camera, 0 the classic one.</summary>
+    public static readonly IntKey cameraType = new("CameraTypeSet2019", 0);
+    public static readonly IntKey isRetro = new("isRetro", 0);
+    public static readonly IntKey isSummer = new("isSummer", 0);
+    /// <summary>The language of the texts; written on the first start from the system language.</summary>
+    public static readonly StringKey localizationLanguage = new("localizationLanguage", "en");
+}

@@ -13,7 +13,7 @@ public sealed class DataFolder : IDisposable
     {
         AtomicFile.wrapStream = null;
         AtomicFile.beforeRename = null;
-        FileSettingsStore.readAllBytes = System.IO.File.ReadAllBytes;
+        AtomicFile.readAllBytes = System.IO.File.ReadAllBytes;
         try
         {
             Directory.Delete(path, recursive: true);
@@ -405,7 +405,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         WriteFirstVersion(store);
         store.Flush();
         int reads = 0;
-        FileSettingsStore.readAllBytes = p => ++reads <= failures
+        AtomicFile.readAllBytes = p => ++reads <= failures
             ? throw new IOException("The process cannot access the file because it is being used by another process.")
             : File.ReadAllBytes(p);
 
@@ -436,6 +436,24 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         Assert.Equal(saved, File.ReadAllBytes(StorePath));
         Assert.Contains(engine.logLines, l => l.Contains("could not be read") && l.Contains("not saved"));
         AssertFirstVersion(Open());
+    }
+
+    [Fact]
+    public void ACredentialFileThatStaysLockedKeepsItsSecrets()
+    {
+        var path = folder.File(CredentialStore.FileName);
+        new CredentialStore(folder.path).Set("accessToken", "kept");
+        var saved = File.ReadAllBytes(path);
+
+        CredentialStore blocked;
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            blocked = new CredentialStore(folder.path);
+        blocked.Set("accessToken", "other");
+
+        Assert.True(blocked.writesHeld);
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(folder.path, "*unreadable*"));
+        Assert.Equal("kept", new CredentialStore(folder.path).Get("accessToken"));
     }
 
     [Fact]

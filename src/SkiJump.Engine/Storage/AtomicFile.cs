@@ -10,6 +10,35 @@ public static class AtomicFile
     internal static Func<Stream, Stream>? wrapStream;
     /// <summary>Test hook: runs just before the rename.</summary>
     internal static Action<string>? beforeRename;
+    /// <summary>Test hook: reads a whole file (the real file system unless a test replaces it).</summary>
+    internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
+
+    private const int ReadAttempts = 4;
+    private static readonly TimeSpan ReadRetryPause = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// Reads a whole file, trying again after a short pause while it is busy (another program holding it,
+    /// a passing I/O error). Null when it could not be read; <paramref name="failure"/> says why, and is a
+    /// <see cref="FileNotFoundException"/> when the file is not there.
+    /// </summary>
+    public static byte[]? ReadPatiently(string path, out Exception? failure)
+    {
+        failure = null;
+        for (int attempt = 1; attempt <= ReadAttempts; attempt++)
+        {
+            try
+            {
+                return readAllBytes(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                failure = ex;
+                if (ex is FileNotFoundException or DirectoryNotFoundException) return null;
+                if (attempt < ReadAttempts) Thread.Sleep(ReadRetryPause);
+            }
+        }
+        return null;
+    }
 
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="path"/>. When anything fails (a full disk, a crash of

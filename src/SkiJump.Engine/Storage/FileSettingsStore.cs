@@ -11,12 +11,6 @@ public sealed class FileSettingsStore : ISettingsStore
 {
     public const string FileName = "settings.json";
     private const float FlushInterval = 1f;
-    private const int ReadAttempts = 4;
-    private static readonly TimeSpan ReadRetryPause = TimeSpan.FromMilliseconds(50);
-
-    /// <summary>Test hook: reads the whole file (the real file system unless a test replaces it).</summary>
-    internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
-
     private readonly SettingsValues values = new();
     private bool dirty;
     private float lastFlush;
@@ -33,7 +27,7 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         path = Path.Combine(dataDir, FileName);
         if (!File.Exists(path)) return;
-        byte[]? data = ReadPatiently(out var failure);
+        byte[]? data = AtomicFile.ReadPatiently(path, out var failure);
         if (failure is FileNotFoundException or DirectoryNotFoundException) return;
         if (data == null)
         {
@@ -64,27 +58,6 @@ public sealed class FileSettingsStore : ISettingsStore
             }
             Log.Error($"The settings store {path} could not be read ({ex.Message}); it was kept as {keptAside} and the game starts from defaults.");
         }
-    }
-
-    /// <summary>Reads the file, trying again after a short pause while it is busy (another program holding it, a passing I/O error).</summary>
-    private byte[]? ReadPatiently(out Exception? failure)
-    {
-        failure = null;
-        for (int attempt = 1; attempt <= ReadAttempts; attempt++)
-        {
-            try
-            {
-                return readAllBytes(path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                failure = ex;
-                // Gone between the test and the read: there is no store to keep.
-                if (ex is FileNotFoundException or DirectoryNotFoundException) return null;
-                if (attempt < ReadAttempts) Thread.Sleep(ReadRetryPause);
-            }
-        }
-        return null;
     }
 
     public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);

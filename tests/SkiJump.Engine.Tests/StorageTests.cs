@@ -343,6 +343,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
     [InlineData("floats", "[0.5]")]
     [InlineData("strings", "5")]
     [InlineData("strings", "null")]
+    [InlineData("strings", "\"\\uD800\"")]
     [InlineData("strings", "{\"text\":\"x\"}")]
     public void AnUnreadableValueLosesOnlyItselfAndTheRestIsWrittenBack(string section, string json)
     {
@@ -366,6 +367,18 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         Assert.Equal(0.75f, again.GetFloat("volume"));
         Assert.Equal("Adam", again.GetString("name"));
         Assert.Equal(3, again.GetInt("hill"));
+    }
+
+    [Fact]
+    public void AKeyThatIsNoValidTextLosesOnlyItsValue()
+    {
+        File.WriteAllText(StorePath, FileWith("ints", "1").Replace("\"edited\"", "\"\\uDC00x\""));
+
+        var store = Open();
+
+        Assert.Null(store.keptAside);
+        Assert.Equal(new[] { SettingsValues.UnreadableKey }, store.droppedKeys);
+        AssertFirstVersion(store);
     }
 
     [Theory]

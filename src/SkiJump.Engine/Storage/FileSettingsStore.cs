@@ -45,7 +45,6 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (FormatException ex)
         {
-            values = new SettingsValues();
             try
             {
                 keptAside = AtomicFile.MoveAside(path, "unreadable");

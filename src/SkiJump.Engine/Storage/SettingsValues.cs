@@ -96,8 +96,40 @@ public sealed class SettingsValues
         }
         foreach (var p in section.EnumerateObject())
         {
-            if (read(p.Value) is { } value) values[p.Name] = value;
-            else dropped?.Add(p.Name);
+            if (!TryName(p, out var key)) dropped?.Add(UnreadableKey);
+            else if (ReadValue(p.Value, read) is { } value) values[key] = value;
+            else dropped?.Add(key);
+        }
+    }
+
+    /// <summary>How a key that is no valid text is named where the dropped keys are listed.</summary>
+    public const string UnreadableKey = "(unreadable key)";
+
+    /// <summary>The property's name, unless it is no valid UTF-16 once unescaped (a lone surrogate).</summary>
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static object? ReadValue(JsonElement e, Func<JsonElement, object?> read)
+    {
+        try
+        {
+            return read(e);
+        }
+        catch (InvalidOperationException)
+        {
+            // Text that is no valid UTF-16 once unescaped (a lone surrogate).
+            return null;
         }
     }
 

@@ -15,8 +15,48 @@ internal sealed class Looker : Component
     }
 }
 
+/// <summary>Saves a value when it is destroyed, or fails there.</summary>
+internal sealed class SavesOnDestroy : Component
+{
+    public bool fails;
+
+    protected internal override void OnDestroy()
+    {
+        if (fails) throw new InvalidOperationException("destroy failed");
+        PlayerPrefs.SetInt(name, 1);
+    }
+}
+
 public sealed class LifecycleTests : EngineTest
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShutdownDestroysEveryObjectThenSavesTheStore(bool aDestroyFails)
+    {
+        using var folder = new DataFolder();
+        var e = new GameEngine(new FileSettingsStore(folder.path));
+        var manager = Make<Recorder>("Manager");
+        Component.DontDestroyOnLoad(manager.gameObject);
+        var child = Make<Recorder>("Child");
+        child.transform.SetParent(Make<Recorder>("Scene").transform);
+        Make<SavesOnDestroy>("saver");
+        Make<SavesOnDestroy>("failer").fails = aDestroyFails;
+        var sequence = manager.StartCoroutine(EveryFrame("seq"));
+        e.Step(Frame);
+        Calls.log.Clear();
+
+        if (aDestroyFails) Assert.Throws<InvalidOperationException>(e.Shutdown);
+        else e.Shutdown();
+
+        Assert.Equal(new[] { "Manager.OnDisable", "Manager.OnDestroy", "Child.OnDisable", "Child.OnDestroy", "Scene.OnDisable", "Scene.OnDestroy" },
+            Calls.log.Where(c => c.EndsWith("OnDisable") || c.EndsWith("OnDestroy")));
+        Assert.False(sequence.isRunning);
+        Assert.False(GameEngine.HasCurrent);
+        Assert.Equal(1, new FileSettingsStore(folder.path).GetInt("saver"));
+        if (!aDestroyFails) Assert.Empty(e.Objects);
+    }
+
     [Fact]
     public void AwakeInABuiltBatchSeesObjectsCreatedAfterItAndItsSetUpValues()
     {

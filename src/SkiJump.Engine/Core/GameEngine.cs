@@ -308,18 +308,25 @@ public sealed class GameEngine
     {
         var previous = current;
         MakeCurrent();
-        foreach (var o in objects.ToArray())
-            if (!o.destroyed && o.transform.parent == null) DestroyNow(o);
-        pendingDestroy.Clear();
-        pendingComponentDestroy.Clear();
-        awakeQueue.Clear();
-        pendingScene = null;
-        Compact();
-        coroutines.Clear(static _ => true);
-        physicsWorld?.Dispose();
-        physicsWorld = null;
-        settings.Flush();
-        current = previous == this ? null : previous;
+        try
+        {
+            foreach (var o in objects.ToArray())
+                if (!o.destroyed && o.transform.parent == null) DestroyNow(o);
+        }
+        finally
+        {
+            // Even when a destroy callback fails, the progress is saved and the engine ends.
+            pendingDestroy.Clear();
+            pendingComponentDestroy.Clear();
+            awakeQueue.Clear();
+            pendingScene = null;
+            Compact();
+            coroutines.Clear(static _ => true);
+            physicsWorld?.Dispose();
+            physicsWorld = null;
+            settings.Flush();
+            current = previous == this ? null : previous;
+        }
     }
 
     public void WriteLog(string line, bool error)

@@ -9,6 +9,7 @@ public sealed class JumperAnimator : Component
 
     /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
     internal static void ResetStatics() => instance = null;
+
     public const string JumpState = "JumpState", Fly = "Fly", Land = "Land";
     public Animator animator = null!;
 

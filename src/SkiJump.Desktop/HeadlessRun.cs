@@ -4,17 +4,16 @@ using SkiJump.Game.Jump;
 
 namespace SkiJump.Desktop;
 
-/// <summary>The game without a window: frames stepped back to back, each 1/60 s of game time.</summary>
+/// <summary>The game without a window: frames stepped back to back, each <see cref="JumpSession.FrameTime"/> of real time.</summary>
 internal static class HeadlessRun
 {
-    public const float FrameTime = 1f / 60f;
     /// <summary>The hill the benchmarks use unless one is given: Zakopane K120.</summary>
     public const int BenchHill = 2;
 
     public static void Run(GameEngine engine, int? frames, StopRequest stop)
     {
         for (int i = 0; (frames == null || i < frames) && !engine.quitRequested && !stop.requested; i++)
-            engine.Step(FrameTime);
+            engine.Step(JumpSession.FrameTime);
         engine.Shutdown();
     }
 

@@ -29,6 +29,19 @@ internal static class HeadlessRun
         return 0;
     }
 
+    /// <summary>The human model's distance distribution, one JSON line per hill and take-off spread.</summary>
+    public static int Feel(int? hill, int? jumps, int seed, StopRequest stop)
+    {
+        int[] hills = hill is int h ? [h] : FeelBenchmark.Hills;
+        foreach (var result in FeelBenchmark.Run(hills, jumps ?? FeelBenchmark.Jumps, seed))
+        {
+            Console.Out.WriteLine(HeadlessReport.FeelLine(result));
+            Console.Out.Flush();
+            if (stop.requested) break;
+        }
+        return 0;
+    }
+
     /// <summary>The flight-step benchmark: allocation per 10,000 flight steps and the real-time factor.</summary>
     public static int Bench(int hill, int seed)
     {

@@ -4,6 +4,7 @@ using SkiJump.Desktop.Launch;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Desktop.Typesetting;
 using SkiJump.Engine;
+using SkiJump.Game.Headless;
 
 namespace SkiJump.Desktop;
 
@@ -52,7 +53,7 @@ internal static class DesktopWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             input.Read(engine.input);
             // A run of N frames steps 1/60 s each, so its last frame shows the same moment on any machine.
-            float delta = frames != null ? HeadlessRun.FrameTime : Raylib.GetFrameTime();
+            float delta = frames != null ? JumpSession.FrameTime : Raylib.GetFrameTime();
             pilot?.Drive(engine, delta);
             engine.Step(delta);
             sound.Update(engine);

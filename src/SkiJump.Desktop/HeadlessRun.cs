@@ -4,17 +4,16 @@ using SkiJump.Game.Jump;
 
 namespace SkiJump.Desktop;
 
-/// <summary>The game without a window: frames stepped back to back, each 1/60 s of game time.</summary>
+/// <summary>The game without a window: frames stepped back to back, each <see cref="JumpSession.FrameTime"/> of real time.</summary>
 internal static class HeadlessRun
 {
-    public const float FrameTime = 1f / 60f;
     /// <summary>The hill the benchmarks use unless one is given: Zakopane K120.</summary>
     public const int BenchHill = 2;
 
     public static void Run(GameEngine engine, int? frames, StopRequest stop)
     {
         for (int i = 0; (frames == null || i < frames) && !engine.quitRequested && !stop.requested; i++)
-            engine.Step(FrameTime);
+            engine.Step(JumpSession.FrameTime);
         engine.Shutdown();
     }
 
@@ -24,6 +23,19 @@ internal static class HeadlessRun
         foreach (var jump in JumpSession.Run(store, hill, jumps, skill, seed))
         {
             Console.Out.WriteLine(HeadlessReport.JumpLine(jump));
+            Console.Out.Flush();
+            if (stop.requested) break;
+        }
+        return 0;
+    }
+
+    /// <summary>The human model's distance distribution, one JSON line per hill and take-off spread.</summary>
+    public static int Feel(int? hill, int? jumps, int seed, StopRequest stop)
+    {
+        int[] hills = hill is int h ? [h] : FeelBenchmark.Hills;
+        foreach (var result in FeelBenchmark.Run(hills, jumps ?? FeelBenchmark.Jumps, seed))
+        {
+            Console.Out.WriteLine(HeadlessReport.FeelLine(result));
             Console.Out.Flush();
             if (stop.requested) break;
         }

@@ -57,6 +57,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
 try
 {
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop);
+    if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (options.hill is int hill && options.autoplay is float skill)
         return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);

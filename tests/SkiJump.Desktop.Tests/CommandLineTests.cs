@@ -61,11 +61,22 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--headless --feel", null, null)]
+    [InlineData("--headless --feel --hill 6 --jumps 10", 6, 10)]
+    public void TheFeelBenchmarkTakesAHillAndAJumpCount(string args, int? hill, int? jumps)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        Assert.Equal((true, hill, jumps), (o.feel, o.hill, o.jumps));
+    }
+
+    [Theory]
     [InlineData("--hill 0", "--hill must be between 1 and 55")]
     [InlineData("--hill 56", "--hill must be between 1 and 55")]
     [InlineData("--autoplay=1.5", "between 0 and 1")]
     [InlineData("--autoplay=fast", "between 0 and 1")]
     [InlineData("--jumps 3", "--jumps needs --headless, --hill N and --autoplay")]
+    [InlineData("--feel", "--feel needs --headless")]
+    [InlineData("--headless --feel --autoplay", "--feel needs --headless and goes without")]
     [InlineData("--headless --hill 4", "needs --autoplay")]
     [InlineData("--bench=1", "--bench takes no value")]
     public void BadJumpOptionsAreRefused(string args, string message)

@@ -40,4 +40,21 @@ public class HeadlessJumpTests
         Assert.True(root.GetProperty("bytesPer10000FlightSteps").GetInt64() >= 0);
         Assert.True(root.GetProperty("realTimeFactor").GetDouble() > 0);
     }
+
+    [Fact]
+    public void TheFeelBenchmarkPrintsTheHumanModelsQuartilesPerTimingSpread()
+    {
+        var r = Skijump.Run(["--headless", "--feel", "--hill", "6", "--jumps", "5"], NoDisplay);
+        Assert.True(r.exitCode == 0, r.ToString());
+        var rows = Lines(r).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal([15.0, 30.0, 60.0], rows.Select(e => e.GetProperty("sigmaMs").GetDouble()));
+        foreach (var e in rows)
+        {
+            Assert.Equal("feel", e.GetProperty("event").GetString());
+            Assert.Equal(5, e.GetProperty("jumps").GetInt32());
+            double q1 = e.GetProperty("lowerQuartile").GetDouble(), m = e.GetProperty("median").GetDouble(), q3 = e.GetProperty("upperQuartile").GetDouble();
+            Assert.True(q1 <= m && m <= q3 && q1 > 0, $"{q1} {m} {q3}");
+            Assert.Equal(m / e.GetProperty("k").GetDouble(), e.GetProperty("medianOfK").GetDouble(), 2);
+        }
+    }
 }

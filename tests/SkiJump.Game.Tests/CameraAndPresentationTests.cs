@@ -56,14 +56,11 @@ public class CameraTests
     {
         var game = Hill(newCam: newCam);
         var seen = new List<int> { Follow.instance!.PresetIndex() };
-        var pilot = new Autopilot(1f, 3);
-        for (int i = 0; i < 60 * 40 && !game.jump.jumperLanded; i++)
+        JumpSession.PlayUntil(game.engine, new Autopilot(1f, 3), j => j.jumperLanded, frame: after =>
         {
-            pilot.Drive(game.engine, JumpHarness.FrameTime);
-            game.engine.Step(JumpHarness.FrameTime);
             int k = Follow.instance.PresetIndex();
-            if (k != seen[^1]) seen.Add(k);
-        }
+            if (after && k != seen[^1]) seen.Add(k);
+        });
         game.Frame();
         Assert.Equal(expected, seen);
         // The camera glides toward the preset: after a while it sits at the jumper plus the landing offset.
@@ -151,16 +148,14 @@ public class PresentationTests
         var game = new JumpHarness();
         var anim = game.engine.FindIncludingInactive("JumperModel")!.GetComponent<Animator>()!;
         var states = new List<int> { anim.GetInteger(JumperAnimator.JumpState) };
-        var pilot = new Autopilot(1f, 4);
         float maxFly = 0;
-        for (int i = 0; i < 60 * 40 && !game.jump.jumperLanded; i++)
+        JumpSession.PlayUntil(game.engine, new Autopilot(1f, 4), j => j.jumperLanded, frame: after =>
         {
-            pilot.Drive(game.engine, JumpHarness.FrameTime);
-            game.engine.Step(JumpHarness.FrameTime);
+            if (!after) return;
             int s = anim.GetInteger(JumperAnimator.JumpState);
             if (s != states[^1]) states.Add(s);
             maxFly = MathF.Max(maxFly, anim.GetFloat(JumperAnimator.Fly));
-        }
+        });
         Assert.Equal([0, 1, 2, 3, 4, 5], states);
         Assert.Equal(0.5f, anim.GetFloat(JumperAnimator.Land));
         Assert.InRange(maxFly, 0.2f, 0.9f);

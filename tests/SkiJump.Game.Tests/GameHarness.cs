@@ -1,13 +1,14 @@
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game;
+using SkiJump.Game.Headless;
 
 namespace SkiJump.Game.Tests;
 
 /// <summary>A headless game: a real engine stepped frame by frame on an in-memory store.</summary>
 public sealed class GameHarness
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = JumpSession.FrameTime;
     public readonly MemorySettingsStore store;
     public GameEngine engine { get; private set; }
 

@@ -8,7 +8,7 @@ namespace SkiJump.Game.Tests;
 /// <summary>A hill scene run headless with scripted touches, frame by frame.</summary>
 public sealed class JumpHarness
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = JumpSession.FrameTime;
     public readonly GameEngine engine;
     public readonly List<(float metres, int type)> results = new();
     public SplineUser jump => SplineUser.instance!;

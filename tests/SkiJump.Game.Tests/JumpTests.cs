@@ -200,12 +200,7 @@ public class JumpFlowTests
 
     private static void FlyWithAutopilotUntil(JumpHarness game, Func<SplineUser, bool> until)
     {
-        var pilot = new Autopilot(1f, 5);
-        for (int i = 0; i < 60 * 60 && !until(game.jump); i++)
-        {
-            pilot.Drive(game.engine, JumpHarness.FrameTime);
-            game.engine.Step(JumpHarness.FrameTime);
-        }
+        Assert.True(JumpSession.PlayUntil(game.engine, new Autopilot(1f, 5), until));
     }
 
     [Fact]
@@ -334,12 +329,7 @@ public class JumpFlowTests
             var store = new MemorySettingsStore();
             store.SetInt("isSummer", summer ? 1 : 0);
             var game = new JumpHarness(store: store);
-            var pilot = new Autopilot(1f, 2);
-            for (int i = 0; i < 60 * 60 && !game.jump.jumperLanded; i++)
-            {
-                pilot.Drive(game.engine, JumpHarness.FrameTime);
-                game.engine.Step(JumpHarness.FrameTime);
-            }
+            Assert.True(JumpSession.PlayUntil(game.engine, new Autopilot(1f, 2), j => j.jumperLanded));
             Assert.False(game.jump.landChecker.gameObject.activeSelf);
             Assert.Equal(!summer, game.jump.leftParticles.isEmitting);
             Assert.Equal(!summer, game.jump.rightParticles.isEmitting);

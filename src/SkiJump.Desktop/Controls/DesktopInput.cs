@@ -43,6 +43,7 @@ internal sealed class DesktopInput
         bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.Space);
         input.pointer = Raylib.IsCursorOnScreen() || left || cursorLocked ? pointer : null;
         input.pointerDown = left;
+        input.touchesFromMouse = true;
         input.SetTouches(mouse.Update(pointer, left, two, h));
         lastScreenTouchCount = 0;
     }
@@ -65,6 +66,7 @@ internal sealed class DesktopInput
             lastScreenTouches[i] = (t.fingerId, new Vector2(t.position.X, h - t.position.Y));
         }
         lastScreenTouchCount = count;
+        input.touchesFromMouse = false;
         input.SetTouches(screenTouches.AsSpan(0, count));
         input.pointer = Raylib.GetTouchPosition(0) * scale;
         input.pointerDown = true;

@@ -19,6 +19,7 @@ internal sealed record LaunchOptions
     public float? autoplay { get; init; }
     public int? jumps { get; init; }
     public bool bench { get; init; }
+    public bool feel { get; init; }
 }
 
 /// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
@@ -40,6 +41,9 @@ internal static class CommandLine
           --jumps J            with --headless --hill N --autoplay: J jumps, one JSON line each
           --bench              benchmark: with --headless the jump's flight steps (allocation, speed),
                                in the window the frame times of an autopilot jump
+          --feel               with --headless: the human model's distances (quartiles, falls) on
+                               hills 2, 6 and 55, or on --hill N, for take-off timing spreads of
+                               15, 30 and 60 ms; --jumps J per spread (default 40)
           --help               this list
 
         Not available yet: --mode.
@@ -108,6 +112,10 @@ internal static class CommandLine
                     NoValue();
                     o = o with { bench = true };
                     break;
+                case "--feel":
+                    NoValue();
+                    o = o with { feel = true };
+                    break;
                 // Options of later parts of the game: their values are checked, then they are refused.
                 case "--mode":
                     Value("a mode");
@@ -126,9 +134,11 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.screenshot != null && o.frames == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame after which the picture is taken)");
-        if (o.jumps != null && !(o.headless && o.hill != null && o.autoplay != null))
-            throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay");
-        if (o.headless && o.hill != null && o.autoplay == null && o.frames == null && !o.bench)
+        if (o.feel && (!o.headless || o.bench || o.autoplay != null || o.frames != null))
+            throw new CommandLineException("--feel needs --headless and goes without --bench, --autoplay and --frames");
+        if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))
+            throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay (or --headless --feel)");
+        if (o.headless && o.hill != null && o.autoplay == null && o.frames == null && !o.bench && !o.feel)
             throw new CommandLineException("--headless --hill needs --autoplay (nobody else can jump) or --frames N");
         return o;
     }

@@ -29,6 +29,8 @@ public sealed class InputState
     public int screenWidth = 1920;
     public int screenHeight = 1080;
     public float dpi = 96f;
+    /// <summary>The touches stand in for a mouse: their movement is in mouse counts, not finger travel on the glass.</summary>
+    public bool touchesFromMouse;
 
     public void PressKey(Key key)
     {
@@ -63,6 +65,7 @@ public static class Input
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
     public static bool GetKey(Key key) => S.GetKey(key);
     public static string inputString => S.typed;
+    public static bool touchesFromMouse => S.touchesFromMouse;
 }
 
 /// <summary>Screen size and density as the device reports them.</summary>

@@ -31,6 +31,20 @@ public static class HeadlessReport
         Number(w, "realTimeFactor", (float)b.realTimeFactor, "0.0");
     });
 
+    public static string FeelLine(FeelResult f) => Line(w =>
+    {
+        w.WriteString("event", "feel");
+        w.WriteString("hill", f.hill);
+        Number(w, "k", f.k, "0.0###");
+        Number(w, "sigmaMs", f.sigmaMs, "0");
+        w.WriteNumber("jumps", f.jumps);
+        Number(w, "lowerQuartile", f.lowerQuartile, "0.0");
+        Number(w, "median", f.median, "0.0");
+        Number(w, "upperQuartile", f.upperQuartile, "0.0");
+        Number(w, "medianOfK", f.MedianOfK, "0.000");
+        w.WriteNumber("falls", f.falls);
+    });
+
     private static void Number(Utf8JsonWriter w, string name, float value, string format)
     {
         w.WritePropertyName(name);

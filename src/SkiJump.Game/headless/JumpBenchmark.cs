@@ -33,8 +33,7 @@ public static class JumpBenchmark
             var clock = Stopwatch.StartNew();
             while (engine.measuredFixedSteps < FlightSteps)
             {
-                engine.ReloadScene();
-                engine.Step(JumpSession.FrameTime);
+                JumpSession.NextJump(engine);
                 float startGame = engine.time.time;
                 PlayOne(engine, new Autopilot(1f, seed + ++jumps), measure: true);
                 gameSeconds += engine.time.time - startGame;
@@ -56,18 +55,21 @@ public static class JumpBenchmark
     private static void PlayOne(GameEngine engine, Autopilot pilot, bool measure)
     {
         var jump = SplineUser.instance!;
-        for (int f = 0; f < 60 * 120 && !jump.resultHandedOver; f++)
+        long bytes = 0, steps = 0;
+        void Frame(bool after)
         {
-            pilot.Drive(engine, JumpSession.FrameTime);
-            engine.measureFixedSteps = measure && jump.jumperInAir && jump.jumperJumped;
-            long bytes = engine.fixedStepBytes, steps = engine.measuredFixedSteps;
-            engine.Step(JumpSession.FrameTime);
-            if (jump.jumperLanded && engine.measureFixedSteps)
+            if (!after)
+            {
+                engine.measureFixedSteps = measure && jump.jumperInAir && jump.jumperJumped;
+                (bytes, steps) = (engine.fixedStepBytes, engine.measuredFixedSteps);
+            }
+            else if (jump.jumperLanded && engine.measureFixedSteps)
             {
                 engine.fixedStepBytes = bytes;
                 engine.measuredFixedSteps = steps;
             }
         }
+        JumpSession.Jump(engine, pilot, JumpSession.FrameTime, Frame);
         engine.measureFixedSteps = false;
     }
 }

@@ -6,25 +6,32 @@ namespace SkiJump.Game.Headless;
 /// <summary>One finished jump as the headless runs report it.</summary>
 public sealed record JumpRecord(string hill, float k, float distance, int landing, float flyTime, int accuracy, float? takeoff);
 
-/// <summary>Headless jumps on one hill, played by the autopilot, each in a freshly loaded hill scene.</summary>
+/// <summary>
+/// Headless jumps: the frame time of every headless run and the one loop that plays the loaded hill's
+/// jump, frame by frame, with a pilot at the controls.
+/// </summary>
 public static class JumpSession
 {
+    /// <summary>Real seconds per headless frame unless a run asks for another rate.</summary>
     public const float FrameTime = 1f / 60f;
-    private const int MaxFramesPerJump = 60 * 120;
+    /// <summary>Two minutes of real time: no jump lasts that long.</summary>
+    private const float MaxJumpSeconds = 120f;
 
-    public static IEnumerable<JumpRecord> Run(ISettingsStore store, int hill, int jumps, float skill, int seed)
+    /// <summary>Jumps on one hill, played by the autopilot, each in a freshly loaded hill scene.</summary>
+    public static IEnumerable<JumpRecord> Run(ISettingsStore store, int hill, int jumps, float skill, int seed) =>
+        Run(store, hill, jumps, seed, n => new Autopilot(skill, seed * 7919 + n));
+
+    /// <summary>Jumps on one hill, each by the pilot made for its number, each in a freshly loaded hill scene.</summary>
+    public static IEnumerable<JumpRecord> Run(ISettingsStore store, int hill, int jumps, int seed, Func<int, IPilot> pilot,
+        float frameTime = FrameTime)
     {
         var engine = GameApp.Start(store, seed: seed, firstScene: hill);
         try
         {
             for (int n = 0; n < jumps; n++)
             {
-                if (n > 0)
-                {
-                    engine.ReloadScene();
-                    engine.Step(FrameTime);
-                }
-                yield return Jump(engine, new Autopilot(skill, seed * 7919 + n));
+                if (n > 0) NextJump(engine, frameTime);
+                yield return Jump(engine, pilot(n), frameTime);
             }
         }
         finally
@@ -33,8 +40,15 @@ public static class JumpSession
         }
     }
 
+    /// <summary>Loads the hill scene afresh and runs its first frame.</summary>
+    public static void NextJump(GameEngine engine, float frameTime = FrameTime)
+    {
+        engine.ReloadScene();
+        engine.Step(frameTime);
+    }
+
     /// <summary>Plays the loaded hill's jump to its hand-over.</summary>
-    public static JumpRecord Jump(GameEngine engine, Autopilot pilot)
+    public static JumpRecord Jump(GameEngine engine, IPilot pilot, float frameTime = FrameTime, Action<bool>? frame = null)
     {
         var jump = SplineUser.instance ?? throw new InvalidOperationException("No hill scene is loaded.");
         JumpRecord? record = null;
@@ -43,16 +57,32 @@ public static class JumpSession
         jump.jumpFinished += Finished;
         try
         {
-            for (int f = 0; f < MaxFramesPerJump && record == null; f++)
-            {
-                pilot.Drive(engine, FrameTime);
-                engine.Step(FrameTime);
-            }
+            if (!PlayUntil(engine, pilot, _ => record != null, frameTime, frame))
+                throw new InvalidOperationException($"The jump on {jump.hillID} did not end within {MaxJumpSeconds} s.");
         }
         finally
         {
             jump.jumpFinished -= Finished;
         }
-        return record ?? throw new InvalidOperationException($"The jump on {jump.hillID} did not end within {MaxFramesPerJump} frames.");
+        return record!;
+    }
+
+    /// <summary>
+    /// Steps frames of <paramref name="frameTime"/> with the pilot at the controls until the condition holds;
+    /// <paramref name="frame"/> is told before (false) and after (true) each step. False when time ran out.
+    /// </summary>
+    public static bool PlayUntil(GameEngine engine, IPilot pilot, Func<SplineUser, bool> done, float frameTime = FrameTime,
+        Action<bool>? frame = null)
+    {
+        var jump = SplineUser.instance ?? throw new InvalidOperationException("No hill scene is loaded.");
+        for (float t = 0; t < MaxJumpSeconds; t += frameTime)
+        {
+            if (done(jump)) return true;
+            pilot.Drive(engine, frameTime);
+            frame?.Invoke(false);
+            engine.Step(frameTime);
+            frame?.Invoke(true);
+        }
+        return done(jump);
     }
 }

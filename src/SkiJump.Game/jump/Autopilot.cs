@@ -10,7 +10,7 @@ namespace SkiJump.Game.Jump;
 /// fingers held for the landing. Skill 1 is a clean jumper; lower skill takes off later, steers
 /// worse and lands later or not at all. Call <see cref="Drive"/> before every frame.
 /// </summary>
-public sealed class Autopilot
+public sealed class Autopilot : IPilot
 {
     public readonly float skill;
     private readonly Random random;
@@ -19,7 +19,10 @@ public sealed class Autopilot
     private readonly float angleError;
     private readonly float landingHeight;
     private float noise;
-    private int noiseFrames;
+    private float noiseLeft;
+
+    /// <summary>Real seconds in which the autopilot means to close its angle error.</summary>
+    private const float SteeringLag = 0.06f;
 
     public Autopilot(float skill, int seed)
     {
@@ -61,7 +64,7 @@ public sealed class Autopilot
         }
         else
         {
-            Touch(input, 1, centre, SteeringMove(jump, steps, input));
+            Touch(input, 1, centre, SteeringMove(jump, frameDelta));
         }
     }
 
@@ -107,23 +110,25 @@ public sealed class Autopilot
         return hit.distance < landingHeight;
     }
 
-    /// <summary>The finger's upward move (pixels) that turns the flight angle onto the ideal angle over the coming steps.</summary>
-    private float SteeringMove(SplineUser jump, int steps, InputState input)
+    /// <summary>
+    /// The finger's upward move (pixels) this frame: a turning rate that closes the angle error within
+    /// <see cref="SteeringLag"/> and cancels the wind's turn, held for the frame's real time.
+    /// </summary>
+    private float SteeringMove(SplineUser jump, float frameDelta)
     {
-        if (steps == 0) return 0f;
         var row = SplineUser.Row(jump.windAngle, jump.windSpeed);
-        if (--noiseFrames <= 0)
+        noiseLeft -= frameDelta;
+        if (noiseLeft <= 0f)
         {
             noise = ((float)random.NextDouble() * 2f - 1f) * angleError;
-            noiseFrames = 20 + random.Next(40);
+            noiseLeft = 0.33f + (float)random.NextDouble() * 0.67f;
         }
         float flightAngle = MathF.Atan2(-jump.jumperDir.Y, jump.jumperDir.X) * Mathf.Rad2Deg;
         float error = flightAngle - (row.idealAngle + noise);
-        float windTurn = GameTime.FixedStep * jump.resist * Mathf.Clamp(jump.windSpeed, 1f, 3f) * 8f;
-        // Turning up by θ lowers the flight angle by θ; the wind turns it as well in every step.
-        float perStep = (error * steeringGain) / steps - windTurn;
-        float mouseDelta = perStep / jump.mouseSensitivity;
-        float dpi = jump.ydpi;
-        return mouseDelta * dpi / (200f * Menu.MenuController.sensitivity);
+        float scale = jump.currentTimeScale * jump.timeScaleMultiplier;
+        float windRate = jump.resist * Mathf.Clamp(jump.windSpeed, 1f, 3f) * 8f * scale;
+        // Turning up by θ lowers the flight angle by θ; the wind turns it as well.
+        float rate = error * steeringGain / SteeringLag - windRate;
+        return rate * frameDelta / jump.DegreesPerPixel;
     }
 }

@@ -88,6 +88,7 @@ public sealed partial class SplineUser
         targetBody.MovePosition(before + jumperVelocity * dt);
         landChecker.MoveTo(before);
 
+        mouseDelta = TakeSteering();
         jumperDir = RotateAboutZ(jumperDir, mouseDelta * mouseSensitivity);
         jumperDir = RotateAboutZ(jumperDir, dt * resist * Mathf.Clamp(windSpeed, 1f, 3f) * 8f);
         jumperDir = new Vector3(Mathf.Clamp(jumperDir.X, 0.01f, 0.99f), Mathf.Clamp(jumperDir.Y, -0.99f, -0.01f), 0f);

@@ -27,11 +27,9 @@ public sealed partial class SplineUser
         if (jumperInAir && jumperJumped)
         {
             if (SingleTouch)
-                mouseDelta = Input.GetTouch(0).deltaPosition.Y / ydpi * 200f * MenuController.sensitivity;
+                CarrySteering(Input.GetTouch(0).deltaPosition.Y);
             else if (DoubleTouch && flyTime > 2f)
                 LandingPress();
-            else
-                mouseDelta = 0f;
         }
         else if (!jumperStartedSlide && Time.time - startTime > 1f)
         {
@@ -41,6 +39,49 @@ public sealed partial class SplineUser
         {
             if (DoubleTouch) TakeOff();
         }
+    }
+
+    /// <summary>
+    /// Steering units per pixel of upward movement: a finger's pixels are inches of glass by the screen's
+    /// density; a mouse's are counts, whose inch does not depend on the monitor it happens to drive.
+    /// </summary>
+    public float SteeringPerPixel =>
+        200f * MenuController.sensitivity / (Input.touchesFromMouse ? MouseCountsPerInch : ydpi);
+
+    /// <summary>Mouse counts per inch of hand travel assumed for steering: a common office mouse.</summary>
+    public const float MouseCountsPerInch = 800f;
+
+    /// <summary>The steering value is what the movement of one frame at this rate would give.</summary>
+    public const float SteeringFrame = 1f / 60f;
+
+    /// <summary>Degrees the flight turns per pixel of upward movement at the current time scale.</summary>
+    public float DegreesPerPixel =>
+        SteeringPerPixel * mouseSensitivity * SteeringFrame * currentTimeScale * timeScaleMultiplier / Time.fixedDeltaTime;
+
+    // Movement waiting for the fixed steps (steering units), and the real time it was made over.
+    private float steerPending, steerSpan;
+
+    /// <summary>Keeps a frame's movement for the fixed steps that follow, which take it in proportion to their time.</summary>
+    private void CarrySteering(float pixelsUp)
+    {
+        if (steerPending == 0f) steerSpan = 0f;
+        steerPending += pixelsUp * SteeringPerPixel;
+        steerSpan += Time.unscaledDeltaTime;
+    }
+
+    /// <summary>
+    /// The steering of one fixed step: its share of the carried movement, as the rate of the hand over one
+    /// steering frame, so the same hand movement turns the flight alike at any frame rate.
+    /// </summary>
+    private float TakeSteering()
+    {
+        float stepReal = Time.fixedDeltaTime / Math.Max(Time.timeScale, 1e-3f);
+        if (steerPending == 0f || steerSpan <= 0f) return 0f;
+        float part = steerSpan <= stepReal ? steerPending : steerPending * stepReal / steerSpan;
+        steerPending -= part;
+        steerSpan = Math.Max(0f, steerSpan - stepReal);
+        if (steerSpan == 0f) steerPending = 0f;
+        return part * SteeringFrame / stepReal;
     }
 
     private void StartTouch()

@@ -4,6 +4,7 @@ using SkiJump.Desktop.Launch;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Desktop.Typesetting;
 using SkiJump.Engine;
+using SkiJump.Game.Art;
 
 namespace SkiJump.Desktop;
 
@@ -23,6 +24,13 @@ internal static class DesktopWindow
     {
         int? frames = options.frames;
         string? screenshot = options.screenshot;
+        // The menu's pictures are painted on a spare core while the window and the fonts load; a picture
+        // the first frame reaches before it is done waits for it.
+        _ = Task.Run(() =>
+        {
+            MenuArt.PaintAhead();
+            Shapes.PaintAhead();
+        });
         RaylibLog.Install();
         // The benchmark measures the frames' own cost, so it runs without the frame cap and vertical sync.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.bench ? 0 : ConfigFlags.VSyncHint);
@@ -64,6 +72,7 @@ internal static class DesktopWindow
             if (last && screenshot != null && !Screenshot.Save(screenshot)) exitCode = 1;
             Raylib.EndDrawing();
             bench?.EndFrame(engine);
+            if (frame == 1 && options.startupTime) ReportStartupTime();
             if (last) break;
         }
         if (bench != null) Console.Out.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -74,6 +83,13 @@ internal static class DesktopWindow
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The time from the process's start to the first frame on screen, the wait a player sees.</summary>
+    private static void ReportStartupTime()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine($"startup: first frame {since.TotalMilliseconds:F0} ms after the start");
     }
 
     private static void ReportMissingGlyphs(Fonts fonts)

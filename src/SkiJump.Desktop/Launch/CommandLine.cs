@@ -19,6 +19,7 @@ internal sealed record LaunchOptions
     public float? autoplay { get; init; }
     public int? jumps { get; init; }
     public bool bench { get; init; }
+    public bool startupTime { get; init; }
 }
 
 /// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
@@ -40,6 +41,7 @@ internal static class CommandLine
           --jumps J            with --headless --hill N --autoplay: J jumps, one JSON line each
           --bench              benchmark: with --headless the jump's flight steps (allocation, speed),
                                in the window the frame times of an autopilot jump
+          --startup-time       print the time from the program's start to the first frame shown
           --help               this list
 
         Not available yet: --mode.
@@ -108,6 +110,10 @@ internal static class CommandLine
                     NoValue();
                     o = o with { bench = true };
                     break;
+                case "--startup-time":
+                    NoValue();
+                    o = o with { startupTime = true };
+                    break;
                 // Options of later parts of the game: their values are checked, then they are refused.
                 case "--mode":
                     Value("a mode");
@@ -126,6 +132,8 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.screenshot != null && o.frames == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame after which the picture is taken)");
+        if (o.startupTime && o.headless)
+            throw new CommandLineException("--startup-time measures the window's first frame; it cannot be combined with --headless");
         if (o.jumps != null && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay");
         if (o.headless && o.hill != null && o.autoplay == null && o.frames == null && !o.bench)

@@ -9,23 +9,31 @@ public sealed record JumpBenchmarkResult(long flightSteps, long bytesPerTenThous
 {
     /// <summary>Game seconds simulated per second of wall time.</summary>
     public double realTimeFactor => gameSeconds / Math.Max(wallSeconds, 1e-9);
+
+    public double jumpsPerSecond => jumps / Math.Max(wallSeconds, 1e-9);
 }
 
 /// <summary>
 /// Autopilot jumps on one hill until at least 10,000 flight steps have run: counts the bytes the
 /// fixed steps allocate while the jumper flies, and how much faster than real time the jumps run.
+/// Warm-up jumps come first, so that the figures are those of a process that has been playing a while
+/// (compiled to optimised code, caches filled), not of its first seconds.
 /// </summary>
 public static class JumpBenchmark
 {
     public const int FlightSteps = 10_000;
+    public const int WarmUpJumps = 30;
 
     public static JumpBenchmarkResult Run(int hill, int seed)
     {
         var engine = GameApp.Start(new MemorySettingsStore(), seed: seed, firstScene: hill);
         try
         {
-            // A first jump warms the code up (compilation, caches) before anything is measured.
-            PlayOne(engine, new Autopilot(1f, seed), measure: false);
+            for (int n = 0; n < WarmUpJumps; n++)
+            {
+                if (n > 0) NextJump(engine);
+                PlayOne(engine, new Autopilot(1f, seed - n), measure: false);
+            }
             engine.fixedStepBytes = 0;
             engine.measuredFixedSteps = 0;
             int jumps = 0;
@@ -33,8 +41,7 @@ public static class JumpBenchmark
             var clock = Stopwatch.StartNew();
             while (engine.measuredFixedSteps < FlightSteps)
             {
-                engine.ReloadScene();
-                engine.Step(JumpSession.FrameTime);
+                NextJump(engine);
                 float startGame = engine.time.time;
                 PlayOne(engine, new Autopilot(1f, seed + ++jumps), measure: true);
                 gameSeconds += engine.time.time - startGame;
@@ -47,6 +54,12 @@ public static class JumpBenchmark
         {
             engine.Shutdown();
         }
+    }
+
+    private static void NextJump(GameEngine engine)
+    {
+        engine.ReloadScene();
+        engine.Step(JumpSession.FrameTime);
     }
 
     /// <summary>

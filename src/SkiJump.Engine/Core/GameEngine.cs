@@ -173,13 +173,26 @@ public sealed class GameEngine
     public void LoadSceneImmediate(int index)
     {
         pendingScene = null;
+        // A scene loaded again keeps its physics, so that its unchanged static surfaces need no rebuild.
+        var keptPhysics = index == activeScene ? physicsWorld : null;
+        keptPhysics?.BeginReload();
         foreach (var o in objects.ToArray())
             if (!o.destroyed && o.transform.parent == null && !o.isPersistent) DestroyNow(o);
         Compact();
-        physicsWorld?.Dispose();
-        physicsWorld = null;
+        if (keptPhysics == null)
+        {
+            physicsWorld?.Dispose();
+            physicsWorld = null;
+        }
         activeScene = index;
-        BuildScene(() => sceneBuilder?.Invoke(index));
+        try
+        {
+            BuildScene(() => sceneBuilder?.Invoke(index));
+        }
+        finally
+        {
+            keptPhysics?.EndReload();
+        }
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (c.body != null) return;
+        if (TakeParked(c)) return;
         var owner = OwnerBody(c);
         if (owner != null)
         {
@@ -103,6 +104,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Remove(Collider c)
     {
+        if (Park(c)) return;
         pendingParts.Remove(c);
         if (partShapes.Remove(c, out var shapes))
         {
@@ -112,11 +114,65 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (c.body == null) return;
         if (c.body.MotionType == MotionType.Dynamic) dynamicCount--;
-        world.Remove(c.body);
+        var removed = c.body;
+        noCollision.RemoveWhere(p => p.Item1 == removed || p.Item2 == removed);
+        world.Remove(removed);
         c.body = null;
         c.world = null;
         bodies.Remove(c);
         touching.Remove(c);
+    }
+
+    // While a scene is reloaded, its static triangle surfaces stay in the broad phase: each is handed to
+    // the identical surface the new build makes, so a jump on the same hill does not rebuild the tree.
+    private readonly List<(StaticSurface surface, RigidBody body)> parked = new();
+    private bool parking;
+
+    private sealed record StaticSurface(Vector3[] vertices, int[] indices, Vector3 center, Vector3 scale, Vector3 position, Quaternion rotation, bool trigger)
+    {
+        public static StaticSurface Of(MeshCollider m) => new(m.vertices, m.indices, m.center, m.transform.lossyScale,
+            m.transform.position, m.transform.rotation, m.isTrigger);
+
+        public bool SameAs(StaticSurface o) => center == o.center && scale == o.scale && position == o.position && rotation == o.rotation
+            && trigger == o.trigger && vertices.AsSpan().SequenceEqual(o.vertices) && indices.AsSpan().SequenceEqual(o.indices);
+    }
+
+    /// <summary>From here until <see cref="EndReload"/>, static triangle surfaces that are switched off are kept for reuse.</summary>
+    internal void BeginReload() => parking = true;
+
+    /// <summary>Removes the kept surfaces that the new build did not take.</summary>
+    internal void EndReload()
+    {
+        parking = false;
+        foreach (var (_, body) in parked) world.Remove(body);
+        parked.Clear();
+    }
+
+    private bool Park(Collider c)
+    {
+        if (!parking || c is not MeshCollider mesh || c.body is not { MotionType: MotionType.Static } body || c.GetComponent<Rigidbody>() != null) return false;
+        body.Tag = null;
+        parked.Add((StaticSurface.Of(mesh), body));
+        c.body = null;
+        c.world = null;
+        return true;
+    }
+
+    private bool TakeParked(Collider c)
+    {
+        if (parked.Count == 0 || c is not MeshCollider mesh || c.GetComponent<Rigidbody>() != null || OwnerBody(c) != null) return false;
+        var wanted = StaticSurface.Of(mesh);
+        for (int i = 0; i < parked.Count; i++)
+        {
+            if (!parked[i].surface.SameAs(wanted)) continue;
+            var body = parked[i].body;
+            parked.RemoveAt(i);
+            body.Tag = c;
+            c.body = body;
+            c.world = this;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Applies a body's kinematic / gravity settings to its simulated body.</summary>

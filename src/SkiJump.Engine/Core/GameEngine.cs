@@ -24,6 +24,9 @@ public sealed class GameEngine
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> unstarted = new();
     private bool needsCompact;
+    /// <summary>Counts the changes that can make a component live (enable, activate, add, re-parent).</summary>
+    internal long liveChanges;
+    private long startsCheckedAt = -1;
     private readonly Stopwatch realClock;
     private readonly Func<double>? realClockOverride;
     private double lastRealTime;
@@ -285,7 +288,9 @@ public sealed class GameEngine
     /// <summary>Starts, in creation order, the components that became live; the others wait for a later frame.</summary>
     private void RunStarts()
     {
-        if (unstarted.Count == 0) return;
+        // Nothing became live since the last pass: the waiting components are still waiting.
+        if (unstarted.Count == 0 || startsCheckedAt == liveChanges) return;
+        startsCheckedAt = liveChanges;
         int n = unstarted.Count;
         bool anyStarted = false;
         for (int i = 0; i < n; i++)

@@ -11,7 +11,9 @@ namespace SkiJump.Engine;
 /// The physics of one scene on Jitter2: static and kinematic colliders, dynamic bodies, ray casts,
 /// and the contact and trigger callbacks of every collider that has a <see cref="Rigidbody"/>.
 /// Contacts of kinematic bodies are found by overlap tests against the other shapes each step, since
-/// the solver does not pair bodies that it does not move.
+/// the solver does not pair bodies that it does not move. While no body is simulated, kinematic bodies
+/// are not moved in the broad phase (each move would re-sort the tree around them): the overlap tests
+/// and ray casts place them where they stand.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -50,6 +52,8 @@ public sealed class PhysicsWorld : IDisposable
         b.MotionType = rb == null ? MotionType.Static : MotionType.Kinematic;
         b.AddShapes(c.CreateShapes(), rb == null || rb.isKinematic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         b.Position = Collider.J(c.transform.position);
+        c.kinematicPosition = c.transform.position;
+        c.positionDeferred = false;
         var q = c.transform.rotation;
         b.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
         c.body = b;
@@ -183,6 +187,7 @@ public sealed class PhysicsWorld : IDisposable
         var wanted = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != wanted)
         {
+            if (wanted == MotionType.Dynamic) WriteDeferredPositions();
             if (b.MotionType == MotionType.Dynamic) dynamicCount--;
             b.MotionType = wanted;
             if (wanted == MotionType.Dynamic)
@@ -234,10 +239,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         foreach (var c in bodies)
-        {
-            var b = c.body!;
-            if (b.MotionType == MotionType.Kinematic) b.Position = Collider.J(c.transform.position);
-        }
+            if (c.body!.MotionType == MotionType.Kinematic) MoveKinematic(c, c.transform.position);
         if (dynamicCount > 0)
         {
             world.Step(dt, false);
@@ -256,6 +258,68 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
         ReportContacts();
+    }
+
+    /// <summary>Moves a kinematic body: in the broad phase at once only while something is simulated.</summary>
+    internal void MoveKinematic(Collider c, Vector3 position)
+    {
+        c.kinematicPosition = position;
+        if (dynamicCount > 0)
+        {
+            c.body!.Position = Collider.J(position);
+            c.positionDeferred = false;
+        }
+        else c.positionDeferred = true;
+    }
+
+    private void WriteDeferredPositions()
+    {
+        foreach (var c in bodies)
+        {
+            if (!c.positionDeferred) continue;
+            c.body!.Position = Collider.J(c.kinematicPosition);
+            c.positionDeferred = false;
+        }
+    }
+
+    /// <summary>Where a body's shapes stand: a deferred kinematic body at its own position, not the tree's.</summary>
+    private static JVector PositionOf(RigidBody b) =>
+        b.Tag is Collider { positionDeferred: true } c ? Collider.J(c.kinematicPosition) : b.Position;
+
+    private static bool Deferred(RigidBody? b) => b?.Tag is Collider { positionDeferred: true };
+
+    private static JBoundingBox BoxOf(RigidBodyShape shape)
+    {
+        var b = shape.RigidBody!;
+        if (!Deferred(b)) return shape.WorldBoundingBox;
+        JQuaternion o = b.Orientation;
+        var p = PositionOf(b);
+        shape.CalculateBoundingBox(in o, in p, out var box);
+        return box;
+    }
+
+    /// <summary>
+    /// The shapes a box may touch: the tree's candidates, with deferred kinematic bodies' shapes (whose
+    /// places in the tree are old) replaced by a test of where they stand.
+    /// </summary>
+    private void Candidates(in JBoundingBox box)
+    {
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i] is not RigidBodyShape s || !Deferred(s.RigidBody)) candidates[kept++] = candidates[i];
+        candidates.RemoveRange(kept, candidates.Count - kept);
+        foreach (var c in bodies)
+        {
+            if (!c.positionDeferred) continue;
+            var shapes = c.body!.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var own = BoxOf(shapes[k]);
+                if (!JBoundingBox.Disjoint(in own, in box)) candidates.Add(shapes[k]);
+            }
+        }
     }
 
     private void ReportContacts()
@@ -300,16 +364,15 @@ public sealed class PhysicsWorld : IDisposable
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
-            candidates.Clear();
-            var box = shape.WorldBoundingBox;
-            world.DynamicTree.Query(candidates, in box);
+            var box = BoxOf(shape);
+            Candidates(in box);
             foreach (var proxy in candidates)
             {
                 if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody?.Tag is not Collider oc) continue;
                 if (into.Contains(oc) || !oc.isActiveAndEnabled) continue;
                 var ob = other.RigidBody;
                 JQuaternion oa = body.Orientation, obo = ob.Orientation;
-                JVector pa = body.Position, pb = ob.Position;
+                JVector pa = PositionOf(body), pb = PositionOf(ob);
                 if (NarrowPhase.Overlap(shape, other, in oa, in obo, in pa, in pb)) into.Add(oc);
             }
         }
@@ -328,8 +391,7 @@ public sealed class PhysicsWorld : IDisposable
         var dir = direction / len;
         var end = origin + dir * maxDistance;
         var box = new JBoundingBox(Collider.J(Vector3.Min(origin, end) - new Vector3(1e-3f)), Collider.J(Vector3.Max(origin, end) + new Vector3(1e-3f)));
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
+        Candidates(in box);
         float best = maxDistance;
         bool found = false;
         foreach (var proxy in candidates)
@@ -356,7 +418,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         var body = shape.RigidBody!;
         JQuaternion o = body.Orientation;
-        JVector p = body.Position, jo = Collider.J(origin), jd = Collider.J(dir);
+        JVector p = PositionOf(body), jo = Collider.J(origin), jd = Collider.J(dir);
         bool hit = NarrowPhase.RayCast(shape, in o, in p, in jo, in jd, out float lambda, out JVector n);
         dist = lambda;
         normal = n.LengthSquared() > 0 ? Vector3.Normalize(Collider.V(n)) : -dir;

@@ -22,7 +22,7 @@ public sealed record JumpBenchmarkResult(long flightSteps, long bytesPerTenThous
 public static class JumpBenchmark
 {
     public const int FlightSteps = 10_000;
-    public const int WarmUpJumps = 30;
+    public const int WarmUpJumps = 200;
 
     public static JumpBenchmarkResult Run(int hill, int seed)
     {

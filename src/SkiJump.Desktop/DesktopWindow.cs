@@ -4,7 +4,6 @@ using SkiJump.Desktop.Launch;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Desktop.Typesetting;
 using SkiJump.Engine;
-using SkiJump.Game.Art;
 
 namespace SkiJump.Desktop;
 
@@ -24,13 +23,9 @@ internal static class DesktopWindow
     {
         int? frames = options.frames;
         string? screenshot = options.screenshot;
-        // The menu's pictures are painted on a spare core while the window and the fonts load; a picture
-        // the first frame reaches before it is done waits for it.
-        _ = Task.Run(() =>
-        {
-            MenuArt.PaintAhead();
-            Shapes.PaintAhead();
-        });
+        StartupWarmUp.Begin();
+        var faces = Task.Run(Fonts.ReadFaces);
+        var early = options.hill == null ? Task.Run(() => startGame(MenuScreenAsAskedFor)) : null;
         RaylibLog.Install();
         // The benchmark measures the frames' own cost, so it runs without the frame cap and vertical sync.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.bench ? 0 : ConfigFlags.VSyncHint);
@@ -39,6 +34,7 @@ internal static class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: no window could be opened (is a display available?); --headless runs without one");
+            early?.GetAwaiter().GetResult().Shutdown();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -46,11 +42,11 @@ internal static class DesktopWindow
         Raylib.SetTargetFPS(options.bench ? 0 : TargetFps);
         using var sound = Audio.AudioOutput.Open();
 
-        var fonts = Fonts.Load();
+        var fonts = Fonts.Load(faces.GetAwaiter().GetResult());
         var renderer = new UiRenderer(fonts);
         var scene = new SceneRenderer();
         var input = new DesktopInput();
-        var engine = startGame(e => input.Read(e.input));
+        var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e.input));
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
         var bench = options.bench ? new FrameBench() : null;
         int exitCode = 0;
@@ -83,6 +79,16 @@ internal static class DesktopWindow
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The menu is built while the window opens, on the screen size the window is opened with: its
+    /// objects read only the screen's shape when they are made, and every frame reads the real input.
+    /// </summary>
+    private static void MenuScreenAsAskedFor(GameEngine engine)
+    {
+        engine.input.screenWidth = DefaultWidth;
+        engine.input.screenHeight = DefaultHeight;
     }
 
     /// <summary>The time from the process's start to the first frame on screen, the wait a player sees.</summary>

@@ -55,10 +55,13 @@ internal sealed unsafe class TextureCache(TextureWrap wrap = TextureWrap.Clamp) 
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            // Mipmaps keep pictures drawn smaller than their size smooth instead of sparkling. They are
+            // made here rather than by the driver: a software OpenGL takes a tenth of a second per picture.
+            var withMipmaps = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(ref withMipmaps);
+            texture = Raylib.LoadTextureFromImage(withMipmaps);
+            Raylib.UnloadImage(withMipmaps);
         }
-        // Mipmaps keep pictures drawn smaller than their size smooth instead of sparkling.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, wrap);
         return texture;

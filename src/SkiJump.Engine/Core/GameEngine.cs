@@ -301,7 +301,7 @@ public sealed class GameEngine
             anyStarted = true;
             c.Start();
         }
-        if (anyStarted || needsCompact) unstarted.RemoveAll(static c => c.started || c.destroyed);
+        if (anyStarted) unstarted.RemoveAll(static c => c.started || c.destroyed);
     }
 
     private static void ForEachLive(List<Component> list, Action<Component> call)

@@ -25,7 +25,7 @@ internal static class DesktopWindow
         string? screenshot = options.screenshot;
         StartupWarmUp.Begin();
         var faces = Task.Run(Fonts.ReadFaces);
-        var early = options.hill == null ? Task.Run(() => startGame(MenuScreenAsAskedFor)) : null;
+        var early = options.hill == null ? Task.Run(() => StartMenuEarly(startGame, faces)) : null;
         RaylibLog.Install();
         // The benchmark measures the frames' own cost, so it runs without the frame cap and vertical sync.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.bench ? 0 : ConfigFlags.VSyncHint);
@@ -79,6 +79,19 @@ internal static class DesktopWindow
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Builds the menu, and starts drawing the font atlases its texts need, while the window opens.</summary>
+    private static GameEngine StartMenuEarly(Func<Action<GameEngine>, GameEngine> startGame, Task<(FontFace?, FontFace?)> faces)
+    {
+        var engine = startGame(MenuScreenAsAskedFor);
+        var read = faces.GetAwaiter().GetResult();
+        if (read.Item1 != null)
+        {
+            var fonts = Fonts.Load(read);
+            fonts.RasteriseAhead(UiRenderer.GlyphSizes(engine, fonts));
+        }
+        return engine;
     }
 
     /// <summary>

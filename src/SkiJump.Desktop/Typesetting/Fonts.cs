@@ -64,6 +64,13 @@ internal sealed class Fonts : IGlyphMetrics, IDisposable
         missingCodepoints.Add(codepoint);
     }
 
+    /// <summary>Starts drawing the atlases of these glyph sizes ahead of their use (see <see cref="FontFace.RasteriseAhead"/>).</summary>
+    public void RasteriseAhead(IReadOnlyCollection<(int size, bool bold)> glyphSizes)
+    {
+        regular.RasteriseAhead(glyphSizes.Where(g => !g.bold || bold == null).Select(g => g.size));
+        bold?.RasteriseAhead(glyphSizes.Where(g => g.bold).Select(g => g.size));
+    }
+
     private static float FauxBoldOffset(int size) => MathF.Max(1f, size / 24f);
 
     public void Dispose()

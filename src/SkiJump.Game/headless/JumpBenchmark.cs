@@ -14,14 +14,17 @@ public sealed record JumpBenchmarkResult(long flightSteps, long bytesPerTenThous
 }
 
 /// <summary>
-/// Autopilot jumps on one hill until at least 10,000 flight steps have run: counts the bytes the
-/// fixed steps allocate while the jumper flies, and how much faster than real time the jumps run.
+/// Autopilot jumps on one hill until at least 50,000 flight steps have run: counts the bytes the
+/// fixed steps allocate while the jumper flies (per 10,000 steps), and how much faster than real time
+/// the jumps run.
 /// Warm-up jumps come first, so that the figures are those of a process that has been playing a while
 /// (compiled to optimised code, caches filled), not of its first seconds.
 /// </summary>
 public static class JumpBenchmark
 {
     public const int FlightSteps = 10_000;
+    /// <summary>Enough jumps for about half a second of wall time: a shorter run is at the mercy of a busy machine.</summary>
+    public const int MeasuredFlightSteps = 50_000;
     public const int WarmUpJumps = 200;
 
     public static JumpBenchmarkResult Run(int hill, int seed)
@@ -39,7 +42,7 @@ public static class JumpBenchmark
             int jumps = 0;
             double gameSeconds = 0;
             var clock = Stopwatch.StartNew();
-            while (engine.measuredFixedSteps < FlightSteps)
+            while (engine.measuredFixedSteps < MeasuredFlightSteps)
             {
                 NextJump(engine);
                 float startGame = engine.time.time;

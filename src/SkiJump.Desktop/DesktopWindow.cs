@@ -24,6 +24,9 @@ internal static class DesktopWindow
     {
         int? frames = options.frames;
         string? screenshot = options.screenshot;
+        StartupWarmUp.Begin();
+        var faces = Task.Run(Fonts.ReadFaces);
+        var early = options.hill == null ? Task.Run(() => StartMenuEarly(startGame, faces)) : null;
         RaylibLog.Install();
         // The benchmark measures the frames' own cost, so it runs without the frame cap and vertical sync.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.bench ? 0 : ConfigFlags.VSyncHint);
@@ -32,6 +35,7 @@ internal static class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: no window could be opened (is a display available?); --headless runs without one");
+            early?.GetAwaiter().GetResult().Shutdown();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -39,11 +43,11 @@ internal static class DesktopWindow
         Raylib.SetTargetFPS(options.bench ? 0 : TargetFps);
         using var sound = Audio.AudioOutput.Open();
 
-        var fonts = Fonts.Load();
+        var fonts = Fonts.Load(faces.GetAwaiter().GetResult());
         var renderer = new UiRenderer(fonts);
         var scene = new SceneRenderer();
         var input = new DesktopInput();
-        var engine = startGame(e => input.Read(e.input));
+        var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e.input));
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
         var bench = options.bench ? new FrameBench() : null;
         int exitCode = 0;
@@ -65,6 +69,7 @@ internal static class DesktopWindow
             if (last && screenshot != null && !Screenshot.Save(screenshot)) exitCode = 1;
             Raylib.EndDrawing();
             bench?.EndFrame(engine);
+            if (frame == 1 && options.startupTime) ReportStartupTime();
             if (last) break;
         }
         if (bench != null) Console.Out.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -75,6 +80,36 @@ internal static class DesktopWindow
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Builds the menu, and starts drawing the font atlases its texts need, while the window opens.</summary>
+    private static GameEngine StartMenuEarly(Func<Action<GameEngine>, GameEngine> startGame, Task<(FontFace?, FontFace?)> faces)
+    {
+        var engine = startGame(MenuScreenAsAskedFor);
+        var read = faces.GetAwaiter().GetResult();
+        if (read.Item1 != null)
+        {
+            var fonts = Fonts.Load(read);
+            fonts.RasteriseAhead(UiRenderer.GlyphSizes(engine, fonts));
+        }
+        return engine;
+    }
+
+    /// <summary>
+    /// The menu is built while the window opens, on the screen size the window is opened with: its
+    /// objects read only the screen's shape when they are made, and every frame reads the real input.
+    /// </summary>
+    private static void MenuScreenAsAskedFor(GameEngine engine)
+    {
+        engine.input.screenWidth = DefaultWidth;
+        engine.input.screenHeight = DefaultHeight;
+    }
+
+    /// <summary>The time from the process's start to the first frame on screen, the wait a player sees.</summary>
+    private static void ReportStartupTime()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine($"startup: first frame {since.TotalMilliseconds:F0} ms after the start");
     }
 
     private static void ReportMissingGlyphs(Fonts fonts)

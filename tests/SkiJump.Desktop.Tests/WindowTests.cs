@@ -23,6 +23,19 @@ public sealed partial class WindowTests(WindowRuns runs)
     }
 
     [Fact]
+    public void TheTimeToTheFirstFrameIsReportedOnceWhenAskedFor()
+    {
+        var result = runs.English.result;
+        var lines = StartupLine().Matches(result.stdout);
+        Assert.True(lines.Count == 1, $"Expected one start-up line.\n{result}");
+        Assert.True(int.Parse(lines[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0);
+        Assert.DoesNotMatch(StartupLine(), runs.Polish.result.stdout);
+    }
+
+    [GeneratedRegex(@"startup: first frame (\d+) ms after the start")]
+    private static partial Regex StartupLine();
+
+    [Fact]
     public void PolishTextsFindAGlyphForEveryLetterAndChangeThePicture()
     {
         Assert.Equal(0, MissingGlyphs(runs.Polish.result));

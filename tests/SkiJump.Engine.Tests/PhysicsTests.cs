@@ -120,4 +120,74 @@ public class PhysicsTests
         for (int i = 0; i < 150; i++) engine.Step(0.02f);
         Assert.InRange(ball.transform.position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void AKinematicBodyIsFoundWhereItWasMovedAndHoldsUpAFallingBody()
+    {
+        var engine = NewEngine();
+        Rigidbody platform = null!, ball = null!, crate = null!;
+        engine.BuildScene(() =>
+        {
+            Ground("slope", "slope", 0);
+            var p = new GameObject("Platform") { layer = Layers.NameToLayer("jumper") };
+            p.AddComponent<BoxCollider>().size = new Vector3(2, 0.5f, 2);
+            platform = p.AddComponent<Rigidbody>();
+            var b = new GameObject("Ball");
+            b.transform.position = new Vector3(6, 6, 0);
+            b.AddComponent<SphereCollider>().radius = 0.25f;
+            ball = b.AddComponent<Rigidbody>();
+            var c = new GameObject("Crate");
+            c.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+            crate = c.AddComponent<Rigidbody>();
+        });
+        for (int i = 1; i <= 20; i++)
+        {
+            platform.MovePosition(new Vector3(0.3f * i, 2, 0));
+            crate.MovePosition(new Vector3(-0.25f * i, 3, 0));
+            engine.Step(0.02f);
+        }
+        var mask = Layers.GetMask("jumper");
+        Assert.True(Physics.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, out var hit, 20, mask));
+        Assert.Equal(7.75f, hit.distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20, mask));
+
+        // A body let go falls from where it was moved to, onto the kinematic one where that stands.
+        crate.isKinematic = false;
+        crate.useGravity = true;
+        ball.isKinematic = false;
+        ball.useGravity = true;
+        for (int i = 0; i < 150; i++) engine.Step(0.02f);
+        Assert.InRange(ball.transform.position.Y, 2.4f, 2.6f);
+        Assert.InRange(crate.transform.position.X, -5.2f, -4.8f);
+        Assert.InRange(crate.transform.position.Y, 0.15f, 0.35f);
+    }
+
+    [Fact]
+    public void AReloadedSceneHitsItsSurfacesAsBuiltThisTime()
+    {
+        var engine = NewEngine();
+        float height = 1;
+        bool withInrun = true;
+        engine.sceneCount = 2;
+        engine.sceneBuilder = _ =>
+        {
+            Ground("slope", "slope", height);
+            if (withInrun) Ground("inrun", "inrun", 3);
+        };
+        engine.LoadSceneImmediate(1);
+        var origin = new Vector3(1, 10, 1);
+        float Distance(string layer) => Physics.Raycast(origin, -Vector3.UnitY, out var hit, 100, Layers.GetMask(layer)) ? hit.distance : -1;
+        Assert.Equal((9f, 7f), (Distance("slope"), Distance("inrun")));
+
+        engine.ReloadScene();
+        engine.Step(0.02f);
+        Assert.Equal((9f, 7f), (Distance("slope"), Distance("inrun")));
+
+        height = 2;
+        withInrun = false;
+        engine.ReloadScene();
+        engine.Step(0.02f);
+        Assert.Equal((8f, -1f), (Distance("slope"), Distance("inrun")));
+        Assert.Equal("slope", engine.Find("slope")!.tag);
+    }
 }

@@ -175,6 +175,19 @@ public sealed class PointerTests : UiTest
     }
 
     [Fact]
+    public void WhenThePointerLeavesTheWindowTheHoveredButtonTurnsNormalAgain()
+    {
+        PointerAt(150, 150, false);
+        Assert.Equal(SelectionState.Highlighted, button.state);
+        engine.input.pointer = null;
+        engine.Step(Frame);
+        Assert.Equal(SelectionState.Normal, button.state);
+        button.interactable = false;
+        engine.Step(Frame);
+        Assert.Equal(SelectionState.Disabled, button.state);
+    }
+
+    [Fact]
     public void ANonInteractableButtonDoesNotClick()
     {
         button.interactable = false;

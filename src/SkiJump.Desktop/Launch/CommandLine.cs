@@ -20,6 +20,7 @@ internal sealed record LaunchOptions
     public int? jumps { get; init; }
     public bool bench { get; init; }
     public bool feel { get; init; }
+    public bool startupTime { get; init; }
 }
 
 /// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
@@ -44,6 +45,7 @@ internal static class CommandLine
           --feel               with --headless: the human model's distances (quartiles, falls) on
                                hills 2, 6 and 55, or on --hill N, for take-off timing spreads of
                                15, 30 and 60 ms; --jumps J per spread (default 40)
+          --startup-time       print the time from the program's start to the first frame shown
           --help               this list
 
         Not available yet: --mode.
@@ -116,6 +118,10 @@ internal static class CommandLine
                     NoValue();
                     o = o with { feel = true };
                     break;
+                case "--startup-time":
+                    NoValue();
+                    o = o with { startupTime = true };
+                    break;
                 // Options of later parts of the game: their values are checked, then they are refused.
                 case "--mode":
                     Value("a mode");
@@ -134,6 +140,8 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.screenshot != null && o.frames == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame after which the picture is taken)");
+        if (o.startupTime && o.headless)
+            throw new CommandLineException("--startup-time measures the window's first frame; it cannot be combined with --headless");
         if (o.feel && (!o.headless || o.bench || o.autoplay != null || o.frames != null))
             throw new CommandLineException("--feel needs --headless and goes without --bench, --autoplay and --frames");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using SkiJump.Engine;
 using Mesh = SkiJump.Engine.Mesh;
 
 namespace SkiJump.Desktop.Rendering;
@@ -20,12 +21,10 @@ internal sealed class GpuMeshCache : IDisposable
         public RlMesh[] parts = parts;
         public int version = version;
         public float size = size;
-        public int lastUsedFrame;
     }
 
-    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> release = new();
-    private int frame;
+    private readonly Cache<Mesh, Entry> entries = new(ReleaseAfterFrames, comparer: ReferenceEqualityComparer.Instance,
+        release: static e => Unload(e.parts));
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; empty when it has no triangles.</summary>
     public RlMesh[] Get(Mesh mesh) => EntryOf(mesh).parts;
@@ -35,10 +34,10 @@ internal sealed class GpuMeshCache : IDisposable
 
     private Entry EntryOf(Mesh mesh)
     {
-        if (!entries.TryGetValue(mesh, out var e))
+        if (!entries.TryGet(mesh, out var e))
         {
             e = new Entry(Upload(mesh), mesh.version, Diagonal(mesh));
-            entries[mesh] = e;
+            entries.Set(mesh, e);
         }
         else if (e.version != mesh.version)
         {
@@ -47,7 +46,6 @@ internal sealed class GpuMeshCache : IDisposable
             e.version = mesh.version;
             e.size = Diagonal(mesh);
         }
-        e.lastUsedFrame = frame;
         return e;
     }
 
@@ -57,19 +55,7 @@ internal sealed class GpuMeshCache : IDisposable
         return Vector3.Distance(min, max);
     }
 
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % ReleaseAfterFrames != 0) return;
-        release.Clear();
-        foreach (var (mesh, e) in entries)
-            if (frame - e.lastUsedFrame > ReleaseAfterFrames) release.Add(mesh);
-        foreach (var mesh in release)
-        {
-            Unload(entries[mesh].parts);
-            entries.Remove(mesh);
-        }
-    }
+    public void EndFrame() => entries.EndFrame();
 
     private static RlMesh[] Upload(Mesh mesh)
     {
@@ -158,9 +144,5 @@ internal sealed class GpuMeshCache : IDisposable
         foreach (var p in parts) Raylib.UnloadMesh(p);
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Unload(e.parts);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Clear();
 }

@@ -24,6 +24,9 @@ internal sealed class Shapes(TextureCache textures)
         .DrawLine(new Vector2(0.42f, 0.72f) * Size, new Vector2(0.78f, 0.3f) * Size, 0.13f * Size, Color.white);
     private readonly Dictionary<int, Picture> rings = new();
 
+    /// <summary>Paints the shared disc and check mark (the type's first use does it), ahead of the first frame.</summary>
+    public static void PaintAhead() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Shapes).TypeHandle);
+
     public void RoundedRect(Rectangle r, float radius, RlColor color)
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);

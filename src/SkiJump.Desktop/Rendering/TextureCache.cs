@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using Image = Raylib_cs.Image;
 
@@ -17,43 +18,28 @@ internal sealed unsafe class TextureCache(TextureWrap wrap = TextureWrap.Clamp) 
     {
         public Texture2D texture = texture;
         public int version = version;
-        public int lastUsedFrame;
     }
 
-    private readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> release = new();
+    private readonly Cache<Picture, Entry> entries = new(ReleaseAfterFrames, comparer: ReferenceEqualityComparer.Instance,
+        release: static e => Raylib.UnloadTexture(e.texture));
     private byte[] scratch = [];
-    private int frame;
 
     public Texture2D Get(Picture picture)
     {
-        if (!entries.TryGetValue(picture, out var e))
+        if (!entries.TryGet(picture, out var e))
         {
             e = new Entry(Upload(picture), picture.version);
-            entries[picture] = e;
+            entries.Set(picture, e);
         }
         else if (e.version != picture.version)
         {
             Refresh(ref e.texture, picture);
             e.version = picture.version;
         }
-        e.lastUsedFrame = frame;
         return e.texture;
     }
 
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % ReleaseAfterFrames != 0) return;
-        release.Clear();
-        foreach (var (picture, e) in entries)
-            if (frame - e.lastUsedFrame > ReleaseAfterFrames) release.Add(picture);
-        foreach (var picture in release)
-        {
-            Raylib.UnloadTexture(entries[picture].texture);
-            entries.Remove(picture);
-        }
-    }
+    public void EndFrame() => entries.EndFrame();
 
     private Texture2D Upload(Picture picture)
     {
@@ -69,10 +55,13 @@ internal sealed unsafe class TextureCache(TextureWrap wrap = TextureWrap.Clamp) 
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            // Mipmaps keep pictures drawn smaller than their size smooth instead of sparkling. They are
+            // made here rather than by the driver: a software OpenGL takes a tenth of a second per picture.
+            var withMipmaps = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(ref withMipmaps);
+            texture = Raylib.LoadTextureFromImage(withMipmaps);
+            Raylib.UnloadImage(withMipmaps);
         }
-        // Mipmaps keep pictures drawn smaller than their size smooth instead of sparkling.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, wrap);
         return texture;
@@ -120,9 +109,5 @@ internal sealed unsafe class TextureCache(TextureWrap wrap = TextureWrap.Clamp) 
         return dst;
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Raylib.UnloadTexture(e.texture);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Clear();
 }

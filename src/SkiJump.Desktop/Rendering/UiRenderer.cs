@@ -74,6 +74,32 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The glyph sizes the texts of the engine's widgets are drawn at on a screen of its input's size,
+    /// found by laying them out as <see cref="Draw"/> does. Needs no window.
+    /// </summary>
+    public static HashSet<(int size, bool bold)> GlyphSizes(GameEngine engine, Fonts fonts)
+    {
+        var nodes = new List<UiNode>();
+        UiLayout.Build(engine, nodes);
+        var layouts = new TextRenderer(fonts);
+        var sizes = new HashSet<(int size, bool bold)>();
+        int w = engine.input.screenWidth, h = engine.input.screenHeight;
+        float s = 1f;
+        foreach (var n in nodes)
+        {
+            if (n.depth == 0 && n.obj.transform.parent?.gameObject.GetComponent<Canvas>() is { } canvas) s = canvas.ScaleFactor(w, h);
+            if (n.alpha <= 0f || n.clip.width <= 0f || n.clip.height <= 0f) continue;
+            if (n.obj.GetComponent<Text>() is not { enabled: true } label || label.text.Length == 0) continue;
+            foreach (var g in LayOut(layouts, label, Pixels(n.rect, s), s).glyphs) sizes.Add((g.size, g.bold));
+        }
+        return sizes;
+    }
+
+    private static TextLayout LayOut(TextRenderer layouts, Text label, Rectangle rect, float s) =>
+        layouts.Layout(label, label.text, label.fontSize, label.bold, label.richText, label.wrap, label.alignment,
+            label.bestFit, s, rect.Width, rect.Height);
+
     private void DrawNode(in UiNode n, float s)
     {
         var rect = Pixels(n.rect, s);
@@ -145,8 +171,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text label, Rectangle rect, float alpha, float s)
     {
         if (label.text.Length == 0) return;
-        var layout = text.Layout(label, label.text, label.fontSize, label.bold, label.richText, label.wrap, label.alignment,
-            label.bestFit, s, rect.Width, rect.Height);
+        var layout = LayOut(text, label, rect, s);
         if (label.shadow.a > 0f)
         {
             float offset = ShadowOffset(label.fontSize * s * layout.scale);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -153,21 +154,76 @@ internal sealed unsafe class FontFace : IDisposable
         return atlas;
     }
 
-    private Atlas? LoadAtlas(int size)
+    private Atlas? LoadAtlas(int size) =>
+        Upload(size, ahead.TryRemove(size, out var drawn) ? drawn.Value : Rasterise(size));
+
+    /// <summary>
+    /// Starts drawing in memory, on spare cores, the atlases of the given text pixel sizes (those a
+    /// screen about to be shown needs), so that their first use only uploads them.
+    /// </summary>
+    public void RasteriseAhead(IEnumerable<int> sizes)
+    {
+        if (builtIn != null) return;
+        foreach (int size in sizes.Select(s => AtlasSizeFor[Math.Clamp(s, 1, MaxAtlasSize)]).Distinct())
+        {
+            var drawn = new Lazy<Rasterised>(() => Rasterise(size));
+            if (ahead.TryAdd(size, drawn)) _ = Task.Run(() => drawn.Value);
+        }
+    }
+
+    private readonly ConcurrentDictionary<int, Lazy<Rasterised>> ahead = new();
+
+    /// <summary>An atlas drawn in memory, not yet a texture: raylib's font loading in two halves, the first needing no window.</summary>
+    private readonly record struct Rasterised(nint glyphs, nint recs, Image image);
+
+    /// <summary>Glyph padding in the atlas, as raylib's own font loading uses.</summary>
+    private const int AtlasPadding = 4;
+
+    private Rasterised Rasterise(int size)
     {
         var codepoints = Codepoints.All;
-        Font font;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
         {
-            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-            font = Raylib.LoadFontFromMemory(type, data, file!.Length, size, cps, codepoints.Length);
+            var glyphs = Raylib.LoadFontData(data, file!.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+            return new Rasterised((nint)glyphs, (nint)recs, image);
         }
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+    }
+
+    private static Atlas? Upload(int size, Rasterised r)
+    {
+        if (r.glyphs == 0) return null;
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = Codepoints.All.Length,
+            GlyphPadding = AtlasPadding,
+            Glyphs = (GlyphInfo*)r.glyphs,
+            Recs = (Rectangle*)r.recs,
+            Texture = Raylib.LoadTextureFromImage(r.image),
+        };
+        Raylib.UnloadImage(r.image);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var atlas = new Atlas(font, owned: true);
         Index(atlas);
         return atlas;
+    }
+
+    /// <summary>Frees an atlas drawn ahead that was never uploaded.</summary>
+    private static void Free(Rasterised r)
+    {
+        if (r.glyphs == 0) return;
+        Raylib.UnloadImage(r.image);
+        Raylib.UnloadFontData((GlyphInfo*)r.glyphs, Codepoints.All.Length);
+        Raylib.MemFree((void*)r.recs);
     }
 
     private static void Index(Atlas atlas)
@@ -201,6 +257,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
+        foreach (var drawn in ahead.Values) Free(drawn.Value);
+        ahead.Clear();
         foreach (var a in atlases.Values)
             if (a.owned) Raylib.UnloadFont(a.font);
         atlases.Clear();

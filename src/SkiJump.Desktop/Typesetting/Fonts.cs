@@ -22,19 +22,25 @@ internal sealed class Fonts : IGlyphMetrics, IDisposable
         this.bold = bold;
     }
 
-    /// <summary>Loads the system's faces; raylib's built-in font when none can be read. Needs the window.</summary>
-    public static Fonts Load()
+    /// <summary>Finds and reads the system's TTF faces: no window needed, so it can run while one opens.</summary>
+    public static (FontFace? regular, FontFace? bold) ReadFaces()
     {
         var (regularPath, boldPath) = FontLocator.Find();
         var regular = regularPath != null ? FontFace.Load(regularPath) : null;
-        if (regular == null)
+        if (regular == null) return (null, null);
+        return (regular, boldPath != null ? FontFace.Load(boldPath) : null);
+    }
+
+    /// <summary>The fonts of faces read by <see cref="ReadFaces"/>; raylib's built-in font when there are none. Needs the window.</summary>
+    public static Fonts Load((FontFace? regular, FontFace? bold) faces)
+    {
+        if (faces.regular == null)
         {
             if (!FontLocator.BuiltInChosen)
                 Console.Error.WriteLine("text: no TTF or OTF font could be read (fontconfig's DejaVu Sans or sans); raylib's built-in font is used, without the Polish letters");
             return new Fonts(FontFace.BuiltIn(), null);
         }
-        var bold = boldPath != null ? FontFace.Load(boldPath) : null;
-        return new Fonts(regular, bold);
+        return new Fonts(faces.regular, faces.bold);
     }
 
     public string Description => regular.path ?? "raylib's built-in font";
@@ -56,6 +62,13 @@ internal sealed class Fonts : IGlyphMetrics, IDisposable
         if (had) return;
         missingGlyphs++;
         missingCodepoints.Add(codepoint);
+    }
+
+    /// <summary>Starts drawing the atlases of these glyph sizes ahead of their use (see <see cref="FontFace.RasteriseAhead"/>).</summary>
+    public void RasteriseAhead(IReadOnlyCollection<(int size, bool bold)> glyphSizes)
+    {
+        regular.RasteriseAhead(glyphSizes.Where(g => !g.bold || bold == null).Select(g => g.size));
+        bold?.RasteriseAhead(glyphSizes.Where(g => g.bold).Select(g => g.size));
     }
 
     private static float FauxBoldOffset(int size) => MathF.Max(1f, size / 24f);

@@ -1,3 +1,4 @@
+using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 
@@ -17,25 +18,17 @@ internal sealed class TextRenderer(Fonts fonts)
         public float fontSize, pixelsPerUnit, width, height;
         public bool bold, rich, wrap, bestFit;
         public TextAnchor alignment;
-        public int lastUsedFrame;
         public readonly List<TextRun> runs = new();
         public readonly TextLayout layout = new();
     }
 
-    private readonly Dictionary<object, Entry> cache = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> forget = new();
-    private int frame;
+    private readonly Cache<object, Entry> cache = new(ForgetAfterFrames, comparer: ReferenceEqualityComparer.Instance);
 
     /// <summary>The layout of <paramref name="owner"/>'s text in a rectangle of the given pixel size.</summary>
     public TextLayout Layout(object owner, string text, float fontSize, bool bold, bool rich, bool wrap, TextAnchor alignment,
         bool bestFit, float pixelsPerUnit, float width, float height)
     {
-        if (!cache.TryGetValue(owner, out var e))
-        {
-            e = new Entry();
-            cache[owner] = e;
-        }
-        e.lastUsedFrame = frame;
+        var e = cache.GetOrAdd(owner, static _ => new Entry());
         if (e.text != null && e.text == text && e.fontSize == fontSize && e.bold == bold && e.rich == rich && e.wrap == wrap &&
             e.alignment == alignment && e.bestFit == bestFit && e.pixelsPerUnit == pixelsPerUnit && e.width == width && e.height == height)
             return e.layout;
@@ -59,17 +52,9 @@ internal sealed class TextRenderer(Fonts fonts)
     {
         if (color.A == 0) return;
         foreach (var g in layout.glyphs)
-            if (g.codepoint != ' ') fonts.DrawGlyph(g.codepoint, g.bold, g.size, x + g.x, y + g.y, color, frame);
+            if (g.codepoint != ' ') fonts.DrawGlyph(g.codepoint, g.bold, g.size, x + g.x, y + g.y, color, cache.frame);
     }
 
     /// <summary>Forgets the layouts of widgets not drawn for a while (destroyed or hidden ones).</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % ForgetAfterFrames != 0) return;
-        forget.Clear();
-        foreach (var (owner, e) in cache)
-            if (frame - e.lastUsedFrame > ForgetAfterFrames) forget.Add(owner);
-        foreach (var owner in forget) cache.Remove(owner);
-    }
+    public void EndFrame() => cache.EndFrame();
 }

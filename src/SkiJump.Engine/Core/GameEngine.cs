@@ -17,6 +17,16 @@ public sealed class GameEngine
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
     private readonly List<Component> awakeQueue = new();
+    // The components each frame callback reaches, in creation order: only those whose type has the
+    // callback, so a frame does not walk every widget and marker of the scene.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> unstarted = new();
+    private bool needsCompact;
+    /// <summary>Counts the changes that can make a component live (enable, activate, add, re-parent).</summary>
+    internal long liveChanges;
+    private long startsCheckedAt = -1;
     private readonly Stopwatch realClock;
     private readonly Func<double>? realClockOverride;
     private double lastRealTime;
@@ -78,6 +88,11 @@ public sealed class GameEngine
     internal void RegisterComponent(Component c)
     {
         components.Add(c);
+        unstarted.Add(c);
+        var callbacks = FrameCallbacks.Of(c.GetType());
+        if (callbacks.HasFlag(FrameCallbacks.Kind.Update)) updaters.Add(c);
+        if (callbacks.HasFlag(FrameCallbacks.Kind.FixedUpdate)) fixedUpdaters.Add(c);
+        if (callbacks.HasFlag(FrameCallbacks.Kind.LateUpdate)) lateUpdaters.Add(c);
         if (deferAwake) awakeQueue.Add(c);
     }
 
@@ -127,6 +142,7 @@ public sealed class GameEngine
         foreach (var child in obj.transform.children.ToArray()) DestroyNow(child.gameObject);
         foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
         obj.destroyed = true;
+        needsCompact = true;
         obj.transform.DetachForDestroy();
     }
 
@@ -139,6 +155,7 @@ public sealed class GameEngine
             c.OnDisable();
         }
         c.destroyed = true;
+        needsCompact = true;
         coroutines.StopAll(c);
         if (c.awoken) c.OnDestroy();
         c.gameObject.RemoveComponent(c);
@@ -159,13 +176,26 @@ public sealed class GameEngine
     public void LoadSceneImmediate(int index)
     {
         pendingScene = null;
+        // A scene loaded again keeps its physics, so that its unchanged static surfaces need no rebuild.
+        var keptPhysics = index == activeScene ? physicsWorld : null;
+        keptPhysics?.BeginReload();
         foreach (var o in objects.ToArray())
             if (!o.destroyed && o.transform.parent == null && !o.isPersistent) DestroyNow(o);
         Compact();
-        physicsWorld?.Dispose();
-        physicsWorld = null;
+        if (keptPhysics == null)
+        {
+            physicsWorld?.Dispose();
+            physicsWorld = null;
+        }
         activeScene = index;
-        BuildScene(() => sceneBuilder?.Invoke(index));
+        try
+        {
+            BuildScene(() => sceneBuilder?.Invoke(index));
+        }
+        finally
+        {
+            keptPhysics?.EndReload();
+        }
     }
 
     /// <summary>
@@ -226,7 +256,7 @@ public sealed class GameEngine
             long before = measureFixedSteps ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
-                ForEachLive(static c => c.FixedUpdate());
+                ForEachLive(fixedUpdaters, static c => c.FixedUpdate());
                 physicsWorld?.Step(GameTime.FixedStep);
                 physicsStep?.Invoke(GameTime.FixedStep);
             }
@@ -242,9 +272,9 @@ public sealed class GameEngine
         }
         if (t.fixedAccumulator < 0) t.fixedAccumulator = 0;
 
-        ForEachLive(static c => c.Update());
+        ForEachLive(updaters, static c => c.Update());
         coroutines.Tick();
-        ForEachLive(static c => c.LateUpdate());
+        ForEachLive(lateUpdaters, static c => c.LateUpdate());
         input.EndFrame();
         FlushDestroys();
 
@@ -255,24 +285,31 @@ public sealed class GameEngine
     /// <summary>A frame never counts more than a quarter of a second of real time (debugger stops, stalls).</summary>
     private const float MaxRealDelta = 0.25f;
 
+    /// <summary>Starts, in creation order, the components that became live; the others wait for a later frame.</summary>
     private void RunStarts()
     {
-        int n = components.Count;
+        // Nothing became live since the last pass: the waiting components are still waiting.
+        if (unstarted.Count == 0 || startsCheckedAt == liveChanges) return;
+        startsCheckedAt = liveChanges;
+        int n = unstarted.Count;
+        bool anyStarted = false;
         for (int i = 0; i < n; i++)
         {
-            var c = components[i];
+            var c = unstarted[i];
             if (c.started || c.destroyed || !c.isActiveAndEnabled) continue;
             c.started = true;
+            anyStarted = true;
             c.Start();
         }
+        if (anyStarted) unstarted.RemoveAll(static c => c.started || c.destroyed);
     }
 
-    private void ForEachLive(Action<Component> call)
+    private static void ForEachLive(List<Component> list, Action<Component> call)
     {
-        int n = components.Count;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (!c.started || c.destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
             call(c);
         }
@@ -293,10 +330,17 @@ public sealed class GameEngine
         Compact();
     }
 
+    /// <summary>Drops destroyed objects and components from the lists, when something was destroyed.</summary>
     private void Compact()
     {
+        if (!needsCompact) return;
+        needsCompact = false;
         objects.RemoveAll(static o => o.destroyed);
         components.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed);
+        fixedUpdaters.RemoveAll(static c => c.destroyed);
+        lateUpdaters.RemoveAll(static c => c.destroyed);
+        unstarted.RemoveAll(static c => c.destroyed);
     }
 
     /// <summary>

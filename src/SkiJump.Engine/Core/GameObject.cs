@@ -45,6 +45,7 @@ public sealed class GameObject
     internal void RefreshComponent(Component c)
     {
         if (c.destroyed) return;
+        engine.liveChanges++;
         if (engine.deferAwake) return;
         bool live = c.enabled && activeInHierarchy;
         if (live && !c.awoken)

@@ -15,6 +15,10 @@ public abstract class Collider : Component
     public Vector3 center;
     internal Jitter2.Dynamics.RigidBody? body;
     internal PhysicsWorld? world;
+    /// <summary>A kinematic body's position; written to the simulated body only while something is simulated.</summary>
+    internal Vector3 kinematicPosition;
+    /// <summary>Whether the simulated body still stands where it stood before <see cref="kinematicPosition"/> changed.</summary>
+    internal bool positionDeferred;
 
     public Rigidbody? attachedRigidbody => GetComponent<Rigidbody>();
 

@@ -11,7 +11,9 @@ namespace SkiJump.Engine;
 /// The physics of one scene on Jitter2: static and kinematic colliders, dynamic bodies, ray casts,
 /// and the contact and trigger callbacks of every collider that has a <see cref="Rigidbody"/>.
 /// Contacts of kinematic bodies are found by overlap tests against the other shapes each step, since
-/// the solver does not pair bodies that it does not move.
+/// the solver does not pair bodies that it does not move. While no body is simulated, kinematic bodies
+/// are not moved in the broad phase (each move would re-sort the tree around them): the overlap tests
+/// and ray casts place them where they stand.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -37,6 +39,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (c.body != null) return;
+        if (TakeParked(c)) return;
         var owner = OwnerBody(c);
         if (owner != null)
         {
@@ -49,6 +52,8 @@ public sealed class PhysicsWorld : IDisposable
         b.MotionType = rb == null ? MotionType.Static : MotionType.Kinematic;
         b.AddShapes(c.CreateShapes(), rb == null || rb.isKinematic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         b.Position = Collider.J(c.transform.position);
+        c.kinematicPosition = c.transform.position;
+        c.positionDeferred = false;
         var q = c.transform.rotation;
         b.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
         c.body = b;
@@ -103,6 +108,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Remove(Collider c)
     {
+        if (Park(c)) return;
         pendingParts.Remove(c);
         if (partShapes.Remove(c, out var shapes))
         {
@@ -112,11 +118,65 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (c.body == null) return;
         if (c.body.MotionType == MotionType.Dynamic) dynamicCount--;
-        world.Remove(c.body);
+        var removed = c.body;
+        noCollision.RemoveWhere(p => p.Item1 == removed || p.Item2 == removed);
+        world.Remove(removed);
         c.body = null;
         c.world = null;
         bodies.Remove(c);
         touching.Remove(c);
+    }
+
+    // While a scene is reloaded, its static triangle surfaces stay in the broad phase: each is handed to
+    // the identical surface the new build makes, so a jump on the same hill does not rebuild the tree.
+    private readonly List<(StaticSurface surface, RigidBody body)> parked = new();
+    private bool parking;
+
+    private sealed record StaticSurface(Vector3[] vertices, int[] indices, Vector3 center, Vector3 scale, Vector3 position, Quaternion rotation, bool trigger)
+    {
+        public static StaticSurface Of(MeshCollider m) => new(m.vertices, m.indices, m.center, m.transform.lossyScale,
+            m.transform.position, m.transform.rotation, m.isTrigger);
+
+        public bool SameAs(StaticSurface o) => center == o.center && scale == o.scale && position == o.position && rotation == o.rotation
+            && trigger == o.trigger && vertices.AsSpan().SequenceEqual(o.vertices) && indices.AsSpan().SequenceEqual(o.indices);
+    }
+
+    /// <summary>From here until <see cref="EndReload"/>, static triangle surfaces that are switched off are kept for reuse.</summary>
+    internal void BeginReload() => parking = true;
+
+    /// <summary>Removes the kept surfaces that the new build did not take.</summary>
+    internal void EndReload()
+    {
+        parking = false;
+        foreach (var (_, body) in parked) world.Remove(body);
+        parked.Clear();
+    }
+
+    private bool Park(Collider c)
+    {
+        if (!parking || c is not MeshCollider mesh || c.body is not { MotionType: MotionType.Static } body || c.GetComponent<Rigidbody>() != null) return false;
+        body.Tag = null;
+        parked.Add((StaticSurface.Of(mesh), body));
+        c.body = null;
+        c.world = null;
+        return true;
+    }
+
+    private bool TakeParked(Collider c)
+    {
+        if (parked.Count == 0 || c is not MeshCollider mesh || c.GetComponent<Rigidbody>() != null || OwnerBody(c) != null) return false;
+        var wanted = StaticSurface.Of(mesh);
+        for (int i = 0; i < parked.Count; i++)
+        {
+            if (!parked[i].surface.SameAs(wanted)) continue;
+            var body = parked[i].body;
+            parked.RemoveAt(i);
+            body.Tag = c;
+            c.body = body;
+            c.world = this;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Applies a body's kinematic / gravity settings to its simulated body.</summary>
@@ -127,6 +187,7 @@ public sealed class PhysicsWorld : IDisposable
         var wanted = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != wanted)
         {
+            if (wanted == MotionType.Dynamic) WriteDeferredPositions();
             if (b.MotionType == MotionType.Dynamic) dynamicCount--;
             b.MotionType = wanted;
             if (wanted == MotionType.Dynamic)
@@ -178,10 +239,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         foreach (var c in bodies)
-        {
-            var b = c.body!;
-            if (b.MotionType == MotionType.Kinematic) b.Position = Collider.J(c.transform.position);
-        }
+            if (c.body!.MotionType == MotionType.Kinematic) MoveKinematic(c, c.transform.position);
         if (dynamicCount > 0)
         {
             world.Step(dt, false);
@@ -200,6 +258,68 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
         ReportContacts();
+    }
+
+    /// <summary>Moves a kinematic body: in the broad phase at once only while something is simulated.</summary>
+    internal void MoveKinematic(Collider c, Vector3 position)
+    {
+        c.kinematicPosition = position;
+        if (dynamicCount > 0)
+        {
+            c.body!.Position = Collider.J(position);
+            c.positionDeferred = false;
+        }
+        else c.positionDeferred = true;
+    }
+
+    private void WriteDeferredPositions()
+    {
+        foreach (var c in bodies)
+        {
+            if (!c.positionDeferred) continue;
+            c.body!.Position = Collider.J(c.kinematicPosition);
+            c.positionDeferred = false;
+        }
+    }
+
+    /// <summary>Where a body's shapes stand: a deferred kinematic body at its own position, not the tree's.</summary>
+    private static JVector PositionOf(RigidBody b) =>
+        b.Tag is Collider { positionDeferred: true } c ? Collider.J(c.kinematicPosition) : b.Position;
+
+    private static bool Deferred(RigidBody? b) => b?.Tag is Collider { positionDeferred: true };
+
+    private static JBoundingBox BoxOf(RigidBodyShape shape)
+    {
+        var b = shape.RigidBody!;
+        if (!Deferred(b)) return shape.WorldBoundingBox;
+        JQuaternion o = b.Orientation;
+        var p = PositionOf(b);
+        shape.CalculateBoundingBox(in o, in p, out var box);
+        return box;
+    }
+
+    /// <summary>
+    /// The shapes a box may touch: the tree's candidates, with deferred kinematic bodies' shapes (whose
+    /// places in the tree are old) replaced by a test of where they stand.
+    /// </summary>
+    private void Candidates(in JBoundingBox box)
+    {
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i] is not RigidBodyShape s || !Deferred(s.RigidBody)) candidates[kept++] = candidates[i];
+        candidates.RemoveRange(kept, candidates.Count - kept);
+        foreach (var c in bodies)
+        {
+            if (!c.positionDeferred) continue;
+            var shapes = c.body!.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var own = BoxOf(shapes[k]);
+                if (!JBoundingBox.Disjoint(in own, in box)) candidates.Add(shapes[k]);
+            }
+        }
     }
 
     private void ReportContacts()
@@ -244,16 +364,15 @@ public sealed class PhysicsWorld : IDisposable
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
-            candidates.Clear();
-            var box = shape.WorldBoundingBox;
-            world.DynamicTree.Query(candidates, in box);
+            var box = BoxOf(shape);
+            Candidates(in box);
             foreach (var proxy in candidates)
             {
                 if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody?.Tag is not Collider oc) continue;
                 if (into.Contains(oc) || !oc.isActiveAndEnabled) continue;
                 var ob = other.RigidBody;
                 JQuaternion oa = body.Orientation, obo = ob.Orientation;
-                JVector pa = body.Position, pb = ob.Position;
+                JVector pa = PositionOf(body), pb = PositionOf(ob);
                 if (NarrowPhase.Overlap(shape, other, in oa, in obo, in pa, in pb)) into.Add(oc);
             }
         }
@@ -272,8 +391,7 @@ public sealed class PhysicsWorld : IDisposable
         var dir = direction / len;
         var end = origin + dir * maxDistance;
         var box = new JBoundingBox(Collider.J(Vector3.Min(origin, end) - new Vector3(1e-3f)), Collider.J(Vector3.Max(origin, end) + new Vector3(1e-3f)));
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
+        Candidates(in box);
         float best = maxDistance;
         bool found = false;
         foreach (var proxy in candidates)
@@ -300,7 +418,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         var body = shape.RigidBody!;
         JQuaternion o = body.Orientation;
-        JVector p = body.Position, jo = Collider.J(origin), jd = Collider.J(dir);
+        JVector p = PositionOf(body), jo = Collider.J(origin), jd = Collider.J(dir);
         bool hit = NarrowPhase.RayCast(shape, in o, in p, in jo, in jd, out float lambda, out JVector n);
         dist = lambda;
         normal = n.LengthSquared() > 0 ? Vector3.Normalize(Collider.V(n)) : -dir;

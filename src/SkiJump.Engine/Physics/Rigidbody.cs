@@ -62,7 +62,11 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         transform.position = position;
-        if (collider?.body is { } b) b.Position = Collider.J(position);
+        if (collider is { body: { } b } c)
+        {
+            if (b.MotionType == Jitter2.Dynamics.MotionType.Kinematic && c.world != null) c.world.MoveKinematic(c, position);
+            else b.Position = Collider.J(position);
+        }
     }
 
     public void MoveRotation(Quaternion rotation)

@@ -11,6 +11,7 @@ public sealed class EventSystem(GameEngine engine)
     private UiRect pressedRect;
     private Canvas? pressedCanvas;
     private bool wasDown;
+    private Selectable? lastHovered;
     public InputField? focused { get; private set; }
 
     /// <summary>Whether the pointer is over an interactive widget (the front end may use it).</summary>
@@ -19,6 +20,15 @@ public sealed class EventSystem(GameEngine engine)
     internal void Process()
     {
         var input = engine.input;
+        if (Idle(input))
+        {
+            // Without a pointer nothing can be hovered, pressed or scrolled: the only change a layout
+            // pass would make is the last hovered widget going back to normal.
+            if (lastHovered != null) lastHovered.state = SelectionState.Normal;
+            lastHovered = null;
+            pointerOverUi = false;
+            return;
+        }
         UiLayout.Build(engine, nodes);
         Selectable? hovered = null;
         UiRect hoveredRect = default;
@@ -78,6 +88,7 @@ public sealed class EventSystem(GameEngine engine)
         wasDown = down;
 
         UpdateStates(hovered);
+        lastHovered = hovered;
         if (scrollUnder != null && input.scrollDelta != 0) scrollUnder.Scroll(input.scrollDelta);
         if (focused != null)
         {
@@ -86,6 +97,9 @@ public sealed class EventSystem(GameEngine engine)
             else focused.Type(input.typed, input);
         }
     }
+
+    private bool Idle(InputState input) =>
+        input.pointer == null && !input.pointerDown && !wasDown && pressed == null && focused == null;
 
     private void SetFocus(InputField? field)
     {

@@ -70,11 +70,60 @@ public sealed class Picture
         }, cx - rOuter, cy - rOuter, cx + rOuter, cy + rOuter, c);
 
     /// <summary>Fills a polygon (even-odd rule) given by its corner points in pixels.</summary>
+    /// <remarks>Each row of sub-samples finds its edge crossings once, so a polygon of many corners (a ridge line)
+    /// costs little more per pixel than a rectangle; the sub-samples are the ones <see cref="FillShape"/> takes.</remarks>
     public Picture FillPolygon(ReadOnlySpan<Vector2> points, Color c)
     {
         var pts = points.ToArray();
         float minX = pts.Min(p => p.X), maxX = pts.Max(p => p.X), minY = pts.Min(p => p.Y), maxY = pts.Max(p => p.Y);
-        return FillShape((px, py) => InsidePolygon(pts, px, py), minX, minY, maxX, maxY, c);
+        int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
+        int x1 = Math.Min(width - 1, (int)MathF.Ceiling(maxX)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(maxY));
+        if (x1 < x0) return this;
+        var hits = new int[x1 - x0 + 1];
+        var crossings = new float[pts.Length];
+        for (int y = y0; y <= y1; y++)
+        {
+            Array.Clear(hits);
+            for (int sy = 0; sy < Sub; sy++)
+            {
+                float py = y + (sy + 0.5f) / Sub;
+                int n = Crossings(pts, py, crossings);
+                Array.Sort(crossings, 0, n);
+                for (int x = x0; x <= x1; x++)
+                for (int sx = 0; sx < Sub; sx++)
+                {
+                    // Inside when an odd number of crossings lie to the sample's right.
+                    int right = n - UpperBound(crossings, n, x + (sx + 0.5f) / Sub);
+                    if ((right & 1) == 1) hits[x - x0]++;
+                }
+            }
+            for (int x = x0; x <= x1; x++)
+                if (hits[x - x0] > 0) Blend(x, y, c, hits[x - x0] / (float)(Sub * Sub));
+        }
+        return this;
+    }
+
+    /// <summary>The x of every edge that a horizontal line at <paramref name="y"/> crosses (as <see cref="InsidePolygon"/> counts them).</summary>
+    private static int Crossings(Vector2[] pts, float y, float[] into)
+    {
+        int n = 0;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+            if ((pts[i].Y > y) != (pts[j].Y > y))
+                into[n++] = (pts[j].X - pts[i].X) * (y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X;
+        return n;
+    }
+
+    /// <summary>How many of the first n sorted values are at most x (those a sample at x is not left of).</summary>
+    private static int UpperBound(float[] sorted, int n, float x)
+    {
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (sorted[mid] <= x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>A thick line segment with round ends.</summary>

@@ -12,8 +12,14 @@ public abstract class Selectable : Component
     public Color pressedColor = new(0.75f, 0.75f, 0.75f);
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
 
-    /// <summary>Hover / press state, kept by the event system each frame.</summary>
-    public SelectionState state { get; internal set; }
+    private SelectionState stateField;
+
+    /// <summary>Hover / press state, kept by the event system each frame; a widget that cannot be used is disabled.</summary>
+    public SelectionState state
+    {
+        get => interactable ? stateField : SelectionState.Disabled;
+        internal set => stateField = value;
+    }
 
     public Color CurrentTint => !interactable ? disabledColor : state switch
     {

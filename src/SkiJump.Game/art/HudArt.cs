@@ -4,12 +4,12 @@ using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Art;
 
-/// <summary>Pictures of the jump's display, drawn by code once per run.</summary>
+/// <summary>Pictures of the jump's display, drawn by code when first shown.</summary>
 public static class HudArt
 {
     /// <summary>The wind arrow, pointing up at rotation 0 (a wind blowing upward).</summary>
-    public static Sprite Arrow => arrow ??= new Sprite("art_wind_arrow", DrawArrow());
-    public static Sprite PauseIcon => pause ??= new Sprite("art_pause", DrawPause());
+    public static Sprite Arrow => arrow ??= new Sprite("art_wind_arrow", DrawArrow);
+    public static Sprite PauseIcon => pause ??= new Sprite("art_pause", DrawPause);
     private static Sprite? arrow, pause;
     private static readonly Dictionary<int, Picture> snow = new();
 

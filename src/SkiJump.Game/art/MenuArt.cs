@@ -6,16 +6,22 @@ using SkiJump.Game.Menu;
 
 namespace SkiJump.Game.Art;
 
-/// <summary>Pictures of the menu drawn by code once per run: background, shield, coin and the two language flags.</summary>
+/// <summary>Pictures of the menu, drawn by code when first shown: background, shield, coin and the two language flags.</summary>
 public static class MenuArt
 {
-    public static Sprite Background => background ??= new Sprite("art_background", DrawBackground());
-    public static Sprite Shield => shield ??= new Sprite("shield", DrawShield());
-    public static Sprite Coin => coin ??= new Sprite("coin", DrawCoin());
-    public static Sprite EnglishFlag => english ??= new Sprite("language_en", FlagPainter.DrawUnionFlag(96, 48));
-    public static Sprite PolishFlag => polish ??= new Sprite("language_pl", FlagPainter.Draw(FlagDesign.Poland, 96, 60));
+    public static Sprite Background => background ??= new Sprite("art_background", DrawBackground);
+    public static Sprite Shield => shield ??= new Sprite("shield", DrawShield);
+    public static Sprite Coin => coin ??= new Sprite("coin", DrawCoin);
+    public static Sprite EnglishFlag => english ??= new Sprite("language_en", () => FlagPainter.DrawUnionFlag(96, 48));
+    public static Sprite PolishFlag => polish ??= new Sprite("language_pl", () => FlagPainter.Draw(FlagDesign.Poland, 96, 60));
 
     private static Sprite? background, shield, coin, english, polish;
+
+    /// <summary>Paints every menu picture now: a front end calls it on a spare thread while its window opens.</summary>
+    public static void PaintAhead()
+    {
+        foreach (var sprite in new[] { Background, Shield, Coin, EnglishFlag, PolishFlag }) _ = sprite.picture;
+    }
 
     /// <summary>A winter sky over mountain ridges and a jumping hill.</summary>
     private static Picture DrawBackground()

@@ -9,29 +9,40 @@ public sealed record JumpBenchmarkResult(long flightSteps, long bytesPerTenThous
 {
     /// <summary>Game seconds simulated per second of wall time.</summary>
     public double realTimeFactor => gameSeconds / Math.Max(wallSeconds, 1e-9);
+
+    public double jumpsPerSecond => jumps / Math.Max(wallSeconds, 1e-9);
 }
 
 /// <summary>
-/// Autopilot jumps on one hill until at least 10,000 flight steps have run: counts the bytes the
-/// fixed steps allocate while the jumper flies, and how much faster than real time the jumps run.
+/// Autopilot jumps on one hill until at least 50,000 flight steps have run: counts the bytes the
+/// fixed steps allocate while the jumper flies (per 10,000 steps), and how much faster than real time
+/// the jumps run.
+/// Warm-up jumps come first, so that the figures are those of a process that has been playing a while
+/// (compiled to optimised code, caches filled), not of its first seconds.
 /// </summary>
 public static class JumpBenchmark
 {
     public const int FlightSteps = 10_000;
+    /// <summary>Enough jumps for about half a second of wall time: a shorter run is at the mercy of a busy machine.</summary>
+    public const int MeasuredFlightSteps = 50_000;
+    public const int WarmUpJumps = 200;
 
     public static JumpBenchmarkResult Run(int hill, int seed)
     {
         var engine = GameApp.Start(new MemorySettingsStore(), seed: seed, firstScene: hill);
         try
         {
-            // A first jump warms the code up (compilation, caches) before anything is measured.
-            PlayOne(engine, new Autopilot(1f, seed), measure: false);
+            for (int n = 0; n < WarmUpJumps; n++)
+            {
+                if (n > 0) JumpSession.NextJump(engine);
+                PlayOne(engine, new Autopilot(1f, seed - n), measure: false);
+            }
             engine.fixedStepBytes = 0;
             engine.measuredFixedSteps = 0;
             int jumps = 0;
             double gameSeconds = 0;
             var clock = Stopwatch.StartNew();
-            while (engine.measuredFixedSteps < FlightSteps)
+            while (engine.measuredFixedSteps < MeasuredFlightSteps)
             {
                 JumpSession.NextJump(engine);
                 float startGame = engine.time.time;

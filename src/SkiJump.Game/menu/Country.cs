@@ -23,7 +23,10 @@ public sealed class Country : Component
     public Sprite[] devices = [];
     public Sprite[] equipment = [];
 
-    /// <summary>The drawn sprites of the process; pictures never change, so a new game start reuses them.</summary>
+    /// <summary>
+    /// The sprites of the process, each painted when first shown; pictures never change, so a new game
+    /// start reuses them.
+    /// </summary>
     private static (Sprite[] flags, Sprite[] devices, Sprite[] equipment)? drawn;
 
     protected override void Awake()
@@ -35,7 +38,7 @@ public sealed class Country : Component
         }
         instance = this;
         DontDestroyOnLoad(gameObject);
-        (coutryFlags, devices, equipment) = drawn ??= Draw();
+        (coutryFlags, devices, equipment) = drawn ??= Sprites();
     }
 
     protected override void OnDestroy()
@@ -43,12 +46,12 @@ public sealed class Country : Component
         if (instance == this) instance = null;
     }
 
-    private static (Sprite[], Sprite[], Sprite[]) Draw()
+    private static (Sprite[], Sprite[], Sprite[]) Sprites()
     {
-        var flags = CountryTable.All.Select(c => new Sprite(FlagPrefix + Number(c.number), FlagPainter.Draw(c.flag))).ToArray();
-        var deviceIcons = IconPainter.DeviceNumbers.Select(n => new Sprite(DevicePrefix + Number(n), IconPainter.DrawDevice(n))).ToArray();
+        var flags = CountryTable.All.Select(c => new Sprite(FlagPrefix + Number(c.number), () => FlagPainter.Draw(c.flag))).ToArray();
+        var deviceIcons = IconPainter.DeviceNumbers.Select(n => new Sprite(DevicePrefix + Number(n), () => IconPainter.DrawDevice(n))).ToArray();
         var sets = Enumerable.Range(0, EquipmentPalette.SetCount)
-            .Select(n => new Sprite(EquipmentPrefix + Number(n), IconPainter.DrawEquipment(n))).ToArray();
+            .Select(n => new Sprite(EquipmentPrefix + Number(n), () => IconPainter.DrawEquipment(n))).ToArray();
         return (flags, deviceIcons, sets);
     }
 

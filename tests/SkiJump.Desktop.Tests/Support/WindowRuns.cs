@@ -14,9 +14,9 @@ public sealed class WindowRuns : IDisposable
 
     public WindowRuns()
     {
-        english = new(() => Run("en", "en"));
-        polish = new(() => Run("pl", "pl"));
-        polishBuiltInFont = new(() => Run("pl-builtin", "pl", ("SKIJUMP_FONT", "builtin")));
+        english = new(() => Run("en", "en", ["--startup-time"]));
+        polish = new(() => Run("pl", "pl", []));
+        polishBuiltInFont = new(() => Run("pl-builtin", "pl", [], ("SKIJUMP_FONT", "builtin")));
     }
 
     public WindowRun English => english.Value;
@@ -26,7 +26,7 @@ public sealed class WindowRuns : IDisposable
     /// <summary>A fresh, empty folder for a run of its own.</summary>
     public string NewFolder(string name) => Directory.CreateDirectory(Path.Combine(root, name)).FullName;
 
-    private WindowRun Run(string name, string language, params (string key, string value)[] extra)
+    private WindowRun Run(string name, string language, string[] options, params (string key, string value)[] extra)
     {
         var dataDir = NewFolder(name);
         var screenshot = Path.Combine(root, name + ".png");
@@ -36,7 +36,7 @@ public sealed class WindowRuns : IDisposable
             ["LIBGL_ALWAYS_SOFTWARE"] = "1",
         };
         foreach (var (k, v) in extra) env[k] = v;
-        var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", Frames.ToString(), "--screenshot", screenshot], env);
+        var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", Frames.ToString(), "--screenshot", screenshot, .. options], env);
         return new WindowRun(result, dataDir, screenshot);
     }
 

@@ -1,0 +1,30 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace SkiJump.Engine;
+
+/// <summary>Which of the per-frame callbacks a component type overrides, found once per type.</summary>
+internal static class FrameCallbacks
+{
+    [Flags]
+    public enum Kind
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        LateUpdate = 4,
+    }
+
+    private static readonly ConcurrentDictionary<Type, Kind> known = new();
+
+    public static Kind Of(Type type) => known.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.Update)) ? Kind.Update : Kind.None)
+        | (Overrides(t, nameof(Component.FixedUpdate)) ? Kind.FixedUpdate : Kind.None)
+        | (Overrides(t, nameof(Component.LateUpdate)) ? Kind.LateUpdate : Kind.None));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+}

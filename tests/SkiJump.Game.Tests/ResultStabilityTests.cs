@@ -1,0 +1,25 @@
+using SkiJump.Engine;
+using SkiJump.Game.Headless;
+
+namespace SkiJump.Game.Tests;
+
+/// <summary>
+/// Seeded autopilot jumps, several in one session so that later jumps run on a reloaded hill, land
+/// exactly where they landed when these figures were taken. Any change to the flight, the contacts,
+/// the ray casts or the order of the random draws moves at least one of them.
+/// </summary>
+public class ResultStabilityTests
+{
+    [Theory]
+    [InlineData(2, 1f, 7, new[] { 127.20306f, 127.52281f, 127.184235f }, new[] { 2, 2, 2 })]
+    [InlineData(5, 0.5f, 3, new[] { 37.384045f, 50.31959f, 44.38292f }, new[] { 2, 2, 2 })]
+    [InlineData(55, 0.8f, 11, new[] { 255.07864f, 249.6447f }, new[] { 2, 2 })]
+    [InlineData(30, 0f, 5, new[] { 46.128036f, 46.672016f }, new[] { 2, 3 })]
+    [InlineData(17, 0.3f, 9, new[] { 36.98753f, 44.589306f, 44.640278f }, new[] { 3, 2, 2 })]
+    public void SeededJumpsLandWhereTheyAlwaysLanded(int hill, float skill, int seed, float[] distances, int[] landings)
+    {
+        var jumps = JumpSession.Run(new MemorySettingsStore(), hill, distances.Length, skill, seed).ToList();
+        Assert.Equal(distances, jumps.Select(j => j.distance));
+        Assert.Equal(landings, jumps.Select(j => j.landing));
+    }
+}

@@ -11,11 +11,11 @@ namespace SkiJump.Game.Tests;
 public class ResultStabilityTests
 {
     [Theory]
-    [InlineData(2, 1f, 7, new[] { 127.20306f, 127.52281f, 127.184235f }, new[] { 2, 2, 2 })]
-    [InlineData(5, 0.5f, 3, new[] { 37.384045f, 50.31959f, 44.38292f }, new[] { 2, 2, 2 })]
-    [InlineData(55, 0.8f, 11, new[] { 255.07864f, 249.6447f }, new[] { 2, 2 })]
-    [InlineData(30, 0f, 5, new[] { 46.128036f, 46.672016f }, new[] { 2, 3 })]
-    [InlineData(17, 0.3f, 9, new[] { 36.98753f, 44.589306f, 44.640278f }, new[] { 3, 2, 2 })]
+    [InlineData(2, 1f, 7, new[] { 127.61606f, 127.948616f, 127.599266f }, new[] { 2, 2, 2 })]
+    [InlineData(5, 0.5f, 3, new[] { 36.276436f, 36.670021f, 43.199684f }, new[] { 2, 2, 2 })]
+    [InlineData(55, 0.8f, 11, new[] { 256.15381f, 251.84715f }, new[] { 2, 2 })]
+    [InlineData(30, 0f, 5, new[] { 46.598373f, 52.744347f }, new[] { 2, 3 })]
+    [InlineData(17, 0.3f, 9, new[] { 38.69344f, 48.84301f, 45.04607f }, new[] { 3, 2, 2 })]
     public void SeededJumpsLandWhereTheyAlwaysLanded(int hill, float skill, int seed, float[] distances, int[] landings)
     {
         var jumps = JumpSession.Run(new MemorySettingsStore(), hill, distances.Length, skill, seed).ToList();

@@ -22,5 +22,6 @@ public static class GameStatics
         Online.ServerTest.windX = 0f;
         Online.ServerTest.windY = 0f;
         AudioListener.volume = 1f;
+        Scenes.HillMode.ResetStatics();
     }
 }

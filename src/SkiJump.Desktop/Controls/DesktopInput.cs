@@ -99,6 +99,7 @@ internal sealed class DesktopInput
         cursorLocked = Screen.cursorLocked;
         if (cursorLocked) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        mouse.Rebase();
     }
 
     /// <summary>The monitor's density from its physical size when that is plausible, else 96 per the desktop's scale.</summary>

@@ -14,6 +14,12 @@ internal sealed class MouseTouches
     private Vector2 lastPointer;
     private int lastCount;
 
+    /// <summary>
+    /// Forgets the pointer's last position: locking or freeing the cursor moves it to the window's
+    /// centre, and that jump is no finger movement.
+    /// </summary>
+    public void Rebase() => lastCount = 0;
+
     /// <summary>The touches of this frame; the span stays valid until the next call.</summary>
     public ReadOnlySpan<Touch> Update(Vector2 pointer, bool left, bool twoFingers, int screenHeight)
     {

@@ -139,10 +139,10 @@ public sealed partial class SplineUser : Component
             TimePauseToggle();
             pausePanel.SetActive(gamePaused);
         }
-        Screen.cursorLocked = SteersWithPointer;
         if (gamePaused) return;
         Time.timeScale = currentTimeScale * timeScaleMultiplier;
         HandleTouches();
+        Screen.cursorLocked = SteersWithPointer;
         ShowNumber(deltaText, mouseDelta, 3, ref shownDelta);
         ShowWind();
         if (jumperLanded && !ragdollOn) TurnAfterLanding();

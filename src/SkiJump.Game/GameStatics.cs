@@ -15,7 +15,7 @@ public static class GameStatics
         Menu.Country.instance = null;
         Profile.IngameExp.Instance = null;
         Profile.JumperData.instance = null;
-        Menu.MenuController.sensitivity = 1f;
+        Menu.MenuController.ResetStatics();
         Profile.MaterialManager.equipementModifier = 0.95f;
         Menu.SeasonCheck.isSummerOn = false;
         Online.ServerTest.serverGame = false;

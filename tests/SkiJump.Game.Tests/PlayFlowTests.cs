@@ -80,6 +80,10 @@ public sealed class DeskPlayer
         engine.input.ReleaseKey(key);
     }
 
+    /// <summary>Waits until the player panel has opened all the way, so that its buttons take clicks.</summary>
+    public void UntilPlayerPanelOpen() =>
+        Until(() => Object("PlayerPanel").GetComponent<OpenCloseAnimation>()!.progress >= 1f);
+
     /// <summary>Waits on the bar until a start is accepted, then lets the autopilot jump until the result is shown.</summary>
     public PracticeJump JumpToResult(int seed = 1)
     {
@@ -125,7 +129,7 @@ public class PlayFlowTests
     {
         var game = new DeskPlayer();
         game.Until(() => game.engine.time.time - game.jump.startTime > 1.2f);
-        game.Until(() => game.Object("PlayerPanel").GetComponent<Animator>()!.GetBool("opened"));
+        game.UntilPlayerPanelOpen();
         var jump = game.jump;
         var menu = game.ScreenRect("MenuButton");
         game.ClickAt(new Vector2(menu.x - 40, menu.y + menu.height / 2));
@@ -165,8 +169,7 @@ public class PlayFlowTests
         var game = new DeskPlayer();
         game.JumpToResult();
         var old = game.jump;
-        game.Until(() => game.Object("PlayerPanel").GetComponent<Animator>()!.GetBool("opened"));
-        for (int i = 0; i < 60; i++) game.Frame();
+        game.UntilPlayerPanelOpen();
         if (how == "NextJumpButton") game.Click(how);
         else game.Key(Enum.Parse<Key>(how));
         game.Frame();

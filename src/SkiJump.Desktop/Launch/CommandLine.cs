@@ -19,6 +19,7 @@ internal sealed record LaunchOptions
     public float? autoplay { get; init; }
     public int? jumps { get; init; }
     public bool bench { get; init; }
+    public string? stateLog { get; init; }
 }
 
 /// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
@@ -40,6 +41,9 @@ internal static class CommandLine
           --jumps J            with --headless --hill N --autoplay: J jumps, one JSON line each
           --bench              benchmark: with --headless the jump's flight steps (allocation, speed),
                                in the window the frame times of an autopilot jump
+          --state-log DIR      in the window: print a line for each change of what the screen shows
+                               (scene, menu screen, jump phase, pause, cursor, the buttons offered)
+                               and save a screenshot of each settled state in DIR
           --help               this list
 
         Not available yet: --mode.
@@ -104,6 +108,9 @@ internal static class CommandLine
                 case "--jumps":
                     o = o with { jumps = Integer(name, Value("a number of jumps"), 1) };
                     break;
+                case "--state-log":
+                    o = o with { stateLog = Value("a folder") };
+                    break;
                 case "--bench":
                     NoValue();
                     o = o with { bench = true };
@@ -126,6 +133,8 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.screenshot != null && o.frames == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame after which the picture is taken)");
+        if (o.stateLog != null && o.headless)
+            throw new CommandLineException("--state-log reports the window; it cannot be combined with --headless");
         if (o.jumps != null && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay");
         if (o.headless && o.hill != null && o.autoplay == null && o.frames == null && !o.bench)

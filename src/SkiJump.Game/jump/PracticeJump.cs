@@ -37,6 +37,13 @@ public sealed class PracticeJump : Component
         if (resultShown && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))) NextJump();
     }
 
+    /// <summary>A jump stood on its feet beyond the saved record becomes the record of the hill.</summary>
+    private void SaveRecord(float metres, int landingType)
+    {
+        string key = "record_" + jump.hillID;
+        if (landingType < SplineUser.Fall && metres > PlayerPrefs.GetFloat(key, 0f)) PlayerPrefs.SetFloat(key, metres);
+    }
+
     /// <summary>The same hill again, from the bar.</summary>
     public void NextJump() => jump.RestartLvl();
 
@@ -49,6 +56,7 @@ public sealed class PracticeJump : Component
         hud.takeoffPanel.SetActive(false);
         hud.nextJumpButton.gameObject.SetActive(true);
         hud.startHint.text = Menu.LocalizationManager.Get("hud_jump_again");
+        SaveRecord(metres, landingType);
         // The crowd cheers louder for a jump beyond 1.1 K, as in a contest.
         if (metres > 1.1f * jump.hillKPoint) AudioController.instance?.StartCrowdBig();
         else AudioController.instance?.StartCrowdSmall();

@@ -44,7 +44,7 @@ public sealed class LiveWindow : IDisposable
 
     public static LiveWindow Start(string display, params string[] args)
     {
-        if (FindOnPath("xdotool") == null)
+        if (XvfbDisplay.FindOnPath("xdotool") == null)
             throw new InvalidOperationException("xdotool is not installed; ./test.sh installs it (package xdotool).");
         var start = Skijump.StartInfo();
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -153,11 +153,6 @@ public sealed class LiveWindow : IDisposable
         if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error}");
         return output;
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 
     public void Dispose()
     {

@@ -51,10 +51,11 @@ public sealed class PlayByHandTests
             // A press beside every button starts the run.
             game.Click(XvfbDisplay.Width / 2, XvfbDisplay.Height / 3);
             game.WaitFor($"state scene=2 jump={n} phase=inrun paused=no cursor=free");
-            // The jumper leaves the table on his own; the take-off press follows in the air.
+            // The jumper leaves the table on his own; the take-off press (both fingers) follows in the air.
             game.WaitFor($"state scene=2 jump={n} phase=air");
-            game.Hold("3", 300);
+            game.ButtonDown("3");
             game.WaitFor($"state scene=2 jump={n} phase=flight paused=no cursor=locked");
+            game.ButtonUp("3");
             if (pauseInFlight)
             {
                 game.Key("Escape");

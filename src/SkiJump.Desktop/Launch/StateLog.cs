@@ -39,7 +39,8 @@ internal sealed class StateLog(string folder)
             Console.Out.WriteLine("state " + state);
             return;
         }
-        heldFor += realDelta;
+        // A panel still sliding in or out is no settled picture, and its buttons are not where they will be.
+        heldFor = PanelsAtRest(engine) ? heldFor + realDelta : 0f;
         if (settled || heldFor < SettleTime) return;
         settled = true;
         var file = Path.Combine(folder, $"{++shots:D2}-{Slug(state)}.png");
@@ -71,17 +72,28 @@ internal sealed class StateLog(string folder)
         return b.ToString();
     }
 
+    /// <summary>
+    /// The jump's phase as the player sees it: "seated" until the start panel is open, then "gate";
+    /// after the landing "landed" until the result and its panel are up, then "result".
+    /// </summary>
     private static string Phase(GameEngine engine, SplineUser jump)
     {
-        if (!jump.jumperStartedSlide) return "gate";
+        bool panelOpen = engine.FindIncludingInactive("PlayerPanel")?.GetComponent<OpenCloseAnimation>() is { progress: >= 1f };
+        if (!jump.jumperStartedSlide) return panelOpen ? "gate" : "seated";
         if (jump.jumperLanded)
         {
             var practice = engine.FindIncludingInactive("HillCanvas")?.GetComponent<PracticeJump>();
-            var panel = engine.FindIncludingInactive("PlayerPanel")?.GetComponent<OpenCloseAnimation>();
-            return practice is { resultShown: true } && panel is { progress: >= 1f } ? "result" : "landed";
+            return practice is { resultShown: true } && panelOpen ? "result" : "landed";
         }
         if (!jump.jumperInAir) return "inrun";
         return jump.jumperJumped ? "flight" : "air";
+    }
+
+    private static bool PanelsAtRest(GameEngine engine)
+    {
+        foreach (var o in engine.Objects)
+            if (o.activeInHierarchy && o.GetComponent<OpenCloseAnimation>() is { progress: > 0f and < 1f }) return false;
+        return true;
     }
 
     /// <summary>Name@x,y (window pixels) of every button that is fully shown and takes clicks.</summary>

@@ -10,8 +10,11 @@ namespace SkiJump.Desktop.Tests.Support;
 public sealed class LiveWindow : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
-    /// <summary>How long a button or key is held: a press and release within one frame would be one the window never sees.</summary>
-    private const int HoldMs = 250;
+    /// <summary>
+    /// How long a button or key is held: a press and release within one frame would be one the window
+    /// never sees, and software rendering on a busy machine makes frames of a few hundred milliseconds.
+    /// </summary>
+    private const int HoldMs = 600;
 
     private readonly Process process;
     private readonly string display;

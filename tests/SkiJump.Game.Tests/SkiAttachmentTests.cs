@@ -6,8 +6,8 @@ namespace SkiJump.Game.Tests;
 
 public class SkiAttachmentTests
 {
-    /// <summary>How far a boot's ankle may sit from its ski's binding (the boot sole is 0.1 above the ski's axis).</summary>
-    private const float MaxGap = 0.15f;
+    /// <summary>How far a boot's ankle may sit from its ski's binding: the legs reach the boots to a few millimetres.</summary>
+    private const float MaxGap = 0.02f;
 
     [Theory]
     [InlineData(2, 1f, 1, 60)]
@@ -36,7 +36,7 @@ public class SkiAttachmentTests
                 var ski = game.Object("Ski" + side).transform;
                 Assert.Same(game.jump.jumperModel, ski.parent);
                 var ankle = shin.TransformPoint(new Vector3(0, -JumperPose.ShinLength, 0));
-                float gap = Vector3.Distance(ankle, ski.TransformPoint(new Vector3(0, 0.1f, 0)));
+                float gap = Vector3.Distance(ankle, ski.position);
                 Assert.True(gap < MaxGap, $"Frame {f}: ski {side} is {gap:F3} from its boot.");
                 Assert.True(Vector3.Dot(ski.forward, game.jump.jumperModel.forward) > 0.3f, $"Frame {f}: ski {side} turns away from the jumper.");
                 if (moved.Length() > 0.01f)

@@ -43,6 +43,13 @@ public class MenuFlowTests
         Assert.Equal("Record: 93.50 m", game.Object("Hill 15").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal("No jump yet", game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
 
+        game.Key(Key.Escape);
+        Settle(game);
+        Assert.True(game.Object("MainScreen").activeSelf);
+        Assert.False(game.Object("HillsScreen").activeSelf);
+
+        game.Click("PlayButton");
+        Settle(game);
         game.Click("BackButton");
         Settle(game);
         Assert.True(game.Object("MainScreen").activeSelf);

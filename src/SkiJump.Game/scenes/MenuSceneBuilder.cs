@@ -26,6 +26,7 @@ public static class MenuSceneBuilder
         bg.color = Color.white;
 
         var controller = new GameObject("MenuController").AddComponent<MenuController>();
+        controller.gameObject.AddComponent<MenuBackButton>();
         var main = MenuScreen("MainScreen", canvas, MenuController.MainScreen);
         BuildTitle(main);
         BuildTopBar(canvas);

@@ -41,9 +41,11 @@ internal sealed class DesktopInput
         var pointer = Raylib.GetMousePosition() * scale;
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.Space);
-        input.pointer = Raylib.IsCursorOnScreen() || left || cursorLocked ? pointer : null;
+        // A locked cursor is hidden and wanders off the window: it points at no widget, and its fingers
+        // stay in the middle of the screen (clear of the pause corner) while its movement steers.
+        input.pointer = !cursorLocked && (Raylib.IsCursorOnScreen() || left) ? pointer : null;
         input.pointerDown = left;
-        input.SetTouches(mouse.Update(pointer, left, two, h));
+        input.SetTouches(mouse.Update(pointer, left, two, h, cursorLocked ? new Vector2(input.screenWidth / 2f, h / 2f) : null));
         lastScreenTouchCount = 0;
     }
 

@@ -11,8 +11,7 @@ namespace SkiJump.Game.Scenes;
 /// <summary>The hills screen: every hill by its display name with the player's record, in a list that scrolls; a row starts a jump there.</summary>
 public static class HillsScreenBuilder
 {
-    public const float RowHeight = 100f;
-    private const float ListWidth = 1040f, ListHeight = 640f;
+    private const float RowHeight = 100f, ListWidth = 1040f, ListHeight = 640f;
 
     public static void Build(Transform screen, MenuController controller)
     {

@@ -80,7 +80,7 @@ public static class HudBuilder
         var after = Node("AfterJumpButtons", t, TopRight, new Vector2(-20, 20), new Vector2(500, 80)).transform;
         hud.nextJumpButton = TextButton("NextJumpButton", after, Left, Vector2.Zero, 270, "hud_next_jump", jump.RestartLvl);
         hud.nextJumpButton.gameObject.SetActive(false);
-        hud.menuButton = TextButton("MenuButton", after, Right, Vector2.Zero, 210, "game_main_menu", jump.GotoMenu);
+        TextButton("MenuButton", after, Right, Vector2.Zero, 210, "game_main_menu", jump.GotoMenu);
     }
 
     private static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float width, string key, Action onClick)

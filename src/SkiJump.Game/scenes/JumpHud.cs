@@ -17,5 +17,4 @@ public sealed class JumpHud
     public GameObject pauseButton = null!;
     /// <summary>The player panel's button that starts the next jump, shown once a jump is over.</summary>
     public Button nextJumpButton = null!;
-    public Button menuButton = null!;
 }

@@ -117,4 +117,20 @@ public class MenuFlowTests
         Assert.Contains(record.ToString("F2", System.Globalization.CultureInfo.InvariantCulture),
             game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void AfterALanguageChangeTheMenuOpensOnItsMainScreen()
+    {
+        var game = Menu();
+        game.Click("PlayButton");
+        Settle(game);
+        MenuController.backMenu = MenuController.HillsScreen;
+        LocalizationManager.instance!.ChangeLanguage("pl");
+        Settle(game);
+
+        Assert.Equal(MenuController.MainScreen, MenuController.backMenu);
+        Assert.True(game.Object("MainScreen").activeSelf);
+        Assert.False(game.Object("HillsScreen").activeSelf);
+        Assert.Equal("Graj", game.Object("PlayLabel").GetComponent<Text>()!.text);
+    }
 }

@@ -71,6 +71,8 @@ public sealed class LocalizationManager : Component
         if (!IsAvailable(lang)) lang = "en";
         languageToLoad = lang;
         PlayerPrefs.SetString(LanguageKey, lang);
+        // The menu restarts in the new language on its main screen.
+        MenuController.backMenu = MenuController.MainScreen;
         LoadLocalizedText(FileNameFor(lang), true);
     }
 

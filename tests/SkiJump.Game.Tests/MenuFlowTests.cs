@@ -9,9 +9,9 @@ namespace SkiJump.Game.Tests;
 
 public class MenuFlowTests
 {
-    private static DeskPlayer Menu(MemorySettingsStore? store = null)
+    private static DeskPlayer Menu(MemorySettingsStore? store = null, int width = 1920, int height = 1080)
     {
-        var game = new DeskPlayer(scene: 0, store: store);
+        var game = new DeskPlayer(scene: 0, width: width, height: height, store: store);
         game.Until(() => game.Object("MainScreen").activeSelf);
         for (int i = 0; i < 30; i++) game.Frame();
         return game;
@@ -54,6 +54,30 @@ public class MenuFlowTests
         Settle(game);
         Assert.True(game.Object("MainScreen").activeSelf);
         Assert.False(game.Object("HillsScreen").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void TheMenuScreensFitTheWindow(int width, int height)
+    {
+        var game = Menu(width: width, height: height);
+        AssertOnScreen(game, "PlayButton", "ProfileCard", "LanguageSwitch");
+        game.Click("PlayButton");
+        Settle(game);
+        AssertOnScreen(game, "HillsPanel", "BackButton", "HillsList");
+    }
+
+    private static void AssertOnScreen(DeskPlayer game, params string[] names)
+    {
+        int w = game.engine.input.screenWidth, h = game.engine.input.screenHeight;
+        foreach (var name in names)
+        {
+            var r = game.ScreenRect(name);
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= w + 0.5f && r.y + r.height <= h + 0.5f, $"{name} {r} leaves the {w}×{h} window.");
+        }
     }
 
     [Fact]

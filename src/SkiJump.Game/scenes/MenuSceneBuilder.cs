@@ -56,7 +56,8 @@ public static class MenuSceneBuilder
 
     private static void BuildPlayButton(Transform main, MenuController controller)
     {
-        var play = Button("PlayButton", main, Top, new Vector2(0, 875), new Vector2(520, 120), Accent, controller.ShowHills, 24);
+        // Held to the bottom edge: a wide window has a short canvas.
+        var play = Button("PlayButton", main, Bottom, new Vector2(0, -50), new Vector2(520, 120), Accent, controller.ShowHills, 24);
         LocalizedLabel("PlayLabel", play.transform, Center, Vector2.Zero, new Vector2(500, 110), "menu_play", 64, color: Ink, bold: true);
     }
 
@@ -105,7 +106,7 @@ public static class MenuSceneBuilder
 
     private static void BuildProfileCard(Transform canvas)
     {
-        var card = Panel("ProfileCard", canvas, Center, new Vector2(0, 140), new Vector2(900, 330), PanelColor, 24);
+        var card = Panel("ProfileCard", canvas, Center, new Vector2(0, 100), new Vector2(900, 330), PanelColor, 24);
         var t = card.transform;
         LocalizedLabel("ProfileTitle", t, Top, new Vector2(0, 45), new Vector2(820, 60), "menu_profile", 40, bold: true);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace SkiJump.Engine.Ui;
 
 /// <summary>
@@ -84,10 +86,10 @@ public sealed class EventSystem(GameEngine engine)
         }
     }
 
-    private bool DragsList(System.Numerics.Vector2 pointer) =>
+    private bool DragsList(Vector2 pointer) =>
         dragging != null || MathF.Abs(ToCanvasOf(pressedScroll!, pointer) - pressY) > DragThreshold;
 
-    private float ToCanvasOf(ScrollRect list, System.Numerics.Vector2 pointer)
+    private float ToCanvasOf(ScrollRect list, Vector2 pointer)
     {
         var canvas = CanvasOf(list.gameObject);
         return canvas == null ? pointer.Y : UiLayout.ToCanvas(canvas, pointer.X, pointer.Y, engine.input.screenWidth, engine.input.screenHeight).y;
@@ -108,8 +110,11 @@ public sealed class EventSystem(GameEngine engine)
         }
         lastFingers.Clear();
         foreach (var t in touches) lastFingers.Add(t.fingerId);
-        uiFingers.RemoveAll(id => !lastFingers.Contains(id));
-        if (uiFingers.Count > 0) touches.RemoveAll(t => uiFingers.Contains(t.fingerId));
+        // Plain loops: this runs every frame and allocates nothing.
+        for (int i = uiFingers.Count - 1; i >= 0; i--)
+            if (!lastFingers.Contains(uiFingers[i])) uiFingers.RemoveAt(i);
+        for (int i = touches.Count - 1; i >= 0 && uiFingers.Count > 0; i--)
+            if (uiFingers.Contains(touches[i].fingerId)) touches.RemoveAt(i);
     }
 
     /// <summary>The topmost interactive widget at a point (pixels, top-left), the canvas hit and the list under it.</summary>

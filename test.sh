@@ -5,8 +5,9 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 # Debian packages the desktop tests need: a virtual X server, Mesa's software OpenGL, the X libraries
-# the window layer loads at run time, and a font with the Polish letters.
-packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 fontconfig fonts-dejavu-core)
+# the window layer loads at run time, a font with the Polish letters, and xdotool, which plays the window
+# with mouse and keyboard events.
+packages=(xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 fontconfig fonts-dejavu-core)
 
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 
@@ -26,7 +27,7 @@ if command -v dpkg-query >/dev/null 2>&1; then
     fi
   fi
 elif ! command -v Xvfb >/dev/null 2>&1; then
-  echo "test.sh: the desktop tests need Xvfb, Mesa's software OpenGL and the DejaVu fonts; install them and run ./test.sh again" >&2
+  echo "test.sh: the desktop tests need Xvfb, xdotool, Mesa's software OpenGL and the DejaVu fonts; install them and run ./test.sh again" >&2
   exit 1
 fi
 

@@ -50,6 +50,7 @@ internal static class DesktopWindow
         var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e.input));
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
         var bench = options.bench ? new FrameBench() : null;
+        var stateLog = options.stateLog != null ? new StateLog(options.stateLog) : null;
         int exitCode = 0;
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.quitRequested && !stop.requested; frame++)
         {
@@ -65,6 +66,7 @@ internal static class DesktopWindow
             Raylib.ClearBackground(Background);
             scene.Draw(engine);
             renderer.Draw(engine);
+            stateLog?.AfterDraw(engine);
             bool last = frame >= frames || (bench != null && bench.Done(engine));
             if (last && screenshot != null && !Screenshot.Save(screenshot)) exitCode = 1;
             Raylib.EndDrawing();

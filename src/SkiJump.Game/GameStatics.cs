@@ -26,5 +26,6 @@ public static class GameStatics
         Jump.Follow.ResetStatics();
         Jump.JumperAnimator.ResetStatics();
         Jump.AudioController.ResetStatics();
+        Scenes.HillMode.ResetStatics();
     }
 }

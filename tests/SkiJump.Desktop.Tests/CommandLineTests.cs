@@ -17,6 +17,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(new LaunchOptions { dataDir = "/tmp/sj", language = "pl", seed = -5, headless = true, frames = 120 }, o);
         Assert.Equal(new LaunchOptions { frames = 30, screenshot = "out/menu.PNG" }, CommandLine.Parse(["--frames", "30", "--screenshot=out/menu.PNG"]));
+        Assert.Equal(new LaunchOptions { stateLog = "shots" }, CommandLine.Parse(["--state-log=shots"]));
         Assert.True(CommandLine.Parse(["--help"]).help);
         Assert.Equal(new LaunchOptions { startupTime = true, frames = 1 }, CommandLine.Parse(["--startup-time", "--frames", "1"]));
     }
@@ -33,6 +34,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot menu.png", "--screenshot needs --frames")]
     [InlineData("--headless --frames 5 --screenshot menu.png", "cannot be combined with --headless")]
     [InlineData("--frames 5 --screenshot menu.jpg", "ending in .png")]
+    [InlineData("--headless --frames 5 --state-log shots", "--state-log reports the window")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("--headless --startup-time", "--startup-time measures the window's first frame")]
     [InlineData("menu", "unexpected argument 'menu'")]

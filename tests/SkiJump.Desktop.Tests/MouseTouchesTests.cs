@@ -35,4 +35,16 @@ public sealed class MouseTouchesTests
             }
         }
     }
+
+    [Fact]
+    public void WithALockedCursorTheFingerStaysPutAndMovesByTheMouse()
+    {
+        var mouse = new MouseTouches();
+        var centre = new Vector2(640, 360);
+        mouse.Update(new(-900, -400), true, false, ScreenHeight, centre);
+        var t = mouse.Update(new(-890, -450), true, false, ScreenHeight, centre)[0];
+
+        Assert.Equal(new Vector2(640, 360), t.position);
+        Assert.Equal(new Vector2(10, 50), t.deltaPosition);
+    }
 }

@@ -105,6 +105,24 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void AnAwakeOnFirstActivationMayAddComponentsAndChildren()
+    {
+        var obj = new GameObject("Obj");
+        obj.SetActive(false);
+        var r = obj.AddComponent<Recorder>();
+        r.onAwake = self =>
+        {
+            self.gameObject.AddComponent<Host>();
+            new GameObject("Child", self.transform).AddComponent<Recorder>();
+        };
+
+        obj.SetActive(true);
+
+        Assert.NotNull(obj.GetComponent<Host>());
+        Assert.Equal(new[] { "Obj.Awake", "Child.Awake", "Child.OnEnable", "Obj.OnEnable" }, Calls.log);
+    }
+
+    [Fact]
     public void StartRunsOnceBeforeTheFirstUpdateEvenAcrossDisableAndEnable()
     {
         var r = Make<Recorder>("R");

@@ -12,11 +12,15 @@ internal static class Calls
 /// <summary>A component that writes every callback it gets to <see cref="Calls"/> as "objectName.Callback".</summary>
 internal sealed class Recorder : Component
 {
-    public Action<Recorder>? onUpdate, onFixedUpdate, onLateUpdate;
+    public Action<Recorder>? onAwake, onUpdate, onFixedUpdate, onLateUpdate;
 
     private void Note(string what) => Calls.Add($"{name}.{what}");
 
-    protected internal override void Awake() => Note("Awake");
+    protected internal override void Awake()
+    {
+        Note("Awake");
+        onAwake?.Invoke(this);
+    }
     protected internal override void OnEnable() => Note("OnEnable");
     protected internal override void Start() => Note("Start");
     protected internal override void FixedUpdate() { Note("FixedUpdate"); onFixedUpdate?.Invoke(this); }

@@ -160,6 +160,34 @@ public sealed class PointerTests : UiTest
         Assert.Equal(SelectionState.Highlighted, button.state);
     }
 
+    /// <summary>Fingers at canvas points (pixels at 1920×1080, top-left), as the game would read them.</summary>
+    private void Fingers(params (int id, float x, float y)[] fingers)
+    {
+        engine.input.SetTouches(fingers.Select(f => new Touch(f.id, new Vector2(f.x, engine.input.screenHeight - f.y), Vector2.Zero)).ToArray());
+        engine.Step(Frame);
+    }
+
+    [Fact]
+    public void ATouchThatBeginsOnAButtonIsTheButtonsUntilItLifts()
+    {
+        int seen = -1;
+        Make<Recorder>("Game").onUpdate = _ => seen = Input.touchCount;
+
+        Fingers((0, 150, 150));
+        Assert.Equal(0, seen);
+        Fingers((0, 800, 600));
+        Assert.Equal(0, seen);
+        Fingers((0, 800, 600), (1, 900, 600));
+        Assert.Equal(1, seen);
+        Assert.Equal(1, engine.input.touches[0].fingerId);
+
+        Fingers();
+        Fingers((0, 800, 600));
+        Assert.Equal(1, seen);
+        Fingers((0, 150, 150));
+        Assert.Equal(1, seen);
+    }
+
     [Fact]
     public void ReleasingAwayFromTheButtonOrPressingElsewhereDoesNotClick()
     {
@@ -405,7 +433,33 @@ public sealed class ScrollTests : UiTest
         var content = new GameObject("Content", viewport.transform).AddComponent<RectTransform>();
         content.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(400, 1000));
         scroll.content = content;
-        Widget("Row", 0, 0, 400, 100, content.transform).AddComponent<Button>();
+        row = Widget("Row", 0, 0, 400, 100, content.transform).AddComponent<Button>();
+        row.onClick.AddListener(() => rowClicks++);
+    }
+
+    private readonly Button row;
+    private int rowClicks;
+
+    [Fact]
+    public void DraggingTheListMovesItWithThePointerAndClicksNothing()
+    {
+        Press(300, 150);
+        Press(300, 140);
+        Assert.Equal(0f, scroll.offset);
+        Press(300, 100);
+        Press(300, 50);
+        Release(300, 50);
+        Assert.Equal(100f, scroll.offset);
+        Assert.Equal(0, rowClicks);
+
+        Press(300, 350);
+        Press(300, 400);
+        Press(300, 1000);
+        Release(300, 1000);
+        Assert.Equal(0f, scroll.offset);
+
+        Click(300, 150);
+        Assert.Equal(1, rowClicks);
     }
 
     /// <summary>A wheel turn with the pointer by default over the list's first row.</summary>

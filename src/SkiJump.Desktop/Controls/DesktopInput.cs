@@ -41,10 +41,12 @@ internal sealed class DesktopInput
         var pointer = Raylib.GetMousePosition() * scale;
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.Space);
-        input.pointer = Raylib.IsCursorOnScreen() || left || cursorLocked ? pointer : null;
+        // A locked cursor is hidden and wanders off the window: it points at no widget, and its fingers
+        // stay in the middle of the screen (clear of the pause corner) while its movement steers.
+        input.pointer = !cursorLocked && (Raylib.IsCursorOnScreen() || left) ? pointer : null;
         input.pointerDown = left;
         input.touchesFromMouse = true;
-        input.SetTouches(mouse.Update(pointer, left, two, h));
+        input.SetTouches(mouse.Update(pointer, left, two, h, cursorLocked ? new Vector2(input.screenWidth / 2f, h / 2f) : null));
         lastScreenTouchCount = 0;
     }
 
@@ -101,6 +103,7 @@ internal sealed class DesktopInput
         cursorLocked = Screen.cursorLocked;
         if (cursorLocked) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        mouse.Rebase();
     }
 
     /// <summary>The monitor's density from its physical size when that is plausible, else 96 per the desktop's scale.</summary>

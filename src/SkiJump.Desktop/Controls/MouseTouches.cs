@@ -14,11 +14,21 @@ internal sealed class MouseTouches
     private Vector2 lastPointer;
     private int lastCount;
 
-    /// <summary>The touches of this frame; the span stays valid until the next call.</summary>
-    public ReadOnlySpan<Touch> Update(Vector2 pointer, bool left, bool twoFingers, int screenHeight)
+    /// <summary>
+    /// Forgets the pointer's last position: locking or freeing the cursor moves it to the window's
+    /// centre, and that jump is no finger movement.
+    /// </summary>
+    public void Rebase() => lastCount = 0;
+
+    /// <summary>
+    /// The touches of this frame; the span stays valid until the next call. With <paramref name="heldAt"/>
+    /// (a locked cursor, which has no place on the screen) the fingers stay there and only move by the mouse's movement.
+    /// </summary>
+    public ReadOnlySpan<Touch> Update(Vector2 pointer, bool left, bool twoFingers, int screenHeight, Vector2? heldAt = null)
     {
         int count = twoFingers ? 2 : left ? 1 : 0;
-        var position = new Vector2(pointer.X, screenHeight - pointer.Y);
+        var at = heldAt ?? pointer;
+        var position = new Vector2(at.X, screenHeight - at.Y);
         var moved = pointer - lastPointer;
         var delta = new Vector2(moved.X, -moved.Y);
         for (int i = 0; i < count; i++)

@@ -21,6 +21,7 @@ internal sealed record LaunchOptions
     public bool bench { get; init; }
     public bool feel { get; init; }
     public bool startupTime { get; init; }
+    public string? stateLog { get; init; }
 }
 
 /// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
@@ -46,6 +47,9 @@ internal static class CommandLine
                                hills 2, 6 and 55, or on --hill N, for take-off timing spreads of
                                15, 30 and 60 ms; --jumps J per spread (default 40)
           --startup-time       print the time from the program's start to the first frame shown
+          --state-log DIR      in the window: print a line for each change of what the screen shows
+                               (scene, menu screen, jump phase, pause, cursor, the buttons offered)
+                               and save a screenshot of each settled state in DIR
           --help               this list
 
         Not available yet: --mode.
@@ -110,6 +114,9 @@ internal static class CommandLine
                 case "--jumps":
                     o = o with { jumps = Integer(name, Value("a number of jumps"), 1) };
                     break;
+                case "--state-log":
+                    o = o with { stateLog = Value("a folder") };
+                    break;
                 case "--bench":
                     NoValue();
                     o = o with { bench = true };
@@ -140,6 +147,8 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.screenshot != null && o.frames == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame after which the picture is taken)");
+        if (o.stateLog != null && o.headless)
+            throw new CommandLineException("--state-log reports the window; it cannot be combined with --headless");
         if (o.startupTime && o.headless)
             throw new CommandLineException("--startup-time measures the window's first frame; it cannot be combined with --headless");
         if (o.feel && (!o.headless || o.bench || o.autoplay != null || o.frames != null))

@@ -37,8 +37,10 @@ public sealed class GameObject
 
     internal void RefreshHierarchy()
     {
-        foreach (var c in components) RefreshComponent(c);
-        foreach (var child in transform.children) child.gameObject.RefreshHierarchy();
+        // By index: an Awake or OnEnable may add components or children, which then get their turn too.
+        for (int i = 0; i < components.Count; i++) RefreshComponent(components[i]);
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshHierarchy();
     }
 
     /// <summary>Runs Awake / OnEnable / OnDisable as the component's effective state demands.</summary>

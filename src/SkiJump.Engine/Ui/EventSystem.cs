@@ -1,17 +1,26 @@
+using System.Numerics;
+
 namespace SkiJump.Engine.Ui;
 
 /// <summary>
 /// Turns the pointer, the wheel and typed keys into widget events at the start of each frame:
-/// hover and press states, clicks, toggles, slider drags, text entry and scrolling.
+/// hover and press states, clicks, toggles, slider drags, text entry, scrolling by wheel and by drag.
+/// A touch that begins on a widget belongs to the widgets until it lifts: the game never sees it.
 /// </summary>
 public sealed class EventSystem(GameEngine engine)
 {
+    /// <summary>How far (canvas units) a press may move before it turns into a drag of the list under it.</summary>
+    public const float DragThreshold = 14f;
+
     private readonly List<UiNode> nodes = new();
     private Selectable? pressed;
     private UiRect pressedRect;
     private Canvas? pressedCanvas;
     private bool wasDown;
     private Selectable? lastHovered;
+    private ScrollRect? pressedScroll, dragging;
+    private float pressY, lastDragY;
+    private readonly List<int> uiFingers = new(), lastFingers = new();
     public InputField? focused { get; private set; }
 
     /// <summary>Whether the pointer is over an interactive widget (the front end may use it).</summary>
@@ -27,6 +36,7 @@ public sealed class EventSystem(GameEngine engine)
             if (lastHovered != null) lastHovered.state = SelectionState.Normal;
             lastHovered = null;
             pointerOverUi = false;
+            ClaimTouches(input);
             return;
         }
         UiLayout.Build(engine, nodes);
@@ -34,31 +44,7 @@ public sealed class EventSystem(GameEngine engine)
         UiRect hoveredRect = default;
         ScrollRect? scrollUnder = null;
         Canvas? hoveredCanvas = null;
-        if (input.pointer is { } p)
-        {
-            foreach (var n in nodes)
-            {
-                var canvas = CanvasOf(n.obj);
-                if (canvas == null) continue;
-                var (cx, cy) = UiLayout.ToCanvas(canvas, p.X, p.Y, input.screenWidth, input.screenHeight);
-                if (!n.rect.Contains(cx, cy) || !n.clip.Contains(cx, cy) || !n.interactable) continue;
-                var sel = n.obj.GetComponent<Selectable>();
-                if (sel != null && sel.isActiveAndEnabled)
-                {
-                    hovered = sel;
-                    hoveredRect = n.rect;
-                    hoveredCanvas = canvas;
-                }
-                else if (n.obj.GetComponent<Graphic>() is { raycastTarget: true })
-                {
-                    // A blocking graphic drawn over a widget hides it from the pointer.
-                    hovered = null;
-                    hoveredCanvas = canvas;
-                }
-                var sr = n.obj.GetComponent<ScrollRect>();
-                if (sr != null && sr.isActiveAndEnabled) scrollUnder = sr;
-            }
-        }
+        if (input.pointer is { } p) (hovered, hoveredRect, hoveredCanvas, scrollUnder) = Hit(p.X, p.Y);
         pointerOverUi = hoveredCanvas != null;
 
         bool down = input.pointerDown && input.pointer != null;
@@ -67,12 +53,24 @@ public sealed class EventSystem(GameEngine engine)
             pressed = hovered;
             pressedRect = hoveredRect;
             pressedCanvas = hoveredCanvas;
+            pressedScroll = pressed is null or Button or Toggle ? scrollUnder : null;
+            dragging = null;
+            if (pressedScroll != null) pressY = lastDragY = ToCanvasOf(pressedScroll, input.pointer!.Value);
             SetFocus(hovered as InputField);
             if (pressed != null && pressed.interactable && input.pointer is { } pp && hoveredCanvas != null)
             {
                 var (cx, cy) = UiLayout.ToCanvas(hoveredCanvas, pp.X, pp.Y, input.screenWidth, input.screenHeight);
                 pressed.OnPointerDown(pressedRect, cx, cy);
             }
+        }
+        else if (down && pressedScroll != null && input.pointer is { } sp && DragsList(sp))
+        {
+            // A press that moved far enough scrolls the list instead of clicking what it began on.
+            float y = ToCanvasOf(pressedScroll, sp);
+            pressed = null;
+            dragging = pressedScroll;
+            dragging.offset -= y - lastDragY;
+            lastDragY = y;
         }
         else if (down && pressed != null && pressedCanvas != null && input.pointer is { } dp)
         {
@@ -83,9 +81,11 @@ public sealed class EventSystem(GameEngine engine)
         {
             var released = pressed;
             pressed = null;
+            pressedScroll = dragging = null;
             if (released != null && released == hovered && released.interactable) released.OnPointerClick();
         }
         wasDown = down;
+        ClaimTouches(input);
 
         UpdateStates(hovered);
         lastHovered = hovered;
@@ -99,7 +99,80 @@ public sealed class EventSystem(GameEngine engine)
     }
 
     private bool Idle(InputState input) =>
-        input.pointer == null && !input.pointerDown && !wasDown && pressed == null && focused == null;
+        input.pointer == null && !input.pointerDown && !wasDown && pressed == null && focused == null &&
+        !HasNewTouch(input);
+
+    /// <summary>A touch began this frame: it may have begun on a widget, which only a layout pass can tell.</summary>
+    private bool HasNewTouch(InputState input)
+    {
+        foreach (var t in input.touches)
+            if (!lastFingers.Contains(t.fingerId) && !uiFingers.Contains(t.fingerId)) return true;
+        return false;
+    }
+
+    private bool DragsList(Vector2 pointer) =>
+        dragging != null || MathF.Abs(ToCanvasOf(pressedScroll!, pointer) - pressY) > DragThreshold;
+
+    private float ToCanvasOf(ScrollRect list, Vector2 pointer)
+    {
+        var canvas = CanvasOf(list.gameObject);
+        return canvas == null ? pointer.Y : UiLayout.ToCanvas(canvas, pointer.X, pointer.Y, engine.input.screenWidth, engine.input.screenHeight).y;
+    }
+
+    /// <summary>
+    /// Touches that began on a widget are taken out of the frame's touches until they lift, so that a
+    /// press on a button is the button's and never a touch of the game.
+    /// </summary>
+    private void ClaimTouches(InputState input)
+    {
+        var touches = input.touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (lastFingers.Contains(t.fingerId) || uiFingers.Contains(t.fingerId)) continue;
+            if (Hit(t.position.X, input.screenHeight - t.position.Y).selectable != null) uiFingers.Add(t.fingerId);
+        }
+        lastFingers.Clear();
+        foreach (var t in touches) lastFingers.Add(t.fingerId);
+        // Plain loops: this runs every frame and allocates nothing.
+        for (int i = uiFingers.Count - 1; i >= 0; i--)
+            if (!lastFingers.Contains(uiFingers[i])) uiFingers.RemoveAt(i);
+        for (int i = touches.Count - 1; i >= 0 && uiFingers.Count > 0; i--)
+            if (uiFingers.Contains(touches[i].fingerId)) touches.RemoveAt(i);
+    }
+
+    /// <summary>The topmost interactive widget at a point (pixels, top-left), the canvas hit and the list under it.</summary>
+    private (Selectable? selectable, UiRect rect, Canvas? canvas, ScrollRect? scroll) Hit(float px, float py)
+    {
+        Selectable? hovered = null;
+        UiRect hoveredRect = default;
+        ScrollRect? scrollUnder = null;
+        Canvas? hoveredCanvas = null;
+        var input = engine.input;
+        foreach (var n in nodes)
+        {
+            var canvas = CanvasOf(n.obj);
+            if (canvas == null) continue;
+            var (cx, cy) = UiLayout.ToCanvas(canvas, px, py, input.screenWidth, input.screenHeight);
+            if (!n.rect.Contains(cx, cy) || !n.clip.Contains(cx, cy) || !n.interactable) continue;
+            var sel = n.obj.GetComponent<Selectable>();
+            if (sel != null && sel.isActiveAndEnabled)
+            {
+                hovered = sel;
+                hoveredRect = n.rect;
+                hoveredCanvas = canvas;
+            }
+            else if (n.obj.GetComponent<Graphic>() is { raycastTarget: true })
+            {
+                // A blocking graphic drawn over a widget hides it from the pointer.
+                hovered = null;
+                hoveredCanvas = canvas;
+            }
+            var sr = n.obj.GetComponent<ScrollRect>();
+            if (sr != null && sr.isActiveAndEnabled) scrollUnder = sr;
+        }
+        return (hovered, hoveredRect, hoveredCanvas, scrollUnder);
+    }
 
     private void SetFocus(InputField? field)
     {

@@ -98,23 +98,31 @@ public static class JumperFigure
         return t;
     }
 
-    /// <summary>A ski under a boot; the detailed and the low-resolution meshes are children the camera chooses from.</summary>
+    /// <summary>How far the ski's axis lies below the ankle: the boot's sole and the ski's thickness.</summary>
+    public const float SkiBelowAnkle = 0.1f;
+
+    /// <summary>
+    /// A ski under a boot, turning about the ankle so that however it pitches or opens into the V the
+    /// binding stays under the boot; the detailed and the low-resolution meshes are children the camera
+    /// chooses from.
+    /// </summary>
     private static Transform Ski(string name, string side, Transform model, float x, Color color)
     {
-        var ski = Part(name, model, new Vector3(x, JumperPose.AnkleHeight - 0.1f, 0));
+        var ski = Part(name, model, new Vector3(x, JumperPose.AnkleHeight, 0));
+        var down = new Vector3(0, -SkiBelowAnkle, 0);
         var detailed = new GameObject("skis_mesh_" + side, ski);
         var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0, 0.35f), new Vector3(0.17f, 0.04f, SkiLength), color);
-        b.Box(new Vector3(0, 0.04f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
-        b.Box(new Vector3(0, 0.035f, 0), new Vector3(0.12f, 0.03f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
+        b.Box(down + new Vector3(0, 0, 0.35f), new Vector3(0.17f, 0.04f, SkiLength), color);
+        b.Box(down + new Vector3(0, 0.04f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
+        b.Box(down + new Vector3(0, 0.035f, 0), new Vector3(0.12f, 0.03f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
         detailed.AddComponent<MeshRenderer>().mesh = b.Build();
         var retro = new GameObject("skis_mesh_retro_" + side, ski);
         var rb = new MeshBuilder();
-        rb.Box(new Vector3(0, 0, 0.35f), new Vector3(0.2f, 0.06f, SkiLength), color);
+        rb.Box(down + new Vector3(0, 0, 0.35f), new Vector3(0.2f, 0.06f, SkiLength), color);
         retro.AddComponent<MeshRenderer>().mesh = rb.Build();
         var c = ski.gameObject.AddComponent<BoxCollider>();
         c.size = new Vector3(0.17f, 0.06f, SkiLength);
-        c.center = new Vector3(0, 0, 0.35f);
+        c.center = down + new Vector3(0, 0, 0.35f);
         c.enabled = false;
         return ski;
     }

@@ -1,21 +1,20 @@
 using System.Globalization;
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
+using SkiJump.Game.Scenes;
 
 namespace SkiJump.Game.Jump;
 
 /// <summary>
-/// A single practice jump on a hill without a contest around it: the start panel opens when the scene
-/// starts, and the measured distance is shown when the jump is handed over.
+/// A practice jump on a hill without a contest around it: the start panel opens when the scene starts;
+/// when the jump is handed over the distance is shown and the way on is offered: the next-jump button,
+/// Space or Enter for the next jump, or the main menu.
 /// </summary>
 public sealed class PracticeJump : Component
 {
     public SplineUser jump = null!;
-    public Text distanceText = null!;
-    public Text startHint = null!;
-    public GameObject resultPlate = null!;
-    /// <summary>The plate behind the take-off texts, shown once there is a take-off to describe.</summary>
-    public GameObject takeoffPlate = null!;
+    public JumpHud hud = null!;
+    /// <summary>Whether the result of the jump is shown.</summary>
+    public bool resultShown;
 
     protected override void Start()
     {
@@ -30,15 +29,34 @@ public sealed class PracticeJump : Component
 
     protected override void Update()
     {
-        if (takeoffPlate.activeSelf != jump.jumperJumped) takeoffPlate.SetActive(jump.jumperJumped);
+        // The take-off plate describes a take-off, so it shows from the press until the result takes its place.
+        bool plate = jump.jumperJumped && !resultShown;
+        if (hud.takeoffPlate.activeSelf != plate) hud.takeoffPlate.SetActive(plate);
+        // Once the jumper is down the corner's pause has nothing to pause.
+        if (jump.jumperLanded && hud.pauseButton.activeSelf && !jump.gamePaused) hud.pauseButton.SetActive(false);
+        if (resultShown && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))) NextJump();
     }
+
+    /// <summary>A jump stood on its feet beyond the saved record becomes the record of the hill.</summary>
+    private void SaveRecord(float metres, int landingType)
+    {
+        var record = Profile.SavedKeys.Record(jump.hillID);
+        if (landingType < SplineUser.Fall && metres > record.Get()) record.Set(metres);
+    }
+
+    /// <summary>The same hill again, from the bar.</summary>
+    public void NextJump() => jump.RestartLvl();
 
     private void ShowDistance(float metres, int landingType)
     {
-        distanceText.text = metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
-        distanceText.gameObject.SetActive(true);
-        resultPlate.SetActive(true);
-        startHint.text = Menu.LocalizationManager.Get("hud_jump_again");
+        resultShown = true;
+        hud.distanceText.text = metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
+        hud.distanceText.gameObject.SetActive(true);
+        hud.resultPlate.SetActive(true);
+        hud.takeoffPanel.SetActive(false);
+        hud.nextJumpButton.gameObject.SetActive(true);
+        hud.startHint.text = Menu.LocalizationManager.Get("hud_jump_again");
+        SaveRecord(metres, landingType);
         // The crowd cheers louder for a jump beyond 1.1 K, as in a contest.
         if (metres > 1.1f * jump.hillKPoint) AudioController.instance?.StartCrowdBig();
         else AudioController.instance?.StartCrowdSmall();

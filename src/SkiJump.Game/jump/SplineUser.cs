@@ -97,6 +97,7 @@ public sealed partial class SplineUser : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Screen.cursorLocked = false;
     }
 
     /// <summary>The pause corner for a screen: the top-left square of 0.15 × width, in bottom-left pixels.</summary>
@@ -104,7 +105,6 @@ public sealed partial class SplineUser : Component
 
     protected override void Start()
     {
-        Screen.cursorLocked = true;
         startTime = Time.time;
         percentage = startPercentage;
         ydpi = Screen.dpi > 0 ? Screen.dpi : DefaultDpi;
@@ -145,6 +145,7 @@ public sealed partial class SplineUser : Component
         if (gamePaused) return;
         Time.timeScale = currentTimeScale * timeScaleMultiplier;
         HandleTouches();
+        Screen.cursorLocked = SteersWithPointer;
         ShowNumber(deltaText, mouseDelta, 3, ref shownDelta);
         ShowWind();
         if (jumperLanded && !ragdollOn) TurnAfterLanding();
@@ -271,21 +272,26 @@ public sealed partial class SplineUser : Component
 
     public bool IsPaused() => gamePaused;
 
+    /// <summary>
+    /// The pointer steers from the take-off press to the landing, so only then is the cursor confined and
+    /// hidden; whenever a panel with buttons is up it is free.
+    /// </summary>
+    public bool SteersWithPointer => jumperJumped && !jumperLanded && !gamePaused;
+
     public void TimePauseToggle()
     {
         gamePaused = !gamePaused;
         if (gamePaused)
         {
-            Screen.cursorLocked = false;
             AudioController.instance?.PauseAudio(true);
             Time.timeScale = 0f;
         }
         else
         {
-            Screen.cursorLocked = true;
             AudioController.instance?.PauseAudio(false);
             Time.timeScale = currentTimeScale;
         }
+        Screen.cursorLocked = SteersWithPointer;
     }
 
     /// <summary>The on-screen pause control: the same as the Escape key.</summary>

@@ -74,6 +74,8 @@ public sealed class LocalizationManager : Component
         if (!IsAvailable(lang)) lang = "en";
         languageToLoad = lang;
         Profile.SavedKeys.localizationLanguage.Set(lang);
+        // The menu restarts in the new language on its main screen.
+        MenuController.backMenu = MenuController.MainScreen;
         LoadLocalizedText(FileNameFor(lang), true);
     }
 

@@ -16,6 +16,8 @@ public static class SavedKeys
     public static FloatKey Record(string hillId) => new("record_" + hillId, 0f);
 
     // Settings.
+    /// <summary>The flight steering sensitivity of the settings slider, 0.5 .. 2.</summary>
+    public static readonly FloatKey sensitivity = new("sensitivity", 1f);
     public static readonly IntKey snowIsOn = new("snowIsOn", 1);
     /// <summary>1 the new chase camera, 0 the classic one.</summary>
     public static readonly IntKey cameraType = new("CameraTypeSet2019", 0);

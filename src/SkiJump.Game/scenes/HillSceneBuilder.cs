@@ -68,7 +68,7 @@ public static class HillSceneBuilder
         BuildCamera(jumper.transform);
         BuildAudio();
         HillScenery.Build(geometry, jump, BuildLook());
-        HudBuilder.Build(jump, info);
+        HillMode.current.Attach(jump, HudBuilder.Build(jump, info));
     }
 
     /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>

@@ -14,7 +14,7 @@ namespace SkiJump.Game.Scenes;
 /// </summary>
 public static class HudBuilder
 {
-    public static void Build(SplineUser jump, HillInfo info)
+    public static JumpHud Build(SplineUser jump, HillInfo info)
     {
         var canvas = Canvas("HillCanvas").transform;
         // Texts over the snow sit on dark plates so that they read on white.
@@ -54,61 +54,74 @@ public static class HudBuilder
         distance.shadow = new Color(0, 0, 0, 0.55f);
         distance.gameObject.SetActive(false);
 
-        BuildPlayerPanel(jump, canvas, info);
-        BuildPause(jump, canvas);
-
-        var practice = canvas.gameObject.AddComponent<PracticeJump>();
-        practice.jump = jump;
-        practice.distanceText = distance;
-        practice.startHint = canvas.Find("PlayerPanel")!.Find("StartHint")!.gameObject.GetComponent<Text>()!;
-        practice.resultPlate = result.gameObject;
-        practice.takeoffPlate = takeoffPlate.gameObject;
+        var hud = new JumpHud
+        {
+            canvas = canvas,
+            distanceText = distance,
+            resultPlate = result.gameObject,
+            takeoffPanel = takeoff.gameObject,
+            takeoffPlate = takeoffPlate.gameObject,
+        };
+        BuildPlayerPanel(jump, canvas, info, hud);
+        BuildPause(jump, canvas, hud);
         result.gameObject.SetActive(false);
+        return hud;
     }
 
-    private static void BuildPlayerPanel(SplineUser jump, Transform canvas, HillInfo info)
+    private static void BuildPlayerPanel(SplineUser jump, Transform canvas, HillInfo info, JumpHud hud)
     {
         var panel = Panel("PlayerPanel", canvas, Bottom, new Vector2(0, -40), new Vector2(1100, 230), PanelColor, 24);
         var t = panel.transform;
         Label("PlayerHill", t, TopLeft, new Vector2(40, 22), new Vector2(600, 60), info.displayName, 44, TextAnchor.MiddleLeft, bold: true);
-        var hint = LocalizedLabel("StartHint", t, Center, new Vector2(0, 10), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
+        hud.startHint = LocalizedLabel("StartHint", t, Center, new Vector2(0, 10), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
         LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f));
         jump.ppAnim = panel.gameObject.AddComponent<Animator>();
         panel.gameObject.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 300);
 
-        var after = Node("AfterJumpButtons", t, TopRight, new Vector2(-20, 20), new Vector2(420, 80)).transform;
-        TextButton("RestartButton", after, Left, Vector2.Zero, "game_restart", jump.RestartLvl);
-        TextButton("MenuButton", after, Right, Vector2.Zero, "game_main_menu", jump.GotoMenu);
+        var after = Node("AfterJumpButtons", t, TopRight, new Vector2(-20, 20), new Vector2(500, 80)).transform;
+        hud.nextJumpButton = TextButton("NextJumpButton", after, Left, Vector2.Zero, 270, "hud_next_jump", jump.RestartLvl);
+        hud.nextJumpButton.gameObject.SetActive(false);
+        TextButton("MenuButton", after, Right, Vector2.Zero, 210, "game_main_menu", jump.GotoMenu);
     }
 
-    private static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 offset, string key, Action onClick)
+    private static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float width, string key, Action onClick)
     {
-        var b = Button(name, parent, anchor, offset, new Vector2(200, 70), new Color(1, 1, 1, 0.16f), onClick);
-        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(190, 64), key, 30, bold: true);
+        var b = Button(name, parent, anchor, offset, new Vector2(width, 70), new Color(1, 1, 1, 0.16f), onClick);
+        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(width - 10, 64), key, 30, bold: true);
         return b;
     }
 
-    private static void BuildPause(SplineUser jump, Transform canvas)
+    private static void BuildPause(SplineUser jump, Transform canvas, JumpHud hud)
     {
         var pauseButton = Button("PauseButton", canvas, TopLeft, new Vector2(20, 20), new Vector2(110, 110), PanelColor, jump.PauseButton, 20);
         Picture("PauseIcon", pauseButton.transform, Center, Vector2.Zero, new Vector2(60, 60), HudArt.PauseIcon);
+        hud.pauseButton = pauseButton.gameObject;
 
         var panel = Stretch("PausePanel", canvas).AddComponent<Image>();
         panel.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
         panel.raycastTarget = true;
-        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, 560), PanelColor, 28).transform;
-        LocalizedLabel("PauseTitle", box, Top, new Vector2(0, 60), new Vector2(500, 80), "hud_pause", 56, bold: true);
-        MenuButton("ResumeButton", box, 150, "hud_resume", jump.PauseButton);
-        MenuButton("PauseRestartButton", box, 260, "game_restart", jump.RestartLvl);
-        MenuButton("PauseMenuButton", box, 370, "game_main_menu", jump.GotoMenu);
-        MenuButton("QuitButton", box, 480, "hud_quit", jump.QuitApp);
+        (string name, string key, Action onClick)[] buttons =
+        [
+            ("ResumeButton", "hud_resume", jump.PauseButton),
+            ("PauseRestartButton", "game_restart", jump.RestartLvl),
+            ("PauseMenuButton", "game_main_menu", jump.GotoMenu),
+            ("QuitButton", "hud_quit", jump.QuitApp),
+        ];
+        // The box grows with its buttons: title, then one row each, with the same margin all round.
+        float height = PauseTitleHeight + buttons.Length * PauseRow - (PauseRow - PauseButtonHeight) + PauseMargin;
+        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, height), PanelColor, 28).transform;
+        LocalizedLabel("PauseTitle", box, Top, new Vector2(0, PauseMargin), new Vector2(500, 80), "hud_pause", 56, bold: true);
+        for (int i = 0; i < buttons.Length; i++)
+            MenuButton(buttons[i].name, box, PauseTitleHeight + i * PauseRow, buttons[i].key, buttons[i].onClick);
         panel.gameObject.SetActive(false);
         jump.pausePanel = panel.gameObject;
     }
 
+    private const float PauseMargin = 40f, PauseTitleHeight = 140f, PauseRow = 110f, PauseButtonHeight = 90f;
+
     private static void MenuButton(string name, Transform parent, float y, string key, Action onClick)
     {
-        var b = Button(name, parent, Top, new Vector2(0, y), new Vector2(440, 90), new Color(1, 1, 1, 0.14f), onClick);
+        var b = Button(name, parent, Top, new Vector2(0, y), new Vector2(440, PauseButtonHeight), new Color(1, 1, 1, 0.14f), onClick);
         LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(420, 80), key, 38, bold: true);
     }
 }

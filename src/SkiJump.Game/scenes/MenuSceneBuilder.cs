@@ -8,7 +8,10 @@ using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
 
-/// <summary>Lays out scene 0: the long-lived managers, the title, the top bar, the profile card and the language switch.</summary>
+/// <summary>
+/// Lays out scene 0: the long-lived managers, the top bar, the main screen (title, profile card, Play,
+/// language switch) and the hills screen.
+/// </summary>
 public static class MenuSceneBuilder
 {
     public static void Build()
@@ -22,12 +25,40 @@ public static class MenuSceneBuilder
         bg.sprite = MenuArt.Background;
         bg.color = Color.white;
 
-        BuildTitle(canvas);
+        var controller = new GameObject("MenuController").AddComponent<MenuController>();
+        controller.gameObject.AddComponent<MenuBackButton>();
+        var main = MenuScreen("MainScreen", canvas, MenuController.MainScreen);
+        BuildTitle(main);
         BuildTopBar(canvas);
-        BuildProfileCard(canvas);
+        BuildProfileCard(main);
+        BuildPlayButton(main, controller);
+        var hills = MenuScreen("HillsScreen", canvas, MenuController.HillsScreen);
+        HillsScreenBuilder.Build(hills, controller);
         var loading = BuildLoadingPanel(canvas);
-        BuildLanguageSwitch(canvas, loading);
+        BuildLanguageSwitch(main, loading);
         BuildLevelUpBanner(canvas);
+        controller.mainAnimator = main.gameObject.GetComponent<Animator>()!;
+        controller.hillsAnimator = hills.gameObject.GetComponent<Animator>()!;
+        controller.loadingPanel = loading;
+    }
+
+    /// <summary>A full-canvas screen that slides in while its "opened" is true; only the return screen starts shown.</summary>
+    private static Transform MenuScreen(string name, Transform canvas, int number)
+    {
+        var screen = Stretch(name, canvas);
+        var anim = screen.AddComponent<Animator>();
+        screen.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 40);
+        bool shown = MenuController.backMenu == number || (number == MenuController.MainScreen && MenuController.backMenu != MenuController.HillsScreen);
+        anim.SetBool("opened", shown);
+        screen.SetActive(shown);
+        return screen.transform;
+    }
+
+    private static void BuildPlayButton(Transform main, MenuController controller)
+    {
+        // Held to the bottom edge: a wide window has a short canvas.
+        var play = Button("PlayButton", main, Bottom, new Vector2(0, -50), new Vector2(520, 120), Accent, controller.ShowHills, 24);
+        LocalizedLabel("PlayLabel", play.transform, Center, Vector2.Zero, new Vector2(500, 110), "menu_play", 64, color: Ink, bold: true);
     }
 
     /// <summary>
@@ -75,7 +106,7 @@ public static class MenuSceneBuilder
 
     private static void BuildProfileCard(Transform canvas)
     {
-        var card = Panel("ProfileCard", canvas, Center, new Vector2(0, 140), new Vector2(900, 330), PanelColor, 24);
+        var card = Panel("ProfileCard", canvas, Center, new Vector2(0, 100), new Vector2(900, 330), PanelColor, 24);
         var t = card.transform;
         LocalizedLabel("ProfileTitle", t, Top, new Vector2(0, 45), new Vector2(820, 60), "menu_profile", 40, bold: true);
 

@@ -43,7 +43,7 @@ public static class Skijump
         return new RunResult(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static ProcessStartInfo StartInfo()
+    public static ProcessStartInfo StartInfo()
     {
         var dir = AppContext.BaseDirectory;
         var host = Path.Combine(dir, OperatingSystem.IsWindows() ? "skijump.exe" : "skijump");

@@ -43,7 +43,8 @@ public sealed class XvfbDisplay : IDisposable
         return new XvfbDisplay(server, ":" + number);
     }
 
-    private static string? FindOnPath(string name) =>
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, name))
             .FirstOrDefault(File.Exists);

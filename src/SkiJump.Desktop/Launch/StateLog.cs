@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Text;
+using SkiJump.Desktop.Rendering;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
+
+namespace SkiJump.Desktop.Launch;
+
+/// <summary>
+/// Reports what the window shows, for scripts and tests that drive the real window: a "state" line on
+/// standard output whenever the scene, the menu screen, the jump's phase, the pause or the cursor lock
+/// changes, and once a state has held a moment a "settled" line with the centres of the buttons that
+/// take clicks, together with a screenshot of it.
+/// </summary>
+internal sealed class StateLog(string folder)
+{
+    private const float SettleTime = 1f;
+    private readonly List<UiNode> nodes = new();
+    private string last = "";
+    private float heldFor;
+    private bool settled;
+    private int shots;
+    private int jumps;
+    private SplineUser? lastJump;
+
+    /// <summary>Call after drawing, before the frame is presented.</summary>
+    public void AfterDraw(GameEngine engine)
+    {
+        // The engine's own frame time: panels move on it, and it is capped after a long frame.
+        float realDelta = engine.time.unscaledDeltaTime;
+        var state = Describe(engine);
+        if (state != last)
+        {
+            last = state;
+            heldFor = 0f;
+            settled = false;
+            Console.Out.WriteLine("state " + state);
+            return;
+        }
+        // A panel still sliding in or out is no settled picture, and its buttons are not where they will be.
+        heldFor = PanelsAtRest(engine) ? heldFor + realDelta : 0f;
+        if (settled || heldFor < SettleTime) return;
+        settled = true;
+        var file = Path.Combine(folder, $"{++shots:D2}-{Slug(state)}.png");
+        Screenshot.Save(file);
+        Console.Out.WriteLine($"settled {state} buttons={Buttons(engine)} shot={file}");
+    }
+
+    private string Describe(GameEngine engine)
+    {
+        var b = new StringBuilder().Append("scene=").Append(engine.activeScene.ToString(CultureInfo.InvariantCulture));
+        var jump = SplineUser.instance;
+        if (jump == null)
+        {
+            var screen = MenuController.Instance?.currentAnimator;
+            bool open = screen != null && screen.GetComponent<OpenCloseAnimation>() is not { progress: < 1f };
+            b.Append(" screen=").Append(open ? screen!.name : "changing");
+        }
+        else
+        {
+            if (jump != lastJump)
+            {
+                lastJump = jump;
+                jumps++;
+            }
+            b.Append(" jump=").Append(jumps.ToString(CultureInfo.InvariantCulture)).Append(" phase=").Append(Phase(engine, jump));
+            b.Append(" paused=").Append(jump.gamePaused ? "yes" : "no");
+        }
+        b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
+        return b.ToString();
+    }
+
+    /// <summary>
+    /// The jump's phase as the player sees it: "seated" until the start panel is open, then "gate";
+    /// after the landing "landed" until the result and its panel are up, then "result".
+    /// </summary>
+    private static string Phase(GameEngine engine, SplineUser jump)
+    {
+        bool panelOpen = engine.FindIncludingInactive("PlayerPanel")?.GetComponent<OpenCloseAnimation>() is { progress: >= 1f };
+        if (!jump.jumperStartedSlide) return panelOpen ? "gate" : "seated";
+        if (jump.jumperLanded)
+        {
+            var practice = engine.FindIncludingInactive("HillCanvas")?.GetComponent<PracticeJump>();
+            return practice is { resultShown: true } && panelOpen ? "result" : "landed";
+        }
+        if (!jump.jumperInAir) return "inrun";
+        return jump.jumperJumped ? "flight" : "air";
+    }
+
+    private static bool PanelsAtRest(GameEngine engine)
+    {
+        foreach (var o in engine.Objects)
+            if (o.activeInHierarchy && o.GetComponent<OpenCloseAnimation>() is { progress: > 0f and < 1f }) return false;
+        return true;
+    }
+
+    /// <summary>Name@x,y (window pixels) of every button that is fully shown and takes clicks.</summary>
+    private string Buttons(GameEngine engine)
+    {
+        UiLayout.Build(engine, nodes);
+        var list = new List<string>();
+        foreach (var n in nodes)
+        {
+            if (!n.interactable || n.alpha < 0.99f || n.obj.GetComponent<Button>() is not { interactable: true }) continue;
+            var canvas = CanvasOf(n.obj);
+            if (canvas == null) continue;
+            float cx = n.rect.x + n.rect.width / 2, cy = n.rect.y + n.rect.height / 2;
+            if (!n.clip.Contains(cx, cy)) continue;
+            float s = canvas.ScaleFactor(engine.input.screenWidth, engine.input.screenHeight);
+            list.Add(string.Create(CultureInfo.InvariantCulture, $"{n.obj.name.Replace(' ', '_')}@{cx * s:F0},{cy * s:F0}"));
+        }
+        return string.Join(';', list);
+    }
+
+    private static Canvas? CanvasOf(GameObject obj)
+    {
+        for (var t = obj.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    private static string Slug(string state) =>
+        string.Join('-', state.Split(' ').Where(p => !p.StartsWith("cursor=", StringComparison.Ordinal)).Select(p => p.Replace("=", "")));
+}

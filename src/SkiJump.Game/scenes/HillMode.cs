@@ -1,0 +1,32 @@
+using SkiJump.Game.Jump;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>
+/// What is played around the human's jump on a hill: it takes the built hill scene's controller and
+/// display and adds its own flow (the practice jump's result and next jump; a contest's rounds, a
+/// tutorial's hints or a challenge's ranking come in the same way).
+/// </summary>
+public interface IHillMode
+{
+    void Attach(SplineUser jump, JumpHud hud);
+}
+
+/// <summary>The mode the next hill scene is built with; a mode start in the menu chooses it.</summary>
+public static class HillMode
+{
+    public static IHillMode current = new PracticeMode();
+
+    public static void ResetStatics() => current = new PracticeMode();
+}
+
+/// <summary>A single jump after another on one hill, with no contest around it.</summary>
+public sealed class PracticeMode : IHillMode
+{
+    public void Attach(SplineUser jump, JumpHud hud)
+    {
+        var practice = hud.canvas.gameObject.AddComponent<PracticeJump>();
+        practice.jump = jump;
+        practice.hud = hud;
+    }
+}

@@ -1,0 +1,20 @@
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>The widgets of a hill's heads-up display that the mode played on the hill drives.</summary>
+public sealed class JumpHud
+{
+    public Transform canvas = null!;
+    public Text distanceText = null!;
+    public Text startHint = null!;
+    public GameObject resultPlate = null!;
+    /// <summary>The take-off feedback: its plate, the jump bar and the texts.</summary>
+    public GameObject takeoffPanel = null!;
+    public GameObject takeoffPlate = null!;
+    /// <summary>The on-screen pause control in the corner.</summary>
+    public GameObject pauseButton = null!;
+    /// <summary>The player panel's button that starts the next jump, shown once a jump is over.</summary>
+    public Button nextJumpButton = null!;
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Data;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
+
+namespace SkiJump.Game.Tests;
+
+public class MenuFlowTests
+{
+    private static DeskPlayer Menu(MemorySettingsStore? store = null, int width = 1920, int height = 1080)
+    {
+        var game = new DeskPlayer(scene: 0, width: width, height: height, store: store);
+        game.Until(() => game.Object("MainScreen").activeSelf);
+        for (int i = 0; i < 30; i++) game.Frame();
+        return game;
+    }
+
+    private static void Settle(DeskPlayer game)
+    {
+        for (int i = 0; i < 45; i++) game.Frame();
+    }
+
+    [Fact]
+    public void PlayOpensTheHillsScreenWithEveryHillAndItsRecord()
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("record_k90_2", 93.5f);
+        var game = Menu(store);
+        game.Click("PlayButton");
+        Settle(game);
+
+        Assert.False(game.Object("MainScreen").activeSelf);
+        Assert.True(game.Object("HillsScreen").activeSelf);
+        var content = game.Object("HillsContent").transform;
+        Assert.Equal(HillList.HillCount, content.children.Count);
+        for (int i = 1; i <= HillList.HillCount; i++)
+        {
+            var row = game.Object($"Hill {i:D2}").transform;
+            Assert.Equal(HillList.Get(i).displayName, row.Find("HillName")!.gameObject.GetComponent<Text>()!.text);
+        }
+        Assert.Equal("Record: 93.50 m", game.Object("Hill 15").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("No jump yet", game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+
+        game.Key(Key.Escape);
+        Settle(game);
+        Assert.True(game.Object("MainScreen").activeSelf);
+        Assert.False(game.Object("HillsScreen").activeSelf);
+
+        game.Click("PlayButton");
+        Settle(game);
+        game.Click("BackButton");
+        Settle(game);
+        Assert.True(game.Object("MainScreen").activeSelf);
+        Assert.False(game.Object("HillsScreen").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void TheMenuScreensFitTheWindow(int width, int height)
+    {
+        var game = Menu(width: width, height: height);
+        AssertOnScreen(game, "PlayButton", "ProfileCard", "LanguageSwitch");
+        game.Click("PlayButton");
+        Settle(game);
+        AssertOnScreen(game, "HillsPanel", "BackButton", "HillsList");
+    }
+
+    private static void AssertOnScreen(DeskPlayer game, params string[] names)
+    {
+        int w = game.engine.input.screenWidth, h = game.engine.input.screenHeight;
+        foreach (var name in names)
+        {
+            var r = game.ScreenRect(name);
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= w + 0.5f && r.y + r.height <= h + 0.5f, $"{name} {r} leaves the {w}×{h} window.");
+        }
+    }
+
+    [Fact]
+    public void TheListScrollsWithTheWheelAndByDraggingAndADragChoosesNoHill()
+    {
+        var game = Menu();
+        game.Click("PlayButton");
+        Settle(game);
+        var list = game.Object("HillsList").GetComponent<ScrollRect>()!;
+        var r = game.ScreenRect("HillsList");
+        var inside = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+
+        game.engine.input.pointer = inside;
+        game.engine.input.scrollDelta = -3;
+        game.Frame();
+        Assert.True(list.offset > 0);
+        float afterWheel = list.offset;
+
+        game.engine.input.pointerDown = true;
+        for (int i = 0; i <= 20; i++)
+        {
+            game.engine.input.pointer = inside - new Vector2(0, i * 10);
+            game.Frame();
+        }
+        game.engine.input.pointerDown = false;
+        game.Frame();
+        Assert.True(list.offset > afterWheel + 100, $"The drag moved the list from {afterWheel} to {list.offset}.");
+        Assert.Equal(0, game.engine.activeScene);
+
+        list.offset = list.ScrollRange();
+        game.Frame();
+        game.Click("Hill 55");
+        game.Frame();
+        Assert.Equal(55, game.engine.activeScene);
+    }
+
+    [Fact]
+    public void AChosenHillStartsItsJumpAndMainMenuComesBackToTheHillsScreenWithTheNewRecord()
+    {
+        var store = new MemorySettingsStore();
+        var game = Menu(store);
+        game.Click("PlayButton");
+        Settle(game);
+        game.Click("Hill 02");
+        game.Frame();
+        Assert.Equal(2, game.engine.activeScene);
+        Assert.Equal(MenuController.HillsScreen, MenuController.backMenu);
+        Assert.Equal("k120", game.jump.hillID);
+
+        game.JumpToResult();
+        game.UntilPlayerPanelOpen();
+        float record = store.GetFloat("record_k120", 0f);
+        Assert.True(record > 50f, $"The record saved is {record}.");
+        game.Click("MenuButton");
+        game.Frame();
+        Assert.Equal(0, game.engine.activeScene);
+        Settle(game);
+
+        Assert.True(game.Object("HillsScreen").activeSelf);
+        Assert.False(game.Object("MainScreen").activeSelf);
+        Assert.Contains(record.ToString("F2", System.Globalization.CultureInfo.InvariantCulture),
+            game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void AfterALanguageChangeTheMenuOpensOnItsMainScreen()
+    {
+        var game = Menu();
+        game.Click("PlayButton");
+        Settle(game);
+        MenuController.backMenu = MenuController.HillsScreen;
+        LocalizationManager.instance!.ChangeLanguage("pl");
+        Settle(game);
+
+        Assert.Equal(MenuController.MainScreen, MenuController.backMenu);
+        Assert.True(game.Object("MainScreen").activeSelf);
+        Assert.False(game.Object("HillsScreen").activeSelf);
+        Assert.Equal("Graj", game.Object("PlayLabel").GetComponent<Text>()!.text);
+    }
+}

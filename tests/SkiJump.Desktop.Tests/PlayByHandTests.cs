@@ -31,7 +31,8 @@ public sealed class PlayByHandTests
         game.Click(hills["Hill_02"]);
 
         Jump(1, pauseInFlight: true);
-        game.Key("space");
+        // A tap quicker than a frame still counts.
+        game.Tap("space");
         Jump(2, pauseInFlight: false);
         var result = LiveWindow.Buttons(settled[^1]);
         game.Click(result["MenuButton"]);

@@ -158,6 +158,10 @@ public class PlayFlowTests
         Assert.False(game.jump.pausePanel.activeSelf);
         Assert.Equal(2, game.engine.activeScene);
         Assert.Same(practice, game.Object("HillCanvas").GetComponent<PracticeJump>());
+        // A late landing press lands after the touchdown: it must not skip the result before it is shown.
+        game.Key(Key.Space);
+        game.Key(Key.Enter);
+        Assert.Same(practice, game.Object("HillCanvas").GetComponent<PracticeJump>());
     }
 
     [Theory]

@@ -19,6 +19,9 @@ internal sealed class DesktopInput
     private int lastScreenTouchCount;
     private readonly StringBuilder typed = new();
     private bool cursorLocked;
+    /// <summary>Keys pressed since the last frame, from the window's queue: a tap that is released
+    /// within one frame leaves no trace in the keys' held state, but it is queued.</summary>
+    private readonly HashSet<KeyboardKey> tapped = new();
 
     public void Read(InputState input)
     {
@@ -28,6 +31,7 @@ internal sealed class DesktopInput
         input.dpi = ScreenDpi();
         // Raylib reports positions in screen units; the engine works in render pixels.
         var scale = new Vector2(w / (float)Math.Max(1, Raylib.GetScreenWidth()), h / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        ReadTaps();
         if (Raylib.GetTouchPointCount() > 0) ReadTouchScreen(input, scale, h);
         else ReadMouse(input, scale, h);
         ReadKeys(input);
@@ -40,7 +44,7 @@ internal sealed class DesktopInput
     {
         var pointer = Raylib.GetMousePosition() * scale;
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.Space);
+        bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.Space) || tapped.Contains(KeyboardKey.Space);
         // A locked cursor is hidden and wanders off the window: it points at no widget, and its fingers
         // stay in the middle of the screen (clear of the pause corner) while its movement steers.
         input.pointer = !cursorLocked && (Raylib.IsCursorOnScreen() || left) ? pointer : null;
@@ -74,14 +78,21 @@ internal sealed class DesktopInput
         input.pointerDown = true;
     }
 
-    private static void ReadKeys(InputState input)
+    private void ReadTaps()
+    {
+        tapped.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            tapped.Add(k);
+    }
+
+    private void ReadKeys(InputState input)
     {
         foreach (var (key, keys) in KeyMap.Keys)
         {
             bool pressed = false, down = false;
             foreach (var k in keys)
             {
-                pressed |= Raylib.IsKeyPressed(k) || (KeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(k));
+                pressed |= Raylib.IsKeyPressed(k) || tapped.Contains(k) || (KeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(k));
                 down |= Raylib.IsKeyDown(k);
             }
             if (pressed) input.PressKey(key);

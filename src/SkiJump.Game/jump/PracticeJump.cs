@@ -34,7 +34,9 @@ public sealed class PracticeJump : Component
         if (hud.takeoffPlate.activeSelf != plate) hud.takeoffPlate.SetActive(plate);
         // Once the jumper is down the corner's pause has nothing to pause.
         if (jump.jumperLanded && hud.pauseButton.activeSelf && !jump.gamePaused) hud.pauseButton.SetActive(false);
-        if (resultShown && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))) NextJump();
+        // The keys count once the panel with the next-jump button is up: a landing press that comes
+        // just after the touchdown must not skip the result before the player has seen it.
+        if (resultShown && jump.ppAnim.GetBool("opened") && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))) NextJump();
     }
 
     /// <summary>A jump stood on its feet beyond the saved record becomes the record of the hill.</summary>

@@ -144,6 +144,9 @@ public sealed class LiveWindow : IDisposable
         Xdo("keyup", key);
     }
 
+    /// <summary>A quick tap, pressed and released within a few milliseconds, often inside one frame.</summary>
+    public void Tap(string key) => Xdo("key", "--delay", "0", key);
+
     private string Xdo(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiJump.Desktop;
 using SkiJump.Desktop.Launch;
 using SkiJump.Engine;
@@ -41,7 +40,7 @@ if (folderLock == null)
 }
 using var heldFolder = folderLock;
 Device.systemLanguage = SystemLanguage.Detect();
-Device.openUrl = OpenUrl;
+Device.openUrl = url => BrowserOpener.Open(url, BrowserOpener.StartProcess, WriteLog);
 
 var store = new FileSettingsStore(dataDir);
 var credentials = new CredentialStore(dataDir);
@@ -51,6 +50,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
     GameApp.Start(store, credentials, options.seed, options.language, firstScene: options.hill ?? 0, beforeFirstScene: engine =>
     {
         engine.logSink = WriteLog;
+        if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         setUp?.Invoke(engine);
     });
 
@@ -78,20 +78,3 @@ static string DefaultDataDir()
 }
 
 static void WriteLog(string line, bool error) => Console.Error.WriteLine(error ? "error: " + line : line);
-
-static void OpenUrl(string url)
-{
-    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-    {
-        WriteLog($"Not a web address, not opened: {url}", true);
-        return;
-    }
-    try
-    {
-        Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true })?.Dispose();
-    }
-    catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
-    {
-        WriteLog($"No browser could open {uri.AbsoluteUri}: {ex.Message}", true);
-    }
-}

@@ -22,6 +22,9 @@ public static class GameStatics
         Menu.MenuController.ResetStatics();
         Menu.SeasonCheck.ResetStatics();
         Online.ServerTest.ResetStatics();
+        Adverts.Ads.ResetStatics();
+        Adverts.LocalAdService.ResetStatics();
+        Adverts.RateBox.ResetStatics();
         Jump.SplineUser.ResetStatics();
         Jump.Follow.ResetStatics();
         Jump.JumperAnimator.ResetStatics();

@@ -22,6 +22,7 @@ internal sealed record LaunchOptions
     public bool feel { get; init; }
     public bool startupTime { get; init; }
     public string? stateLog { get; init; }
+    public string? preview { get; init; }
 }
 
 /// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
@@ -50,6 +51,9 @@ internal static class CommandLine
           --state-log DIR      in the window: print a line for each change of what the screen shows
                                (scene, menu screen, jump phase, pause, cursor, the buttons offered)
                                and save a screenshot of each settled state in DIR
+          --preview interstitial|rewarded|rate
+                               opens an advert or the rating prompt as soon as it can be shown,
+                               to look at it (with --frames N --screenshot FILE for a picture)
           --help               this list
 
         Not available yet: --mode.
@@ -117,6 +121,9 @@ internal static class CommandLine
                 case "--state-log":
                     o = o with { stateLog = Value("a folder") };
                     break;
+                case "--preview":
+                    o = o with { preview = Preview(Value("interstitial, rewarded or rate")) };
+                    break;
                 case "--bench":
                     NoValue();
                     o = o with { bench = true };
@@ -177,6 +184,11 @@ internal static class CommandLine
         "pl" => "pl",
         _ => throw new CommandLineException($"--lang must be en or pl, not '{value}'"),
     };
+
+    private static string Preview(string value) =>
+        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0
+            ? value
+            : throw new CommandLineException($"--preview shows interstitial, rewarded or rate, not '{value}'");
 
     private static int Integer(string name, string value, int min)
     {

@@ -78,6 +78,23 @@ public static class Screen
     /// <summary>Whether the pointer is confined and hidden (the front end applies it).</summary>
     public static bool cursorLocked;
 
-    /// <summary>A fresh program run starts with the pointer free.</summary>
-    public static void ResetStatics() => cursorLocked = false;
+    /// <summary>
+    /// How long the idle device waits before it dims the screen: <see cref="SleepTimeout.NeverSleep"/>,
+    /// <see cref="SleepTimeout.SystemSetting"/> or seconds. The front end applies it where the system lets it.
+    /// </summary>
+    public static int sleepTimeout = SleepTimeout.SystemSetting;
+
+    /// <summary>A fresh program run starts with the pointer free and the system's own screen sleep.</summary>
+    public static void ResetStatics()
+    {
+        cursorLocked = false;
+        sleepTimeout = SleepTimeout.SystemSetting;
+    }
+}
+
+/// <summary>The special values of <see cref="Screen.sleepTimeout"/>.</summary>
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
 }

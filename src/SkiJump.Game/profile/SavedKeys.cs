@@ -15,6 +15,9 @@ public static class SavedKeys
     /// <summary>The player's best distance on a hill (by its identifier, "k120"), metres.</summary>
     public static FloatKey Record(string hillId) => new("record_" + hillId, 0f);
 
+    /// <summary>1 once the player went to the store page from the rating prompt; the prompt never shows again.</summary>
+    public static readonly IntKey frelmoRated = new("FrelmoRated", 0);
+
     // Settings.
     /// <summary>The flight steering sensitivity of the settings slider, 0.5 .. 2.</summary>
     public static readonly FloatKey sensitivity = new("sensitivity", 1f);

@@ -69,6 +69,7 @@ public static class MenuSceneBuilder
     {
         new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
         new GameObject("Country").AddComponent<Country>();
+        AdsPanelBuilder.BuildManagers();
     }
 
     private static void BuildTitle(Transform canvas)

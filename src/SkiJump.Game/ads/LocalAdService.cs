@@ -91,15 +91,15 @@ public sealed class LocalAdService : Component
             return;
         }
         var card = HintCard.deck[nextCard];
+        nextCard = (nextCard + 1) % HintCard.deck.Length;
         if (!HasText(card.titleKey) || !HasText(card.bodyKey))
         {
-            // Without its texts the card cannot be shown: the advert failed to load its content.
+            // Without its texts the card cannot be shown: this advert failed, the next one loads another card.
             Log.Error($"The advert card {card.titleKey} has no text in the loaded language.");
             StartLoading();
             finished?.Invoke(placement, ShowResult.Failed);
             return;
         }
-        nextCard = (nextCard + 1) % HintCard.deck.Length;
         showing = placement;
         shownAt = Now;
         FillPanel(card, placement == Rewarded);

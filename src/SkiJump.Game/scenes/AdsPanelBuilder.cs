@@ -58,7 +58,7 @@ public static class AdsPanelBuilder
         service.countdown = Label("AdCountdown", t, Bottom, new Vector2(-LocalAdService.ProgressWidth / 2 + 60, -70), new Vector2(200, 60), "", 36, TextAnchor.MiddleLeft, Soft);
 
         var skip = Button("AdSkip", t, BottomRight, new Vector2(-120, -50), new Vector2(420, 90), new Color(1, 1, 1, 0.16f), service.Skip, 18);
-        service.skipLabel = Label("Label", skip.transform, Center, Vector2.Zero, new Vector2(400, 84), "", 36, bold: true);
+        service.skipLabel = Label("AdSkipLabel", skip.transform, Center, Vector2.Zero, new Vector2(400, 84), "", 36, bold: true);
         service.skipButton = skip.gameObject;
         panel.gameObject.SetActive(false);
     }

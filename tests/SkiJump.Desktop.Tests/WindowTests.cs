@@ -52,6 +52,34 @@ public sealed partial class WindowTests(WindowRuns runs)
     }
 
     [Fact]
+    public void AnAdvertCoversTheMenuWithItsPolishTexts()
+    {
+        var advert = runs.PolishAdvert;
+        Assert.Equal(0, MissingGlyphs(advert.result));
+        var shot = advert.Screenshot();
+        var menu = runs.Polish.Screenshot();
+
+        // The advert's card is one opaque colour that the menu does not use.
+        int card = (18 << 16) | (28 << 8) | 48;
+        Assert.True(Share(shot, card) > 0.15, $"The card covers {Share(shot, card):P1} of the window.");
+        Assert.True(Share(menu, card) < 0.01, $"The card colour covers {Share(menu, card):P1} of the menu.");
+    }
+
+    /// <summary>The share of the picture's pixels within a few steps of a colour.</summary>
+    private static double Share(Png shot, int rgb)
+    {
+        int near = 0;
+        for (int y = 0; y < shot.height; y++)
+            for (int x = 0; x < shot.width; x++)
+            {
+                int p = shot.Rgb(x, y);
+                if (Math.Abs(((p >> 16) & 255) - ((rgb >> 16) & 255)) <= 3 && Math.Abs(((p >> 8) & 255) - ((rgb >> 8) & 255)) <= 3
+                    && Math.Abs((p & 255) - (rgb & 255)) <= 3) near++;
+            }
+        return (double)near / (shot.width * shot.height);
+    }
+
+    [Fact]
     public void LettersTheFontLacksAreCounted()
     {
         // Raylib's built-in font has no Polish letters beyond Latin-1.

@@ -181,3 +181,33 @@ public sealed class LifecycleTests : EngineTest
     private static IEnumerable<string> Lifecycle() =>
         Calls.log.Where(c => !c.EndsWith(".FixedUpdate") && !c.EndsWith(".LateUpdate"));
 }
+
+/// <summary>A manager of the whole run, the way the game's managers keep one copy.</summary>
+internal sealed class OnlyManager : Component
+{
+    public static OnlyManager? instance;
+    public bool kept;
+
+    protected internal override void Awake() => kept = BecomeOnlyInstance(ref instance);
+}
+
+public sealed class OnlyInstanceTests : EngineTest
+{
+    [Fact]
+    public void TheFirstManagerSurvivesSceneLoadsAndALaterCopyRemovesItself()
+    {
+        OnlyManager.instance = null;
+        engine.sceneCount = 2;
+        engine.sceneBuilder = _ => Make<OnlyManager>("Manager");
+        engine.LoadSceneImmediate(0);
+        var first = OnlyManager.instance!;
+
+        engine.LoadScene(1);
+        engine.Step(Frame);
+        engine.Step(Frame);
+
+        Assert.Same(first, OnlyManager.instance);
+        Assert.True(first.kept);
+        Assert.Single(engine.Objects, o => o.name == "Manager");
+    }
+}

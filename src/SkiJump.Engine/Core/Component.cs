@@ -68,4 +68,20 @@ public abstract class Component
     public static void Destroy(GameObject obj) => GameEngine.Current.Destroy(obj);
     public static void Destroy(Component component) => GameEngine.Current.DestroyComponent(component);
     public static void DontDestroyOnLoad(GameObject obj) => obj.persistent = true;
+
+    /// <summary>
+    /// For a manager that lives for the whole run: the first one becomes <paramref name="instance"/> and
+    /// survives scene loads, a later copy destroys its object. Returns whether this one is the instance.
+    /// </summary>
+    protected bool BecomeOnlyInstance<T>(ref T? instance) where T : Component
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
+            return false;
+        }
+        instance = (T)this;
+        DontDestroyOnLoad(gameObject);
+        return true;
+    }
 }

@@ -35,16 +35,7 @@ public sealed class Ads : Component
     // Set when a rewarded video starts and spent by its payout, so one video pays once.
     private bool rewardOwed;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => BecomeOnlyInstance(ref instance);
 
     protected override void Start()
     {

@@ -46,16 +46,7 @@ public sealed class LocalAdService : Component
 
     public string? showingPlacement => showing;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => BecomeOnlyInstance(ref instance);
 
     protected override void OnDestroy()
     {

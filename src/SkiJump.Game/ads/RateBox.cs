@@ -19,16 +19,7 @@ public sealed class RateBox : Component
     public GameObject rateBox = null!;
     public bool alreadySeen;
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => BecomeOnlyInstance(ref Instance);
 
     protected override void OnDestroy()
     {

@@ -2,31 +2,36 @@ namespace SkiJump.Desktop.Tests.Support;
 
 /// <summary>
 /// The program's window runs the desktop tests look at, each made once on a virtual display with
-/// software OpenGL and a fresh data folder: the menu in English, in Polish, and in Polish with
-/// raylib's built-in font (which lacks the Polish letters).
+/// software OpenGL and a fresh data folder: the menu in English, in Polish, in Polish with
+/// raylib's built-in font (which lacks the Polish letters), and in Polish under an advert.
 /// </summary>
 public sealed class WindowRuns : IDisposable
 {
     public const int Frames = 30;
+    /// <summary>Two seconds: the advert service loads, then the advert shows for a second and a half.</summary>
+    public const int AdvertFrames = 120;
     private readonly string root = Directory.CreateTempSubdirectory("skijump-desktop-tests-").FullName;
     private readonly Lazy<XvfbDisplay> display = new(XvfbDisplay.Start);
-    private readonly Lazy<WindowRun> english, polish, polishBuiltInFont;
+    private readonly Lazy<WindowRun> english, polish, polishBuiltInFont, polishAdvert;
 
     public WindowRuns()
     {
-        english = new(() => Run("en", "en", ["--startup-time"]));
-        polish = new(() => Run("pl", "pl", []));
-        polishBuiltInFont = new(() => Run("pl-builtin", "pl", [], ("SKIJUMP_FONT", "builtin")));
+        english = new(() => Run("en", "en", ["--startup-time"], Frames));
+        polish = new(() => Run("pl", "pl", [], Frames));
+        polishBuiltInFont = new(() => Run("pl-builtin", "pl", [], Frames, ("SKIJUMP_FONT", "builtin")));
+        polishAdvert = new(() => Run("pl-advert", "pl", ["--preview", "interstitial"], AdvertFrames));
     }
 
     public WindowRun English => english.Value;
     public WindowRun Polish => polish.Value;
     public WindowRun PolishBuiltInFont => polishBuiltInFont.Value;
+    /// <summary>The Polish menu with an advert opened over it as soon as the advert service is ready.</summary>
+    public WindowRun PolishAdvert => polishAdvert.Value;
 
     /// <summary>A fresh, empty folder for a run of its own.</summary>
     public string NewFolder(string name) => Directory.CreateDirectory(Path.Combine(root, name)).FullName;
 
-    private WindowRun Run(string name, string language, string[] options, params (string key, string value)[] extra)
+    private WindowRun Run(string name, string language, string[] options, int frames, params (string key, string value)[] extra)
     {
         var dataDir = NewFolder(name);
         var screenshot = Path.Combine(root, name + ".png");
@@ -36,7 +41,7 @@ public sealed class WindowRuns : IDisposable
             ["LIBGL_ALWAYS_SOFTWARE"] = "1",
         };
         foreach (var (k, v) in extra) env[k] = v;
-        var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", Frames.ToString(), "--screenshot", screenshot, .. options], env);
+        var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", frames.ToString(), "--screenshot", screenshot, .. options], env);
         return new WindowRun(result, dataDir, screenshot);
     }
 

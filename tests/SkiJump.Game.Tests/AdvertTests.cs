@@ -148,6 +148,20 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAGameIdentifierTheServiceNeverGetsReady()
+    {
+        var h = new GameHarness();
+        Ads.instance!.gameId = "";
+        RunTo(h, 130f);
+
+        Assert.False(Ads.instance.CheckRewarded(500));
+        Ads.instance.ShowFull(true);
+        h.Frames(1);
+        Assert.False(AdvertShown(h));
+        Assert.Contains(h.engine.logLines, l => l.Contains("needs the game's identifier", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AfterARewardedVideoTheChallengesAdvertWaits225Seconds()
     {
         var h = Game();

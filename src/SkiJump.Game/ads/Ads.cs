@@ -43,8 +43,6 @@ public sealed class Ads : Component
         stDefault = SleepTimeout.SystemSetting;
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         intertitialDelay = QuickDelay;
-        service.ready += OnAdsReady;
-        service.started += OnAdsDidStart;
         service.error += OnAdsDidError;
         service.finished += OnAdsDidFinish;
         service.Initialize(gameId, false);
@@ -56,8 +54,6 @@ public sealed class Ads : Component
         instance = null;
         Screen.sleepTimeout = stDefault;
         if (service == null) return;
-        service.ready -= OnAdsReady;
-        service.started -= OnAdsDidStart;
         service.error -= OnAdsDidError;
         service.finished -= OnAdsDidFinish;
     }
@@ -124,9 +120,6 @@ public sealed class Ads : Component
             rewardOwed = false;
         }
     }
-
-    public void OnAdsReady(string placementId) { }
-    public void OnAdsDidStart(string placementId) { }
 
     private void PayReward()
     {

@@ -34,17 +34,14 @@ public sealed class LocalAdService : Component
     public RectTransform progress = null!;
     public GameObject skipButton = null!;
 
-    public event Action<string>? ready, started, error;
+    public event Action<string>? error;
     public event Action<string, ShowResult>? finished;
 
     private string? gameId;
     private float readyAt = float.PositiveInfinity;
-    private bool readyReported;
     private string? showing;
     private float shownAt;
     private int nextCard;
-
-    public string? showingPlacement => showing;
 
     protected override void Awake() => BecomeOnlyInstance(ref instance);
 
@@ -94,7 +91,6 @@ public sealed class LocalAdService : Component
         showing = placement;
         shownAt = Now;
         FillPanel(card, placement == Rewarded);
-        started?.Invoke(placement);
     }
 
     /// <summary>The skip button: ends the advert early, once its skip delay is over.</summary>
@@ -108,12 +104,6 @@ public sealed class LocalAdService : Component
 
     protected override void Update()
     {
-        if (!readyReported && gameId != null && showing == null && Now >= readyAt)
-        {
-            readyReported = true;
-            ready?.Invoke(Interstitial);
-            ready?.Invoke(Rewarded);
-        }
         if (showing == null) return;
         float length = LengthOf(showing);
         float elapsed = Now - shownAt;
@@ -149,11 +139,7 @@ public sealed class LocalAdService : Component
         finished?.Invoke(placement, result);
     }
 
-    private void StartLoading()
-    {
-        readyAt = Now + LoadSeconds;
-        readyReported = false;
-    }
+    private void StartLoading() => readyAt = Now + LoadSeconds;
 
     private static bool HasText(string key) =>
         LocalizationManager.instance is { isReady: true } texts && texts.localizedText.ContainsKey(key);

@@ -80,7 +80,8 @@ public static class Screen
 
     /// <summary>
     /// How long the idle device waits before it dims the screen: <see cref="SleepTimeout.NeverSleep"/>,
-    /// <see cref="SleepTimeout.SystemSetting"/> or seconds. The front end applies it where the system lets it.
+    /// <see cref="SleepTimeout.SystemSetting"/> or seconds. A phone holds its screen by it; the desktop
+    /// window has no such hold through raylib and leaves the screen to the system.
     /// </summary>
     public static int sleepTimeout = SleepTimeout.SystemSetting;
 

@@ -1,5 +1,6 @@
 using SkiJump.Engine;
 using SkiJump.Game.Competition;
+using SkiJump.Game.Data;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Scenes;
 
@@ -20,8 +21,7 @@ internal static class ContestFixture
         var results = new GameObject("Results").AddComponent<Results>();
         results.kPoint = k;
         results.hillID = "k" + k;
-        results.minLength = 0.6f * k;
-        results.maxLength = 1.6f * k;
+        results.UseHill(new HillInfo(0, "k" + k, "Testberg K" + k));
         results.HillSetUp();
         results.ComputerScale();
         return results;

@@ -6,6 +6,15 @@ namespace SkiJump.Game.Tests;
 
 public class JumpScoringTests
 {
+    /// <summary>All five marks of a jump on K120, without the waits between them.</summary>
+    private static JudgeSheet Judged(float d, int landing)
+    {
+        var sheet = new JudgeSheet(d, 120f, landing);
+        for (int j = 0; j < JudgeSheet.JudgeCount; j++) sheet.GiveMark();
+        sheet.Close();
+        return sheet;
+    }
+
     [Theory]
     [InlineData(250f, 120f, 1.2f)]
     [InlineData(200f, 120f, 1.2f)]
@@ -17,7 +26,8 @@ public class JumpScoringTests
     public void TheHillsSizeSetsTheBaseAndTheMetreValue(float k, float basePoints, float modifier)
     {
         var hill = ContestFixture.OnHill(k);
-        Assert.Equal((basePoints, modifier), (hill.basePoints, hill.modifier));
+        Assert.Equal((basePoints, modifier, "Testberg"), (hill.basePoints, hill.modifier, hill.cityName));
+        Assert.True(hill.minLength < k && hill.maxLength > k);
         Assert.Equal(basePoints, hill.DistancePoints(k), 3);
         Assert.Equal(basePoints + 10 * modifier, hill.DistancePoints(k + 10), 3);
         Assert.Equal(basePoints - 10 * modifier, hill.DistancePoints(k - 10), 3);
@@ -31,8 +41,7 @@ public class JumpScoringTests
         var seen = new HashSet<float>();
         for (int i = 0; i < 100; i++)
         {
-            var sheet = new JudgeSheet(132.1f, 120, 1);
-            for (int j = 0; j < JudgeSheet.JudgeCount; j++) seen.Add(sheet.GiveMark());
+            seen.UnionWith(Judged(132.1f, 1).marks);
         }
         Assert.Equal([18.5f, 19f, 19.5f], seen.Order());
     }
@@ -57,9 +66,7 @@ public class JumpScoringTests
     public void FiveEqualMarksStrikeTheFirstTwoJudgesAndCountThree()
     {
         var hill = ContestFixture.OnHill(120);
-        var sheet = new JudgeSheet(110f, 120f, 2);
-        for (int j = 0; j < JudgeSheet.JudgeCount; j++) sheet.GiveMark();
-        sheet.Close();
+        var sheet = Judged(110f, 2);
         Assert.Equal([15f, 15f, 15f, 15f, 15f], sheet.marks);
         Assert.Equal((0, 1), (sheet.lowIndex, sheet.highIndex));
         Assert.Equal([true, true, false, false, false], Enumerable.Range(0, 5).Select(sheet.IsStruck));
@@ -132,9 +139,7 @@ public class JumpScoringTests
     public void AJumpWhoseDistanceCostsMoreThanItsStyleScoresNothing()
     {
         var hill = ContestFixture.OnHill(120);
-        var sheet = new JudgeSheet(50f, 120f, 3);
-        for (int j = 0; j < JudgeSheet.JudgeCount; j++) sheet.GiveMark();
-        sheet.Close();
+        var sheet = Judged(50f, 3);
         Assert.True(sheet.stylePoints + hill.DistancePoints(50f) < 0);
         Assert.Equal(0f, hill.HumanJumpPoints(50f, sheet));
         Assert.All(Enumerable.Range(0, 200), _ => Assert.Equal(0f, hill.ComputerJumpPoints(40f)));

@@ -84,6 +84,33 @@ internal static class DesktopWindow
         return exitCode;
     }
 
+    /// <summary>
+    /// A small window with a message, for what stops the game before it starts; it closes with a click,
+    /// a key or its close button. Without a display the message stays on the error output alone.
+    /// </summary>
+    public static void ShowMessage(IReadOnlyList<string> lines)
+    {
+        const int fontSize = 20, margin = 24, lineHeight = 30;
+        RaylibLog.Install();
+        int width = 0;
+        Raylib.InitWindow(640, 200, "SkiJump");
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var line in lines) width = Math.Max(width, Raylib.MeasureText(line, fontSize));
+        int w = Math.Max(480, width + 2 * margin), h = 2 * margin + (lines.Count + 1) * lineHeight;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetTargetFPS(30);
+        while (!Raylib.WindowShouldClose() && !Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.GetKeyPressed() == 0)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Background);
+            for (int i = 0; i < lines.Count; i++)
+                Raylib.DrawText(lines[i], margin, margin + i * lineHeight, fontSize, Raylib_cs.Color.RayWhite);
+            Raylib.DrawText("Click or press a key to close.", margin, margin + lines.Count * lineHeight + 6, 16, Raylib_cs.Color.Gray);
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+    }
+
     /// <summary>Builds the menu, and starts drawing the font atlases its texts need, while the window opens.</summary>
     private static GameEngine StartMenuEarly(Func<Action<GameEngine>, GameEngine> startGame, Task<(FontFace?, FontFace?)> faces)
     {

@@ -34,8 +34,15 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or A
 }
 if (folderLock == null)
 {
-    Console.Error.WriteLine($"skijump: another copy of the game is already running on the data folder {dataDir}.");
-    Console.Error.WriteLine("Close it first, or give this copy a folder of its own with --data-dir.");
+    string[] message =
+    [
+        $"Another copy of the game is already running on the data folder {dataDir}.",
+        "Close it first, or give this copy a folder of its own with --data-dir.",
+    ];
+    Console.Error.WriteLine("skijump: " + char.ToLowerInvariant(message[0][0]) + message[0][1..]);
+    Console.Error.WriteLine(message[1]);
+    // Started from a desktop icon there is no terminal to read: say it in a window too.
+    if (!options.headless) DesktopWindow.ShowMessage(message);
     return 3;
 }
 using var heldFolder = folderLock;

@@ -30,5 +30,6 @@ public static class GameStatics
         Jump.JumperAnimator.ResetStatics();
         Jump.AudioController.ResetStatics();
         Scenes.HillMode.ResetStatics();
+        Competition.Results.ResetStatics();
     }
 }

@@ -185,6 +185,21 @@ public class PlayFlowTests
         Assert.False(game.Object("NextJumpButton").activeSelf);
     }
 
+    [Fact]
+    public void ThePauseCornerFollowsTheWindowWhenItIsResized()
+    {
+        var game = new DeskPlayer(width: 1280, height: 720);
+        game.Until(() => game.engine.time.time - game.jump.startTime > 1.2f);
+        game.engine.input.screenWidth = 1920;
+        game.engine.input.screenHeight = 1080;
+        game.Frame();
+        // Inside the corner of the larger window, beside the pause button, outside the old corner.
+        game.ClickAt(new Vector2(250, 250));
+        Assert.False(game.jump.jumperStartedSlide);
+        game.ClickAt(new Vector2(960, 400));
+        Assert.True(game.jump.jumperStartedSlide);
+    }
+
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]

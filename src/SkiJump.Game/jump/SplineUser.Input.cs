@@ -17,7 +17,12 @@ public sealed partial class SplineUser
     public Text jaLabelText = null!;
     public Text deltaText = null!;
 
-    private bool InPauseCorner(Vector2 p) => pauseRect.Contains(p.X, p.Y);
+    /// <summary>Whether a touch is in the pause corner of the window as it is now (it may have been resized).</summary>
+    private bool InPauseCorner(Vector2 p)
+    {
+        pauseRect = PauseRectFor(Screen.width, Screen.height);
+        return pauseRect.Contains(p.X, p.Y);
+    }
 
     private bool SingleTouch => Input.touchCount == 1 && !InPauseCorner(Input.GetTouch(0).position);
     private bool DoubleTouch => Input.touchCount == 2 && !InPauseCorner(Input.GetTouch(1).position);

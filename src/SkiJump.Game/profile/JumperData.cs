@@ -1,18 +1,28 @@
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Competition;
+using SkiJump.Game.Data;
 
 namespace SkiJump.Game.Profile;
 
 /// <summary>
-/// The menu's profile component: refreshes the coins and the season's experience every time the
-/// menu scene is set up, and fits the menu canvas to narrow screens.
+/// The menu's profile component: builds the roster of 80 jumpers and 20 teams once per run from the
+/// built-in tables and the player's saved edits, refreshes the coins and the season's experience every
+/// time the menu scene is set up, and fits the menu canvas to narrow screens.
 /// </summary>
 public sealed class JumperData : Component
 {
     public static JumperData? instance;
+    /// <summary>True until the roster has been built in this run.</summary>
+    public static bool firstShot = true;
 
-    /// <summary>Forgets the registered instance, for a fresh program run in the same process.</summary>
-    internal static void ResetStatics() => instance = null;
+    /// <summary>Forgets the registered instance and the built roster, for a fresh program run in the same process.</summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        firstShot = true;
+    }
+
     /// <summary>Width / height below which the menu canvas matches more of the width.</summary>
     public const float NarrowAspect = 1.55f;
 
@@ -21,6 +31,7 @@ public sealed class JumperData : Component
     protected override void Awake()
     {
         instance = this;
+        BuildRosterOnce();
         Helpers.LoadExp();
         Helpers.LoadCash();
         if (menuCanvas != null && Screen.width / (float)Math.Max(1, Screen.height) < NarrowAspect)
@@ -31,4 +42,34 @@ public sealed class JumperData : Component
     {
         if (instance == this) instance = null;
     }
+
+    /// <summary>Fills the field and the teams the first time it is called in a run; later calls keep the lists in memory.</summary>
+    public static void BuildRosterOnce()
+    {
+        if (!firstShot) return;
+        firstShot = false;
+        Results.contestList.Clear();
+        for (int i = 0; i < RosterTable.JumperCount; i++)
+        {
+            bool person = i == Results.PlayerIndex || SavedKeys.PlayerCPU(i).Get() == 0;
+            Results.contestList.Add(new PlayerResult(i, RosterTable.TeamCode(i), SavedKeys.PlayerNm(i).Get(),
+                0, 0, 0, 0, 0, 0, 0, 0, 0, 0, person, SavedKeys.PlayerDiff(i).Get(), SavedKeys.PlayerCountry(i).Get(), 0));
+        }
+        for (int t = 1; t <= RosterTable.TeamCount; t++)
+        {
+            var team = Results.teamsList[t - 1];
+            team.name = SavedKeys.TeamNm(t).Get();
+            team.player = t == RosterTable.TeamCount || SavedKeys.TeamCPU(t).Get() == 0;
+            team.country = SavedKeys.TeamCountry(t).Get();
+        }
+    }
+
+    // The roster editors save each change at once; the lists in memory are theirs to keep in step.
+    public static void SaveName(string name, int index) => SavedKeys.PlayerNm(index).Set(name);
+    public static void SaveTeam(string name, int index) => SavedKeys.TeamNm(index).Set(name);
+    public static void SaveCountry(int country, int index) => SavedKeys.PlayerCountry(index).Set(country);
+    public static void SaveTeamCountry(int country, int index) => SavedKeys.TeamCountry(index).Set(country);
+    /// <summary><paramref name="cpu"/>: 1 computer-controlled, 0 played by a person.</summary>
+    public static void ChangeCPUJumper(int cpu, int index) => SavedKeys.PlayerCPU(index).Set(cpu);
+    public static void ChangeCPUTeam(int cpu, int index) => SavedKeys.TeamCPU(index).Set(cpu);
 }

@@ -1,3 +1,5 @@
+using SkiJump.Game.Data;
+
 namespace SkiJump.Game.Profile;
 
 /// <summary>
@@ -14,6 +16,15 @@ public static class SavedKeys
 
     /// <summary>The player's best distance on a hill (by its identifier, "k120"), metres.</summary>
     public static FloatKey Record(string hillId) => new("record_" + hillId, 0f);
+
+    // The roster's edits, by jumper 0..79 and team 1..20; cpu 1 is computer-controlled, 0 played by a person.
+    public static StringKey PlayerNm(int jumper) => new("playerNm" + jumper, RosterTable.JumperName(jumper));
+    public static IntKey PlayerCPU(int jumper) => new("playerCPU" + jumper, 1);
+    public static IntKey PlayerDiff(int jumper) => new("playerDiff" + jumper, RosterTable.Difficulty(jumper));
+    public static IntKey PlayerCountry(int jumper) => new("playerCountry" + jumper, RosterTable.JumperCountry(jumper));
+    public static StringKey TeamNm(int team) => new("teamNm" + team, RosterTable.TeamName(team));
+    public static IntKey TeamCPU(int team) => new("teamCPU" + team, 1);
+    public static IntKey TeamCountry(int team) => new("teamCountry" + team, RosterTable.TeamCountry(team));
 
     /// <summary>1 once the player went to the store page from the rating prompt; the prompt never shows again.</summary>
     public static readonly IntKey frelmoRated = new("FrelmoRated", 0);

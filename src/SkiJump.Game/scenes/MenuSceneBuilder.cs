@@ -69,6 +69,8 @@ public static class MenuSceneBuilder
     {
         new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
         new GameObject("Country").AddComponent<Country>();
+        // A hill opened straight from the command line needs the field too.
+        JumperData.BuildRosterOnce();
         AdsPanelBuilder.BuildManagers();
     }
 

@@ -61,8 +61,12 @@ public sealed partial class Results
             hillNameCenter.text = cityName + " K" + KText + "\n<size=50>" + LocalizationManager.Get(RoundKey(round)) + "</size>";
     }
 
+    /// <summary>This controller runs the round on its hill; without it, it only scores what it is given.</summary>
+    public bool hostsRound;
+
     protected override void Start()
     {
+        if (!hostsRound) return;
         HillSetUp();
         ComputerScale();
         StartCoroutine(PreTurn());

@@ -119,4 +119,69 @@ public sealed class ContestFlowTests
         var q = Standings(events)[0].standings.order;
         Assert.All(q, p => Assert.True(p.qualLength > 0, $"{p.name} has no qualification jump"));
     }
+
+    private static GameEngine StartContest(MemorySettingsStore store) =>
+        GameApp.Start(store, seed: 5, language: "en", firstScene: Hill, beforeFirstScene: _ => Scenes.HillMode.current = new Scenes.ContestMode());
+
+    [Fact]
+    public void The_field_before_the_player_is_simulated_at_most_ten_a_frame()
+    {
+        var engine = StartContest(new MemorySettingsStore());
+        try
+        {
+            var results = Results.instance!;
+            var cursor = new List<int> { Results.playerNumber };
+            while (!results.humanTurn && cursor.Count < 100)
+            {
+                engine.Step(JumpSession.FrameTime);
+                cursor.Add(Results.playerNumber);
+            }
+            Assert.True(results.humanTurn);
+            Assert.Equal(Results.PlayerIndex, Results.playerNumber);
+            Assert.All(cursor.Zip(cursor.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, Results.SimulationBatch));
+            Assert.Equal("80. Alex", results.nameText!.text);
+            Assert.StartsWith("<b>", results.tobeatTxt!.text);
+            Assert.False(results.loadingPanel!.activeSelf);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void The_judges_panel_shows_the_marks_the_struck_two_greyed_the_points_and_the_place()
+    {
+        var engine = StartContest(new MemorySettingsStore());
+        try
+        {
+            var results = Results.instance!;
+            HumanJumpResult? scored = null;
+            Results.humanJumpScored += r => scored = r;
+            while (!results.humanTurn) engine.Step(JumpSession.FrameTime);
+            Assert.False(results.judgesPanel!.activeSelf);
+            JumpSession.Jump(engine, new Autopilot(1f, 11));
+            for (int i = 0; i < 2000 && scored == null; i++) engine.Step(JumpSession.FrameTime);
+
+            var r = scored!;
+            Assert.True(results.judgesPanel.activeSelf);
+            var shown = results.judgesText.Select(t => t.text).ToArray();
+            Assert.Equal(r.marks.Select(JudgeSheet.MarkText), shown);
+            for (int j = 0; j < JudgeSheet.JudgeCount; j++)
+            {
+                bool struck = j == r.lowIndex || j == r.highIndex;
+                Assert.Equal(struck, results.judgesText[j].color == JudgeSheet.StruckColor);
+            }
+            Assert.Equal(r.distance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "m", results.firstDistText!.text);
+            Assert.Equal(r.points.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "pts", results.firstPtsText!.text);
+            Assert.Equal(results.firstPtsText.text, results.totalText!.text);
+            Assert.Equal(r.place.ToString(System.Globalization.CultureInfo.InvariantCulture), results.placeText!.text);
+            // All 79 jumped before him, so the place is his rank in the whole qualification.
+            Assert.Equal(1 + Results.contestList.Count(p => p.qualPoints > r.points), r.place);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
 }

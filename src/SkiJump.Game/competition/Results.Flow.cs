@@ -147,7 +147,7 @@ public sealed partial class Results
         float currentRecord = record.Get();
         yield return new WaitForSeconds(0.1f);
 
-        if (!isTutorial && playerDis > currentRecord && landingType < SplineUser.Fall)
+        if (playerDis > currentRecord && landingType < SplineUser.Fall)
         {
             record.Set(playerDis);
             gotRecord = true;

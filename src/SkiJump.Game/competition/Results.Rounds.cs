@@ -49,8 +49,8 @@ public sealed partial class Results
         SavedKeys.HillJumps(hillID).Set(SavedKeys.HillJumps(hillID).Get() + 1);
         yield return new WaitForSeconds(1f);
         if (round == 3) CompleteContest();
-        ShowStandings();
         AudioController.instance?.JumpEnded();
+        ShowStandings();
     }
 
     /// <summary>

@@ -26,6 +26,8 @@ public sealed partial class Results
     public GameObject? firstLine, secondLine, totalLine;
     public Text? hillNameCenter, hillName, hillName2;
     public GameObject? loadingPanel;
+    /// <summary>The take-off feedback, put away once the judges' panel takes over.</summary>
+    public GameObject? takeoffPanel;
 
     /// <summary>The human at the cursor may jump: the field before him has been simulated.</summary>
     public bool humanTurn;
@@ -141,6 +143,7 @@ public sealed partial class Results
     private IEnumerator AfterJump(float playerDis, int landingType)
     {
         judgesPanel?.SetActive(true);
+        takeoffPanel?.SetActive(false);
         SetText(placeText, "");
         SetText(round == 2 ? secondDistText : firstDistText, Metres(playerDis));
         var record = SavedKeys.Record(hillID);

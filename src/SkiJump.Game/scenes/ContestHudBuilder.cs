@@ -12,13 +12,14 @@ namespace SkiJump.Game.Scenes;
 /// </summary>
 public static class ContestHudBuilder
 {
-    private const float MarkWidth = 150f, MarkGap = 14f;
+    private const float MarkWidth = 140f, MarkGap = 12f;
 
     public static void Build(Results results, JumpHud hud)
     {
         var canvas = hud.canvas;
         results.tobeatTxt = Label("ToBeatText", canvas, Top, new Vector2(0, 104), new Vector2(1400, 50), "", 30, color: Accent);
         results.tobeatTxt.shadow = new Color(0, 0, 0, 0.6f);
+        results.takeoffPanel = hud.takeoffPanel;
         BuildJudgesPanel(results, canvas);
         BuildStandings(results, canvas);
         BuildLoading(results, canvas);
@@ -26,10 +27,11 @@ public static class ContestHudBuilder
 
     private static void BuildJudgesPanel(Results results, Transform canvas)
     {
-        var panel = Panel("JudgesPanel", canvas, Top, new Vector2(0, 160), new Vector2(1000, 330), PanelColor, 24);
+        // Beside the jumper, clear of the landing text above him and the player panel below.
+        var panel = Panel("JudgesPanel", canvas, Left, new Vector2(30, 60), new Vector2(820, 330), PanelColor, 24);
         var t = panel.transform;
         results.placeText = Label("PlaceText", t, TopLeft, new Vector2(30, 18), new Vector2(110, 80), "", 60, bold: true, color: Accent);
-        results.nameText = Label("NameText", t, TopLeft, new Vector2(150, 18), new Vector2(820, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
+        results.nameText = Label("NameText", t, TopLeft, new Vector2(150, 18), new Vector2(640, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
 
         var marks = new Text[JudgeSheet.JudgeCount];
         float row = JudgeSheet.JudgeCount * MarkWidth + (JudgeSheet.JudgeCount - 1) * MarkGap;
@@ -43,7 +45,7 @@ public static class ContestHudBuilder
 
         (results.firstLine, results.firstDistText, results.firstPtsText) = ResultLine("FirstJump", t, 205, "1.");
         (results.secondLine, results.secondDistText, results.secondPtsText) = ResultLine("SecondJump", t, 245, "2.");
-        var total = Node("TotalLine", t, Top, new Vector2(0, 285), new Vector2(900, 40));
+        var total = Node("TotalLine", t, Top, new Vector2(0, 285), new Vector2(740, 40));
         LocalizedLabel("TotalCaption", total.transform, Left, Vector2.Zero, new Vector2(300, 40), "game_total", 30, TextAnchor.MiddleLeft);
         results.totalText = Label("TotalText", total.transform, Right, Vector2.Zero, new Vector2(300, 40), "", 34, TextAnchor.MiddleRight, Accent, true);
         results.totalLine = total;
@@ -56,7 +58,7 @@ public static class ContestHudBuilder
 
     private static (GameObject line, Text distance, Text points) ResultLine(string name, Transform parent, float y, string caption)
     {
-        var line = Node(name, parent, Top, new Vector2(0, y), new Vector2(900, 40));
+        var line = Node(name, parent, Top, new Vector2(0, y), new Vector2(740, 40));
         Label("Caption", line.transform, Left, Vector2.Zero, new Vector2(60, 40), caption, 30, TextAnchor.MiddleLeft);
         var distance = Label("Distance", line.transform, Center, Vector2.Zero, new Vector2(300, 40), "", 32, bold: true);
         var points = Label("Points", line.transform, Right, Vector2.Zero, new Vector2(300, 40), "", 32, TextAnchor.MiddleRight);

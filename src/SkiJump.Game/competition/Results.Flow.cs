@@ -22,6 +22,7 @@ public sealed partial class Results
     // ---- widgets of a contest on the hill; each may be missing ----
     public GameObject? judgesPanel;
     public Text? placeText, nameText;
+    public Image? flagImage;
     public Text? firstDistText, firstPtsText, secondDistText, secondPtsText, totalText;
     public GameObject? firstLine, secondLine, totalLine;
     public Text? hillNameCenter, hillName, hillName2;
@@ -115,6 +116,7 @@ public sealed partial class Results
     private void ShowHuman(PlayerResult human)
     {
         startingNumber = human.startingNumber;
+        if (flagImage != null) flagImage.sprite = Country.instance?.GetCountry(human.country);
         if (nameText != null) nameText.text = startingNumber + ". " + human.name;
         string place = round < 2 ? startingNumber.ToString(Inv) : (FieldSize - playerNumber).ToString(Inv);
         if (placeText != null) placeText.text = place;

@@ -31,7 +31,8 @@ public static class ContestHudBuilder
         var panel = Panel("JudgesPanel", canvas, Left, new Vector2(30, 60), new Vector2(820, 330), PanelColor, 24);
         var t = panel.transform;
         results.placeText = Label("PlaceText", t, TopLeft, new Vector2(30, 18), new Vector2(110, 80), "", 60, bold: true, color: Accent);
-        results.nameText = Label("NameText", t, TopLeft, new Vector2(150, 18), new Vector2(640, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
+        results.flagImage = Picture("Flag", t, TopLeft, new Vector2(145, 28), new Vector2(90, 60), null);
+        results.nameText = Label("NameText", t, TopLeft, new Vector2(250, 18), new Vector2(540, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
 
         var marks = new Text[JudgeSheet.JudgeCount];
         float row = JudgeSheet.JudgeCount * MarkWidth + (JudgeSheet.JudgeCount - 1) * MarkGap;

@@ -186,4 +186,31 @@ public sealed class ContestFlowTests
             engine.Shutdown();
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_a_contest_starts_the_next_from_its_beginning_and_only_the_menu_drops_cup_and_season_points(bool toMenu)
+    {
+        var engine = StartContest(new MemorySettingsStore());
+        try
+        {
+            var someone = Results.contestList[12];
+            (Results.round, Results.playerNumber, Results.gotRecord) = (2, 40, true);
+            (someone.totalPoints, someone.cupPoints, someone.wcPoints, someone.flyPoints) = (230f, 400f, 180f, 25f);
+
+            if (toMenu) Results.instance!.GotoMenu();
+            else Results.instance!.RestartLvl();
+            engine.Step(JumpSession.FrameTime);
+
+            Assert.Equal(!toMenu, Results.instance != null);
+            Assert.Equal((0, false), (Results.round, Results.gotRecord));
+            Assert.Equal(0f, someone.totalPoints);
+            Assert.Equal(toMenu ? (0f, 0f, 0f) : (400f, 180f, 25f), (someone.cupPoints, someone.wcPoints, someone.flyPoints));
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
 }

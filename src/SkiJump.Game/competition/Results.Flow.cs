@@ -233,24 +233,26 @@ public sealed partial class Results
         GameEngine.Current.ReloadScene();
     }
 
+    /// <summary>Leaves the contest for the menu; the points of a cup or season go with it.</summary>
     public void GotoMenu()
     {
-        loadingPanel?.SetActive(true);
-        round = 0;
-        playerNumber = 0;
-        gotRecord = gotTRecord = false;
-        ClearResults(true, true);
+        EndContest(clearCupAndSeason: true);
         SceneManager.LoadScene(0);
     }
 
     /// <summary>The contest again from its start on the same hill.</summary>
     public void RestartLvl()
     {
+        EndContest(clearCupAndSeason: false);
+        GameEngine.Current.ReloadScene();
+    }
+
+    private void EndContest(bool clearCupAndSeason)
+    {
         loadingPanel?.SetActive(true);
         round = 0;
         playerNumber = 0;
         gotRecord = gotTRecord = false;
-        ClearResults(false, false);
-        GameEngine.Current.ReloadScene();
+        ClearResults(clearCupAndSeason, clearCupAndSeason);
     }
 }

@@ -29,6 +29,18 @@ internal static class HeadlessRun
         return 0;
     }
 
+    /// <summary>A whole single contest, the autopilot at the human jumps: one JSON line per human jump and per closed round.</summary>
+    public static int Contest(ISettingsStore store, int hill, float skill, int seed, StopRequest stop)
+    {
+        foreach (var e in ContestSession.Run(store, hill, skill, seed))
+        {
+            Console.Out.WriteLine(HeadlessReport.Line(e));
+            Console.Out.Flush();
+            if (stop.requested) break;
+        }
+        return 0;
+    }
+
     /// <summary>The human model's distance distribution, one JSON line per hill and take-off spread.</summary>
     public static int Feel(int? hill, int? jumps, int seed, StopRequest stop)
     {

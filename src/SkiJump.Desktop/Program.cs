@@ -66,6 +66,8 @@ try
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop);
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
+    if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null)
+        return HeadlessRun.Contest(store, contestHill, contestSkill, options.seed ?? 1, stop);
     if (options.hill is int hill && options.autoplay is float skill)
         return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);
     HeadlessRun.Run(StartGame(null), options.frames, stop);

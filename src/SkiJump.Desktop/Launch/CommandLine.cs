@@ -41,7 +41,9 @@ internal static class CommandLine
           --screenshot FILE    with --frames, in the window: save a PNG of the window after the last frame
           --hill N             a jump on hill N (1..55) instead of the menu
           --autoplay[=SKILL]   the autopilot plays the jumps (skill 0..1, default 1)
-          --jumps J            with --headless --hill N --autoplay: J jumps, one JSON line each
+          --jumps J            with --headless --hill N --autoplay: J practice jumps, one JSON line each;
+                               without it the autopilot plays a whole single contest on hill N, one
+                               JSON line per human jump and per closed round (all 80 places)
           --bench              benchmark: with --headless the jump's flight steps (allocation, speed),
                                in the window the frame times of an autopilot jump
           --feel               with --headless: the human model's distances (quartiles, falls) on

@@ -69,6 +69,8 @@ public sealed partial class Results : Component
         tournamentPointHill = 0;
         tournamentHillWon = twcHillWon = wcHillWon = fwcHillWon = false;
         snowing = false;
+        roundClosed = null;
+        humanJumpScored = null;
     }
 
     // ---- the hill of this scene ----

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using SkiJump.Game.Competition;
 
 namespace SkiJump.Game.Headless;
 
@@ -19,6 +20,62 @@ public static class HeadlessReport
         if (r.takeoff is float t) Number(w, "takeoff", t, "0.00");
         else w.WriteNull("takeoff");
     });
+
+    /// <summary>A human's contest jump: the flight as for a practice jump, then the judges, points and place.</summary>
+    public static string ContestJumpLine(HumanJumpEvent e) => Line(w =>
+    {
+        var (r, c) = (e.jump, e.result);
+        w.WriteString("event", "jump");
+        w.WriteString("hill", r.hill);
+        Number(w, "k", r.k, "0.0###");
+        w.WriteNumber("round", c.round);
+        w.WriteNumber("index", c.index);
+        w.WriteString("name", c.name);
+        w.WriteNumber("startingNumber", c.startingNumber);
+        Number(w, "distance", c.distance, "0.00");
+        w.WriteNumber("landing", c.landing);
+        Number(w, "flyTime", r.flyTime, "0.00");
+        w.WriteStartArray("marks");
+        foreach (float m in c.marks) w.WriteRawValue(m.ToString("0.0", CultureInfo.InvariantCulture));
+        w.WriteEndArray();
+        w.WriteStartArray("struck");
+        w.WriteNumberValue(c.lowIndex);
+        w.WriteNumberValue(c.highIndex);
+        w.WriteEndArray();
+        Number(w, "points", c.points, "0.00");
+        Number(w, "total", c.totalPoints, "0.00");
+        w.WriteNumber("place", c.place);
+    });
+
+    /// <summary>A closed round: every place from the winner down with its distances and points.</summary>
+    public static string StandingsLine(RoundStandings s) => Line(w =>
+    {
+        w.WriteString("event", "standings");
+        w.WriteNumber("round", s.round);
+        w.WriteStartArray("places");
+        for (int pos = s.order.Count - 1; pos >= 0; pos--)
+        {
+            var p = s.order[pos];
+            w.WriteStartObject();
+            w.WriteNumber("place", s.order.Count - pos);
+            w.WriteNumber("index", p.index);
+            w.WriteString("name", p.name);
+            w.WriteStartArray("distances");
+            foreach (float d in new[] { p.qualLength, p.firstLength, p.secondLength })
+                w.WriteRawValue(d.ToString("0.00", CultureInfo.InvariantCulture));
+            w.WriteEndArray();
+            Number(w, "points", Results.ShownPoints(p), "0.00");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    });
+
+    public static string Line(ContestEvent e) => e switch
+    {
+        HumanJumpEvent j => ContestJumpLine(j),
+        StandingsEvent s => StandingsLine(s.standings),
+        _ => throw new ArgumentException("Unknown contest event.", nameof(e)),
+    };
 
     public static string BenchLine(JumpBenchmarkResult b) => Line(w =>
     {

@@ -122,6 +122,7 @@ public sealed partial class SplineUser
         resultHandedOver = true;
         distance = metres;
         landingType = type;
+        Competition.Results.instance?.ShowAfterScores(metres, type);
         jumpFinished?.Invoke(metres, type);
     }
 

@@ -17,6 +17,14 @@ public static class SavedKeys
     /// <summary>The player's best distance on a hill (by its identifier, "k120"), metres.</summary>
     public static FloatKey Record(string hillId) => new("record_" + hillId, 0f);
 
+    // Contest counters.
+    public static readonly IntKey playerJumpsOverK = new("playerJumpsOverK", 0);
+    public static readonly IntKey playerJumpsMade = new("playerJumpsMade", 0);
+    public static readonly IntKey playerJumpsCons = new("playerJumpsCons", 0);
+    public static readonly IntKey playerJumpsConsWon = new("playerJumpsConsWon", 0);
+    /// <summary>Rounds completed on a hill (by its identifier).</summary>
+    public static IntKey HillJumps(string hillId) => new("jumps_" + hillId, 0);
+
     // The roster's edits, by jumper 0..79 and team 1..20; cpu 1 is computer-controlled, 0 played by a person.
     public static StringKey PlayerNm(int jumper) => new("playerNm" + jumper, RosterTable.JumperName(jumper));
     public static IntKey PlayerCPU(int jumper) => new("playerCPU" + jumper, 1);

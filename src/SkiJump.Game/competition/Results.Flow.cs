@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Globalization;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
+using SkiJump.Game.Profile;
+
+namespace SkiJump.Game.Competition;
+
+/// <summary>A human's scored jump as the contest shows it.</summary>
+public sealed record HumanJumpResult(int round, int index, string name, int startingNumber, float distance, int landing,
+    float[] marks, int lowIndex, int highIndex, float points, float totalPoints, int place);
+
+public sealed partial class Results
+{
+    /// <summary>Computer jumpers simulated before the next frame.</summary>
+    public const int SimulationBatch = 10;
+    /// <summary>Told of every human jump once it is scored and placed.</summary>
+    public static event Action<HumanJumpResult>? humanJumpScored;
+
+    // ---- widgets of a contest on the hill; each may be missing ----
+    public GameObject? judgesPanel;
+    public Text? placeText, nameText;
+    public Image? flagImage;
+    public Text? firstDistText, firstPtsText, secondDistText, secondPtsText, totalText;
+    public GameObject? firstLine, secondLine, totalLine;
+    public Text? hillNameCenter, hillName, hillName2;
+    public GameObject? loadingPanel;
+    /// <summary>The take-off feedback, put away once the judges' panel takes over.</summary>
+    public GameObject? takeoffPanel;
+
+    /// <summary>The human at the cursor may jump: the field before him has been simulated.</summary>
+    public bool humanTurn;
+    private bool afterJumpStarted;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static string Metres(float d) => d.ToString("F2", Inv) + "m";
+    private static string Pts(float p) => p.ToString("F2", Inv) + "pts";
+    private string KText => kPoint.ToString(CultureInfo.CurrentCulture);
+
+    private static string RoundKey(int r) => r switch
+    {
+        0 => "game_quali_round",
+        1 => "game_first_round",
+        _ => "game_second_round",
+    };
+
+    /// <summary>
+    /// Called once the scene's hill and widgets are in place: a new contest clears the field's results
+    /// and puts it in roster order, and the title names the hill and the round.
+    /// </summary>
+    public void InitContest()
+    {
+        if (round == 0 && playerNumber == 0)
+        {
+            snowing = Rng.Range(0f, 1f) > 0.5f && !SeasonCheck.isSummerOn;
+            if (SavedKeys.snowIsOn.Get() == 0) snowing = false;
+            teamContest = false;
+            ClearResults(false, false);
+            Sort(contestList, p => p.index);
+        }
+        if (hillNameCenter != null)
+            hillNameCenter.text = cityName + " K" + KText + "\n<size=50>" + LocalizationManager.Get(RoundKey(round)) + "</size>";
+    }
+
+    /// <summary>This controller runs the round on its hill; without it, it only scores what it is given.</summary>
+    public bool hostsRound;
+
+    protected override void Start()
+    {
+        if (!hostsRound) return;
+        HillSetUp();
+        ComputerScale();
+        StartCoroutine(PreTurn());
+        if (hillName != null) hillName.text = cityName + " K" + KText;
+        if (hillName2 != null) hillName2.text = "K" + KText;
+    }
+
+    /// <summary>
+    /// Simulates the computer jumpers from the cursor up to the next human who jumps this round, ten a
+    /// frame, then hands the hill to that human.
+    /// </summary>
+    private IEnumerator PreTurn()
+    {
+        yield return null;
+        Follow.instance?.SetSnow(snowing);
+        while (playerNumber < FieldSize)
+        {
+            if (JumpsThisRound(playerNumber) && CompetitorAt(playerNumber).player) break;
+            JumpComputer(playerNumber);
+            playerNumber++;
+            if (playerNumber % SimulationBatch == 0) yield return null;
+        }
+        if (playerNumber >= FieldSize)
+        {
+            SplineUser.instance?.ShowPlayerPanel(0.25f);
+            yield break;
+        }
+        var human = CompetitorAt(playerNumber);
+        human.startingNumber = round switch
+        {
+            0 => playerNumber + 1,
+            1 => playerNumber - (playersOutQuali - 1),
+            _ => human.startingNumber,
+        };
+        ShowLeader();
+        SplineUser.instance?.SetWR();
+        yield return null;
+        ShowHuman(human);
+        loadingPanel?.SetActive(false);
+        SplineUser.instance?.ShowPlayerPanel(0.25f);
+        humanTurn = true;
+    }
+
+    private void ShowHuman(PlayerResult human)
+    {
+        startingNumber = human.startingNumber;
+        if (flagImage != null) flagImage.sprite = Country.instance?.GetCountry(human.country);
+        if (nameText != null) nameText.text = startingNumber + ". " + human.name;
+        string place = round < 2 ? startingNumber.ToString(Inv) : (FieldSize - playerNumber).ToString(Inv);
+        if (placeText != null) placeText.text = place;
+        if (round != 2) return;
+        SetText(firstDistText, Metres(human.firstLength));
+        SetText(firstPtsText, Pts(human.firstPoints));
+        SetText(totalText, Pts(human.firstPoints));
+        firstLine?.SetActive(true);
+        totalLine?.SetActive(true);
+    }
+
+    private static void SetText(Text? t, string s)
+    {
+        if (t != null) t.text = s;
+    }
+
+    /// <summary>The landing's hand-over of a human jump: judge it, record it and play the round on.</summary>
+    public void ShowAfterScores(float playerDis, int landingType)
+    {
+        if (afterJumpStarted || !humanTurn) return;
+        afterJumpStarted = true;
+        humanTurn = false;
+        StartCoroutine(AfterJump(playerDis, landingType), nameof(AfterJump));
+    }
+
+    private IEnumerator AfterJump(float playerDis, int landingType)
+    {
+        judgesPanel?.SetActive(true);
+        takeoffPanel?.SetActive(false);
+        SetText(placeText, "");
+        SetText(round == 2 ? secondDistText : firstDistText, Metres(playerDis));
+        var record = SavedKeys.Record(hillID);
+        float currentRecord = record.Get();
+        yield return new WaitForSeconds(0.1f);
+
+        if (playerDis > currentRecord && landingType < SplineUser.Fall)
+        {
+            record.Set(playerDis);
+            gotRecord = true;
+            recordValue = playerDis;
+        }
+        yield return new WaitForSeconds(0.2f);
+
+        Helpers.SaveExp(ExperiencePerJump, false);
+        yield return new WaitForSeconds(0.2f);
+
+        if (playerDis > 1.1f * kPoint)
+        {
+            yield return new WaitForSeconds(0.2f);
+            AudioController.instance?.StartCrowdBig();
+            yield return new WaitForSeconds(1f);
+        }
+        else
+        {
+            yield return new WaitForSeconds(0.5f);
+            AudioController.instance?.StartCrowdSmall();
+            yield return new WaitForSeconds(0.75f);
+        }
+
+        firstLine?.SetActive(true);
+        if (round == 2)
+        {
+            SetText(totalText, "");
+            secondLine?.SetActive(true);
+        }
+        totalLine?.SetActive(true);
+        if (playerDis >= kPoint) SavedKeys.playerJumpsOverK.Set(SavedKeys.playerJumpsOverK.Get() + 1);
+        var sheet = new JudgeSheet(playerDis, kPoint, landingType);
+        yield return Judges(sheet);
+
+        float points = HumanJumpPoints(playerDis, sheet);
+        RecordRound(playerNumber, playerDis, points);
+        var human = CompetitorAt(playerNumber);
+        if (round == 2)
+        {
+            SetText(secondPtsText, Pts(points));
+            SetText(totalText, Pts(human.totalPoints));
+        }
+        else
+        {
+            SetText(firstPtsText, Pts(points));
+            SetText(totalText, Pts(points));
+        }
+
+        SavedKeys.playerJumpsMade.Set(SavedKeys.playerJumpsMade.Get() + 1);
+        playerNumber++;
+        int place = CurrentPlace(human);
+        SetText(placeText, place.ToString(Inv));
+        humanJumpScored?.Invoke(new HumanJumpResult(round, human.index, human.name, human.startingNumber, playerDis,
+            landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points,
+            round == 0 ? human.qualPoints : human.totalPoints, place));
+        yield return new WaitForSeconds(2.5f);
+
+        StartCoroutine(AfterScores(), nameof(AfterScores));
+    }
+
+    /// <summary>Experience for every contest jump.</summary>
+    public const int ExperiencePerJump = 10;
+
+    /// <summary>The place of a competitor in the running round among everyone recorded so far.</summary>
+    private static int CurrentPlace(PlayerResult who)
+    {
+        var order = SortedCopy(contestList, round == 0 ? p => p.qualPoints : p => p.totalPoints);
+        return FieldSize - order.IndexOf(who);
+    }
+
+    // ---- scene commands ----
+
+    /// <summary>Shows the loading panel and reloads the hill: the next human's jump or the next round.</summary>
+    public IEnumerator DelayedReload()
+    {
+        loadingPanel?.SetActive(true);
+        yield return new WaitForSeconds(1f);
+        GameEngine.Current.ReloadScene();
+    }
+
+    /// <summary>Leaves the contest for the menu; the points of a cup or season go with it.</summary>
+    public void GotoMenu()
+    {
+        EndContest(clearCupAndSeason: true);
+        SceneManager.LoadScene(0);
+    }
+
+    /// <summary>The contest again from its start on the same hill.</summary>
+    public void RestartLvl()
+    {
+        EndContest(clearCupAndSeason: false);
+        GameEngine.Current.ReloadScene();
+    }
+
+    private void EndContest(bool clearCupAndSeason)
+    {
+        loadingPanel?.SetActive(true);
+        round = 0;
+        playerNumber = 0;
+        gotRecord = gotTRecord = false;
+        ClearResults(clearCupAndSeason, clearCupAndSeason);
+    }
+}

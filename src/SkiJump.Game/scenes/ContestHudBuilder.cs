@@ -1,0 +1,95 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Competition;
+using static SkiJump.Game.Scenes.UiFactory;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>
+/// Lays out a contest's widgets over the jump's display: the judges' panel with the five marks, the
+/// jumper's name, place, distances and points, the leader line, the loading cover and the standings.
+/// </summary>
+public static class ContestHudBuilder
+{
+    private const float MarkWidth = 140f, MarkGap = 12f;
+
+    public static void Build(Results results, JumpHud hud)
+    {
+        var canvas = hud.canvas;
+        results.tobeatTxt = Label("ToBeatText", canvas, Top, new Vector2(0, 104), new Vector2(1400, 50), "", 30, color: Accent);
+        results.tobeatTxt.shadow = new Color(0, 0, 0, 0.6f);
+        results.takeoffPanel = hud.takeoffPanel;
+        BuildJudgesPanel(results, canvas);
+        BuildStandings(results, canvas);
+        BuildLoading(results, canvas);
+    }
+
+    private static void BuildJudgesPanel(Results results, Transform canvas)
+    {
+        // Beside the jumper, clear of the landing text above him and the player panel below.
+        var panel = Panel("JudgesPanel", canvas, Left, new Vector2(30, 60), new Vector2(820, 330), PanelColor, 24);
+        var t = panel.transform;
+        results.placeText = Label("PlaceText", t, TopLeft, new Vector2(30, 18), new Vector2(110, 80), "", 60, bold: true, color: Accent);
+        results.flagImage = Picture("Flag", t, TopLeft, new Vector2(145, 28), new Vector2(90, 60), null);
+        results.nameText = Label("NameText", t, TopLeft, new Vector2(250, 18), new Vector2(540, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
+
+        var marks = new Text[JudgeSheet.JudgeCount];
+        float row = JudgeSheet.JudgeCount * MarkWidth + (JudgeSheet.JudgeCount - 1) * MarkGap;
+        for (int j = 0; j < marks.Length; j++)
+        {
+            float x = -row / 2 + MarkWidth / 2 + j * (MarkWidth + MarkGap);
+            var group = Panel("Judge" + (j + 1), t, Top, new Vector2(x, 110), new Vector2(MarkWidth, 80), new Color(1, 1, 1, 0.12f), 12);
+            marks[j] = Label("Mark", group.transform, Center, Vector2.Zero, new Vector2(MarkWidth - 10, 74), "", 46, bold: true);
+        }
+        results.judgesText = marks;
+
+        (results.firstLine, results.firstDistText, results.firstPtsText) = ResultLine("FirstJump", t, 205, "1.");
+        (results.secondLine, results.secondDistText, results.secondPtsText) = ResultLine("SecondJump", t, 245, "2.");
+        var total = Node("TotalLine", t, Top, new Vector2(0, 285), new Vector2(740, 40));
+        LocalizedLabel("TotalCaption", total.transform, Left, Vector2.Zero, new Vector2(300, 40), "game_total", 30, TextAnchor.MiddleLeft);
+        results.totalText = Label("TotalText", total.transform, Right, Vector2.Zero, new Vector2(300, 40), "", 34, TextAnchor.MiddleRight, Accent, true);
+        results.totalLine = total;
+        results.firstLine.SetActive(false);
+        results.secondLine.SetActive(false);
+        total.SetActive(false);
+        results.judgesPanel = panel.gameObject;
+        panel.gameObject.SetActive(false);
+    }
+
+    private static (GameObject line, Text distance, Text points) ResultLine(string name, Transform parent, float y, string caption)
+    {
+        var line = Node(name, parent, Top, new Vector2(0, y), new Vector2(740, 40));
+        Label("Caption", line.transform, Left, Vector2.Zero, new Vector2(60, 40), caption, 30, TextAnchor.MiddleLeft);
+        var distance = Label("Distance", line.transform, Center, Vector2.Zero, new Vector2(300, 40), "", 32, bold: true);
+        var points = Label("Points", line.transform, Right, Vector2.Zero, new Vector2(300, 40), "", 32, TextAnchor.MiddleRight);
+        return (line, distance, points);
+    }
+
+    private static void BuildStandings(Results results, Transform canvas)
+    {
+        var panel = Panel("StandingsPanel", canvas, Center, Vector2.Zero, new Vector2(1500, 1000), PanelColor, 28);
+        var t = panel.transform;
+        results.roundName = Label("RoundName", t, Top, new Vector2(0, 20), new Vector2(1200, 70), "", 52, bold: true);
+        // 80 rows in four columns of 20, read down each column.
+        var columns = new Text[Results.StandingsColumns];
+        for (int c = 0; c < columns.Length; c++)
+            columns[c] = Label("ResultColumn" + (c + 1), t, TopLeft, new Vector2(30 + c * 365, 110), new Vector2(355, 760), "", 22, TextAnchor.UpperLeft);
+        results.resultList = columns;
+        var next = Button("NextButton", t, Bottom, new Vector2(200, -30), new Vector2(340, 80), new Color(1, 1, 1, 0.16f), results.NextRound);
+        results.nextButtonName = Label("Label", next.transform, Center, Vector2.Zero, new Vector2(330, 74), "", 34, bold: true);
+        var menu = Button("StandingsMenuButton", t, Bottom, new Vector2(-200, -30), new Vector2(340, 80), new Color(1, 1, 1, 0.16f), results.GotoMenu);
+        LocalizedLabel("Label", menu.transform, Center, Vector2.Zero, new Vector2(330, 74), "game_main_menu", 34, bold: true);
+        results.standingsPanel = panel.gameObject;
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildLoading(Results results, Transform canvas)
+    {
+        var cover = Stretch("LoadingPanel", canvas).AddComponent<Image>();
+        cover.color = new Color(0.02f, 0.03f, 0.06f, 0.92f);
+        cover.raycastTarget = true;
+        results.hillNameCenter = Label("HillNameCenter", cover.transform, Center, Vector2.Zero, new Vector2(1400, 260), "", 84, bold: true);
+        results.loadingPanel = cover.gameObject;
+    }
+}

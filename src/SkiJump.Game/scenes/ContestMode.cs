@@ -1,0 +1,24 @@
+using SkiJump.Engine;
+using SkiJump.Game.Competition;
+using SkiJump.Game.Data;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Profile;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>
+/// One round of a contest on the hill: the competition controller simulates the field around the
+/// human jumps, judges them and closes the round with the standings.
+/// </summary>
+public sealed class ContestMode : IHillMode
+{
+    public void Attach(SplineUser jump, JumpHud hud)
+    {
+        JumperData.BuildRosterOnce();
+        var results = new GameObject("Results").AddComponent<Results>();
+        results.UseHill(HillList.Get(HillList.IndexOf(jump.hillID)));
+        ContestHudBuilder.Build(results, hud);
+        results.hostsRound = true;
+        results.InitContest();
+    }
+}

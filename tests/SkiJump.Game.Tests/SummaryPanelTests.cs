@@ -240,4 +240,23 @@ public sealed class SummaryPanelTests
         Find("RewardedAdClose").GetComponent<Button>()!.Click();
         Assert.False(results.rewardedAdPanel.activeSelf);
     }
+
+    [Fact]
+    public void EveryPaidPanelGivesOneHeadlessReportLine()
+    {
+        var results = Hill();
+        var lines = new List<string>();
+        Results.summaryPaid = a => lines.Add(Headless.HeadlessReport.SummaryLine(a));
+        TournamentManager.isWC = true;
+        Results.wcHillWon = true;
+        results.wcPlace = 1;
+        results.StartCoroutine(results.ShowContestPanel(2));
+        results.StartCoroutine(results.ShowWCPanel());
+        Run(2f);
+        Assert.Equal(
+        [
+            """{"event":"summary","panel":"worldCup","place":1,"stars":3,"coins":6500,"experience":520}""",
+            """{"event":"summary","panel":"contest","place":2,"stars":3,"coins":350,"experience":28}""",
+        ], lines);
+    }
 }

@@ -14,7 +14,7 @@ namespace SkiJump.Game.Scenes;
 /// </summary>
 public static class SummaryPanelsBuilder
 {
-    private static readonly Vector2 BoxSize = new(1000, 780);
+    private static readonly Vector2 BoxSize = new(1000, 880);
     private static readonly Color Soft = new(0.85f, 0.9f, 1f);
     private static readonly Color Dim = new(1, 1, 1, 0.16f);
     private static readonly Color MarkOpen = new(1, 1, 1, 0.22f);
@@ -98,7 +98,7 @@ public static class SummaryPanelsBuilder
             w.recordPanel = line.gameObject;
         }
 
-        var pay = Node(name + "Pay", box, Bottom, new Vector2(0, -150), new Vector2(900, 80)).transform;
+        var pay = Node(name + "Pay", box, Bottom, new Vector2(0, -140), new Vector2(900, 80)).transform;
         Picture(name + "CoinIcon", pay, Left, new Vector2(160, 0), new Vector2(64, 64), MenuArt.Coin);
         w.cashText = Label(name + "Cash", pay, Left, new Vector2(240, 0), new Vector2(260, 80), "", 56, TextAnchor.MiddleLeft, Accent, bold: true);
         w.expText = Label(name + "Exp", pay, Right, new Vector2(-120, 0), new Vector2(300, 80), "", 40, TextAnchor.MiddleLeft, Soft, bold: true);

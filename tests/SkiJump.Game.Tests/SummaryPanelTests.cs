@@ -237,6 +237,7 @@ public sealed class SummaryPanelTests
         results.CheckAds(60f);
         Run(1f);
         Assert.True(results.rewardedAdPanel.activeSelf);
+        Assert.Equal("+500", TextOf("RewardText"));
         Find("RewardedAdClose").GetComponent<Button>()!.Click();
         Assert.False(results.rewardedAdPanel.activeSelf);
     }
@@ -258,5 +259,51 @@ public sealed class SummaryPanelTests
             """{"event":"summary","panel":"worldCup","place":1,"stars":3,"coins":6500,"experience":520}""",
             """{"event":"summary","panel":"contest","place":2,"stars":3,"coins":350,"experience":28}""",
         ], lines);
+    }
+
+    [Theory]
+    [InlineData(1, true, 3, "+1650", "+132 XP", true)]
+    [InlineData(12, false, 0, "+50", "+20 XP", false)]
+    public void TheChallengePanelClosesTheBonusOfferAndPaysItsPlace(int place, bool record, int stars, string coins, string exp, bool asksRating)
+    {
+        var results = Hill();
+        RunRealTo(RateBox.EarliestSeconds + 1f);
+        results.rewardedAdPanel!.SetActive(true);
+        Results.gotRecord = record;
+        Results.recordValue = 131.456f;
+        results.StartCoroutine(results.ShowServerPanel(place));
+        Assert.False(results.rewardedAdPanel.activeSelf);
+        Assert.True(results.servPanel!.panel.activeSelf, "the challenge's panel opens at once");
+        // Before its first star the panel names the challenge's bonus; its payout then names its own offer.
+        if (stars > 0) Assert.Equal("+1000", TextOf("RewardText"));
+        Run(1.6f);
+        Assert.Equal(stars, results.servPanel.LitStars);
+        Assert.Equal(record ? "131.46m" : "", TextOf("ServPanelRecordValue"));
+        Assert.Equal((coins, exp), (TextOf("ServPanelCash"), TextOf("ServPanelExp")));
+        Assert.True(results.servPanel.rewardedButton!.activeSelf);
+        Assert.Equal(place == 1 ? "+1650" : "+350", TextOf("ServPanelRewardedValue"));
+        Assert.Equal(TextOf("ServPanelRewardedValue"), TextOf("RewardText"));
+        Assert.True(results.servPanel.closeButton.gameObject.activeSelf);
+        RunRealTo(Time.realtimeSinceStartup + 2.5f);
+        Assert.Equal(asksRating, Find("RatePanel").activeSelf);
+
+        results.servPanel.closeButton.Click();
+        Assert.False(results.servPanel.panel.activeSelf);
+    }
+
+    [Fact]
+    public void ATeamOutsideTheBestFifteenStillShowsAndPaysTheHillRecord()
+    {
+        var results = Hill();
+        Results.teamContest = true;
+        Results.gotRecord = true;
+        Results.recordValue = 140f;
+        results.StartCoroutine(results.ShowTeamPanel(16));
+        Run(1f);
+        Assert.Equal(0, results.teamPanel!.LitStars);
+        Assert.True(results.teamPanel.recordPanel!.activeSelf);
+        Assert.Equal("140.00m", TextOf("TeamPanelRecordValue"));
+        Assert.Equal(("+460", "+36 XP"), (TextOf("TeamPanelCash"), TextOf("TeamPanelExp")));
+        Assert.Equal([true, false, true, false, true, false], Marks(results.teamPanel));
     }
 }

@@ -34,6 +34,8 @@ public sealed partial class Results
     // ---- the panels' widgets, laid out by the scene builder ----
     public SummaryPanel? contestPanel, teamPanel, tournamentPanel, twcPanel, wcPanel, fwcPanel, servPanel;
     public GameObject? rewardedAdPanel;
+    /// <summary>The reward the bonus-offer panel names; a scene may have none.</summary>
+    public Text? rewardText;
 
     public IEnumerator ShowContestPanel(int place) => ShowPanel(contestPanel, SummaryKind.Contest, place);
     public IEnumerator ShowTeamPanel(int place) => ShowPanel(teamPanel, SummaryKind.Team, place);
@@ -101,7 +103,10 @@ public sealed partial class Results
     public IEnumerator ShowRewardedPanel()
     {
         yield return new WaitForSeconds(PanelDelay);
-        if (Ads.instance?.CheckRewarded(BonusOffer) == true) rewardedAdPanel?.SetActive(true);
+        if (Ads.instance?.CheckRewarded(BonusOffer) != true) yield break;
+        // The panel names the coins this video pays, whatever an earlier panel wrote there.
+        SetRewardText(BonusOffer);
+        rewardedAdPanel?.SetActive(true);
     }
 
     /// <summary>Waits in real time, so a paused game does not hold the prompt back.</summary>
@@ -181,7 +186,7 @@ public sealed partial class Results
     }
 
     /// <summary>A rewarded video for the offered coins when one is ready, otherwise the interstitial (subject to its gap).</summary>
-    private static void OfferVideo(SummaryPanel? widgets, int offered)
+    private void OfferVideo(SummaryPanel? widgets, int offered)
     {
         if (Ads.instance is not { } ads) return;
         if (ads.CheckRewarded(offered))
@@ -196,10 +201,9 @@ public sealed partial class Results
         }
     }
 
-    private static void SetRewardText(int coins)
+    private void SetRewardText(int coins)
     {
-        var text = GameObject.Find("RewardText")?.GetComponent<Text>();
-        if (text != null) text.text = "+" + Decimal(coins);
+        if (rewardText != null) rewardText.text = "+" + Decimal(coins);
     }
 
     /// <summary>The count a panel adds one to when its competition is won.</summary>

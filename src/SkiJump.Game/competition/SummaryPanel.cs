@@ -24,6 +24,8 @@ public sealed class SummaryPanel
     /// <summary>The rewarded offer of the contest, team and online panels; null on the others.</summary>
     public GameObject? rewardedButton;
     public Text? rewardedText;
+    /// <summary>The coins a watched video paid, shown where the offer stood.</summary>
+    public Text? rewardedCoins;
 
     public SummaryPanel(SummaryKind kind) => this.kind = kind;
 
@@ -40,5 +42,10 @@ public sealed class SummaryPanel
         placeText.text = "";
         closeButton.gameObject.SetActive(false);
         rewardedButton?.SetActive(false);
+        if (rewardedCoins != null)
+        {
+            rewardedCoins.text = "";
+            rewardedCoins.color = rewardedCoins.color with { a = 0f };
+        }
     }
 }

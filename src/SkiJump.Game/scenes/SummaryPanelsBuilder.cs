@@ -53,10 +53,6 @@ public static class SummaryPanelsBuilder
             p.closeButton.onClick.AddListener(() => p.panel.SetActive(false));
 
         results.rewardedAdPanel = BuildBonusOffer(results, canvas);
-        // The rewarded payout writes "+N" here and makes it visible.
-        var paid = Label("RewardedCoins", canvas, Center, new Vector2(0, -300), new Vector2(600, 90), "", 64, color: Accent, bold: true);
-        paid.color = paid.color with { a = 0f };
-        paid.shadow = new Color(0, 0, 0, 0.55f);
     }
 
     private static SummaryPanel BuildPanel(Results results, Transform canvas, string name, SummaryKind kind,
@@ -112,6 +108,8 @@ public static class SummaryPanelsBuilder
             LocalizedLabel("Label", offer.transform, Left, new Vector2(24, 0), new Vector2(330, 84), "summary_watch_video", 32, TextAnchor.MiddleLeft, bold: true);
             w.rewardedText = Label(name + "RewardedValue", offer.transform, Right, new Vector2(-24, 0), new Vector2(150, 84), "", 38, TextAnchor.MiddleRight, Accent, bold: true);
             w.rewardedButton = offer.gameObject;
+            // Where the offer stood, the rewarded payout writes "+N" and makes it visible; it goes with its panel.
+            w.rewardedCoins = Label("RewardedCoins", box, BottomLeft, new Vector2(40, -30), new Vector2(520, 90), "", 56, color: Accent, bold: true);
         }
         w.Clear();
         shade.gameObject.SetActive(false);
@@ -126,7 +124,7 @@ public static class SummaryPanelsBuilder
         var box = Panel("RewardedAdBox", shade.transform, Center, Vector2.Zero, new Vector2(820, 420), PanelColor, 28).transform;
         LocalizedLabel("RewardedAdTitle", box, Top, new Vector2(0, 40), new Vector2(760, 70), "summary_bonus_title", 46, bold: true);
         Picture("RewardedAdCoin", box, Top, new Vector2(-90, 140), new Vector2(90, 90), MenuArt.Coin);
-        Label("RewardText", box, Top, new Vector2(60, 140), new Vector2(260, 90), "", 64, TextAnchor.MiddleLeft, Accent, bold: true);
+        results.rewardText = Label("RewardText", box, Top, new Vector2(60, 140), new Vector2(260, 90), "", 64, TextAnchor.MiddleLeft, Accent, bold: true);
         var watch = Button("RewardedAdWatch", box, Bottom, new Vector2(-180, -40), new Vector2(320, 90), Accent, () =>
         {
             results.ShowRewarded();

@@ -140,13 +140,14 @@ public sealed partial class Results
         int lit = 0;
         foreach (var step in award.steps)
         {
-            coins += step.coins;
             if (step.IsRecord)
             {
                 ShowRecord(widgets, award.recordLine);
+                coins += step.coins;
                 continue;
             }
             yield return new WaitForSeconds(StarDelay);
+            coins += step.coins;
             if (widgets != null)
             {
                 widgets.stars[lit].color = SummaryPanel.StarOn;

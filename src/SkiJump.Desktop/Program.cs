@@ -53,11 +53,14 @@ var store = new FileSettingsStore(dataDir);
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 
+bool summaryPreview = options.preview == SkiJump.Game.Scenes.SummaryPreview.Kind;
 GameEngine StartGame(Action<GameEngine>? setUp) =>
-    GameApp.Start(store, credentials, options.seed, options.language, firstScene: options.hill ?? 0, beforeFirstScene: engine =>
+    GameApp.Start(store, credentials, options.seed, options.language,
+        firstScene: options.hill ?? (summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill : 0), beforeFirstScene: engine =>
     {
         engine.logSink = WriteLog;
-        if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
+        if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
+        else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         setUp?.Invoke(engine);
     });
 

@@ -31,5 +31,7 @@ public static class GameStatics
         Jump.AudioController.ResetStatics();
         Scenes.HillMode.ResetStatics();
         Competition.Results.ResetStatics();
+        Competition.Results.ResetSummaryStatics();
+        Competition.TournamentManager.ResetStatics();
     }
 }

@@ -19,13 +19,14 @@ public sealed class CommandLineTests
         Assert.Equal(new LaunchOptions { frames = 30, screenshot = "out/menu.PNG" }, CommandLine.Parse(["--frames", "30", "--screenshot=out/menu.PNG"]));
         Assert.Equal(new LaunchOptions { stateLog = "shots" }, CommandLine.Parse(["--state-log=shots"]));
         Assert.Equal(new LaunchOptions { preview = "rewarded" }, CommandLine.Parse(["--preview", "rewarded"]));
+        Assert.Equal(new LaunchOptions { preview = "summary", hill = 7 }, CommandLine.Parse(["--preview=summary", "--hill", "7"]));
         Assert.True(CommandLine.Parse(["--help"]).help);
         Assert.Equal(new LaunchOptions { startupTime = true, frames = 1 }, CommandLine.Parse(["--startup-time", "--frames", "1"]));
     }
 
     [Theory]
     [InlineData("--lang de", "--lang must be en or pl, not 'de'")]
-    [InlineData("--preview banner", "--preview shows interstitial, rewarded or rate, not 'banner'")]
+    [InlineData("--preview banner", "--preview shows interstitial, rewarded, rate or summary, not 'banner'")]
     [InlineData("--seed twelve", "--seed must be an integer, not 'twelve'")]
     [InlineData("--frames 0", "--frames must be at least 1")]
     [InlineData("--data-dir", "--data-dir needs a value")]

@@ -53,9 +53,11 @@ internal static class CommandLine
           --state-log DIR      in the window: print a line for each change of what the screen shows
                                (scene, menu screen, jump phase, pause, cursor, the buttons offered)
                                and save a screenshot of each settled state in DIR
-          --preview interstitial|rewarded|rate
+          --preview interstitial|rewarded|rate|summary
                                opens an advert or the rating prompt as soon as it can be shown,
-                               to look at it (with --frames N --screenshot FILE for a picture)
+                               or (summary) plays hill N's contest by the computer at once and
+                               opens its summary panel; to look at it (with --frames N
+                               --screenshot FILE for a picture)
           --help               this list
 
         Not available yet: --mode.
@@ -188,9 +190,9 @@ internal static class CommandLine
     };
 
     private static string Preview(string value) =>
-        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0
+        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0 || value == SkiJump.Game.Scenes.SummaryPreview.Kind
             ? value
-            : throw new CommandLineException($"--preview shows interstitial, rewarded or rate, not '{value}'");
+            : throw new CommandLineException($"--preview shows interstitial, rewarded, rate or summary, not '{value}'");
 
     private static int Integer(string name, string value, int min)
     {

@@ -103,6 +103,28 @@ public static class HeadlessReport
         w.WriteNumber("falls", f.falls);
     });
 
+    /// <summary>A paid summary panel: which one, the place, the lit stars, the coins and the experience.</summary>
+    public static string SummaryLine(Competition.SummaryAward a) => Line(w =>
+    {
+        w.WriteString("event", "summary");
+        w.WriteString("panel", SummaryPanelName(a.kind));
+        w.WriteNumber("place", a.place);
+        w.WriteNumber("stars", a.Stars);
+        w.WriteNumber("coins", a.Coins);
+        w.WriteNumber("experience", a.Experience);
+    });
+
+    public static string SummaryPanelName(Competition.SummaryKind kind) => kind switch
+    {
+        Competition.SummaryKind.Contest => "contest",
+        Competition.SummaryKind.Team => "team",
+        Competition.SummaryKind.Tournament => "cup",
+        Competition.SummaryKind.TeamWorldCup => "teamWorldCup",
+        Competition.SummaryKind.WorldCup => "worldCup",
+        Competition.SummaryKind.FlyingWorldCup => "flyingWorldCup",
+        _ => "online",
+    };
+
     private static void Number(Utf8JsonWriter w, string name, float value, string format)
     {
         w.WritePropertyName(name);

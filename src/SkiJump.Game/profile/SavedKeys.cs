@@ -34,6 +34,11 @@ public static class SavedKeys
     public static IntKey TeamCPU(int team) => new("teamCPU" + team, 1);
     public static IntKey TeamCountry(int team) => new("teamCountry" + team, RosterTable.TeamCountry(team));
 
+    // How often the player has won each season-long competition.
+    public static readonly IntKey playerTeamCupsWon = new("playerTeamCupsWon", 0);
+    public static readonly IntKey playerWorldCupsWon = new("playerWorldCupsWon", 0);
+    public static readonly IntKey playerFlyCupsWon = new("playerFlyCupsWon", 0);
+
     /// <summary>1 once the player went to the store page from the rating prompt; the prompt never shows again.</summary>
     public static readonly IntKey frelmoRated = new("FrelmoRated", 0);
 

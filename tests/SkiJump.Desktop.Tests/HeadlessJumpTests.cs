@@ -7,12 +7,15 @@ public class HeadlessJumpTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
 
+    /// <summary>A data folder of its own, so that no other run (a test beside it, a game being played) holds it.</summary>
+    private static string FreshDataDir() => Directory.CreateTempSubdirectory("skijump-headless-").FullName;
+
     private static string[] Lines(RunResult r) => r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [Fact]
     public void HeadlessJumpsPrintOneJsonLineEachAndRepeatWithTheSeed()
     {
-        var dir = Directory.CreateTempSubdirectory("skijump-headless-").FullName;
+        var dir = FreshDataDir();
         string[] args = ["--headless", "--hill", "4", "--autoplay", "--seed", "3", "--jumps", "2", "--data-dir", dir];
         var first = Skijump.Run(args, NoDisplay);
         var again = Skijump.Run(args, NoDisplay);
@@ -32,7 +35,7 @@ public class HeadlessJumpTests
     [Fact]
     public void TheHeadlessBenchmarkReportsItsFigures()
     {
-        var r = Skijump.Run(["--headless", "--bench", "--hill", "6"], NoDisplay);
+        var r = Skijump.Run(["--headless", "--bench", "--hill", "6", "--data-dir", FreshDataDir()], NoDisplay);
         Assert.True(r.exitCode == 0, r.ToString());
         var root = JsonDocument.Parse(Lines(r).Single()).RootElement;
         Assert.Equal("bench", root.GetProperty("event").GetString());
@@ -44,7 +47,7 @@ public class HeadlessJumpTests
     [Fact]
     public void TheFeelBenchmarkPrintsTheHumanModelsQuartilesPerTimingSpread()
     {
-        var r = Skijump.Run(["--headless", "--feel", "--hill", "6", "--jumps", "5"], NoDisplay);
+        var r = Skijump.Run(["--headless", "--feel", "--hill", "6", "--jumps", "5", "--data-dir", FreshDataDir()], NoDisplay);
         Assert.True(r.exitCode == 0, r.ToString());
         var rows = Lines(r).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal([15.0, 30.0, 60.0], rows.Select(e => e.GetProperty("sigmaMs").GetDouble()));

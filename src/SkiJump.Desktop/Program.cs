@@ -57,7 +57,8 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
     GameApp.Start(store, credentials, options.seed, options.language, firstScene: options.hill ?? 0, beforeFirstScene: engine =>
     {
         engine.logSink = WriteLog;
-        if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
+        if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
+        else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         setUp?.Invoke(engine);
     });
 

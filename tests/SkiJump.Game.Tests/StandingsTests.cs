@@ -215,4 +215,17 @@ public class StandingsTests
         Assert.Equal(weakest.qualPoints.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "pts", rows[row].points);
         Assert.Single(rows, r => r.color == StandingsBuilder.F10Color);
     }
+
+    [Fact]
+    public void ThePreviewPlaysAContestOverTheMenuAndOpensItsFinalStandings()
+    {
+        GameStatics.Reset();
+        var h = new GameHarness(language: "pl");
+        StandingsPreview.Add();
+        h.Frames(20);
+        Assert.Equal("Wyniki końcowe", h.TextOf("RoundName"));
+        Assert.True(h.Object("ScoresPanel").activeSelf);
+        Assert.Equal("1.", h.Object("PlayerScore 01").GetComponent<PlayerScore>()!.nrText.text);
+        Assert.Equal("NQ", h.Object("PlayerScore 80").GetComponent<PlayerScore>()!.ptsText.text);
+    }
 }

@@ -51,9 +51,10 @@ internal static class CommandLine
           --state-log DIR      in the window: print a line for each change of what the screen shows
                                (scene, menu screen, jump phase, pause, cursor, the buttons offered)
                                and save a screenshot of each settled state in DIR
-          --preview interstitial|rewarded|rate
+          --preview interstitial|rewarded|rate|standings
                                opens an advert or the rating prompt as soon as it can be shown,
-                               to look at it (with --frames N --screenshot FILE for a picture)
+                               or the final standings of a contest of computer jumps on the hill
+                               shown, to look at it (with --frames N --screenshot FILE for a picture)
           --help               this list
 
         Not available yet: --mode.
@@ -122,7 +123,7 @@ internal static class CommandLine
                     o = o with { stateLog = Value("a folder") };
                     break;
                 case "--preview":
-                    o = o with { preview = Preview(Value("interstitial, rewarded or rate")) };
+                    o = o with { preview = Preview(Value("interstitial, rewarded, rate or standings")) };
                     break;
                 case "--bench":
                     NoValue();
@@ -186,9 +187,9 @@ internal static class CommandLine
     };
 
     private static string Preview(string value) =>
-        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0
+        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0 || value == SkiJump.Game.Scenes.StandingsPreview.Kind
             ? value
-            : throw new CommandLineException($"--preview shows interstitial, rewarded or rate, not '{value}'");
+            : throw new CommandLineException($"--preview shows interstitial, rewarded, rate or standings, not '{value}'");
 
     private static int Integer(string name, string value, int min)
     {

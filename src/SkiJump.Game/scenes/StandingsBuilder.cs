@@ -28,9 +28,10 @@ public static class StandingsBuilder
     public static Standings Build(Transform parent)
     {
         var cover = Stretch("ScoresPanel", parent).AddComponent<Image>();
-        cover.color = new Color(0.02f, 0.03f, 0.06f, 0.55f);
+        cover.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
         cover.raycastTarget = true;
-        var panelImage = Panel("StandingsPanel", cover.transform, Center, Vector2.Zero, Vector2.Zero, PanelColor, 24);
+        // Nearly opaque, so the hill's own texts do not read through the rows.
+        var panelImage = Panel("StandingsPanel", cover.transform, Center, Vector2.Zero, Vector2.Zero, PanelColor with { a = 0.96f }, 24);
         StretchDown(panelImage.rectTransform, PanelWidth, PanelTop, PanelBottom);
         var panel = panelImage.transform;
 
@@ -97,7 +98,7 @@ public static class StandingsBuilder
         shield.preserveAspect = false;
         row.rankShield = shield;
         row.rankText = Label("RankText", shield.transform, Center, new Vector2(0, -2), new Vector2(46, 46), "", 24, bold: true);
-        row.nameText = Label("Name", t, Left, new Vector2(250, 0), new Vector2(560, 56), "", 32, TextAnchor.MiddleLeft);
+        row.nameText = Label("Name", t, Left, new Vector2(250, 0), new Vector2(440, 56), "", 32, TextAnchor.MiddleLeft);
         row.nameText.wrap = false;
         var name = row.nameText.transform;
         Picture("Flag", name, Left, new Vector2(-82, 0), new Vector2(66, 44), null);

@@ -196,6 +196,43 @@ public class StandingsTests
         if (twcTitle != null) Assert.Equal(twcTitle, Standings.TWCTitle(s.season));
     }
 
+    [Theory]
+    [InlineData(3, "Four Hills 2/4")]
+    [InlineData(1001, "Custom Cup 2/4")]
+    public void OnAFlyingHillACupsFinalOffersTheCupAndTheFlyingWorldCup(int cupType, string cupTitle)
+    {
+        var (hill, s) = Open(seed: 7);
+        for (int i = 0; i < Results.FieldSize; i++) (Results.contestList[i].cupPoints, Results.contestList[i].flyPoints) = ((i * 13) % 80, (i * 29) % 80);
+        s.season = new SeasonProgress
+        {
+            cupRunning = true, cupType = cupType, cupName = "Four Hills", currentCupHill = 2, cupStops = 4,
+            worldCupRunning = true, currentFlyHill = 3, flyHillsCount = 7,
+        };
+        Results.round = 0;
+        s.OfferViews(kPoint: 185);
+        s.resultList.ShowPanel();
+        Assert.Equal((true, true, true, false), (s.cupButton.activeSelf, s.fwcButton.activeSelf, s.wcButton.activeSelf, s.twcButton.activeSelf));
+        // With the team button hidden the cup button takes its place next to the contest's.
+        float X(GameObject b) => b.GetComponent<RectTransform>()!.anchoredPosition.X;
+        float step = X(s.cupButton) - X(s.indButton);
+        Assert.Equal((step, 2 * step), (s.indButton.GetComponent<RectTransform>()!.sizeDelta.X + Standings.ButtonGap, X(s.wcButton) - X(s.indButton)));
+
+        s.cupButton.GetComponent<Button>()!.Click();
+        Fill(s);
+        Assert.Equal(cupTitle, s.roundName.text);
+        Assert.Equal(Results.contestList.Select(p => p.cupPoints).OrderByDescending(p => p), Rows(s).Select(Points));
+
+        s.fwcButton.GetComponent<Button>()!.Click();
+        Fill(s);
+        Assert.Equal("Ski Flying World Cup 3/7", s.roundName.text);
+        Assert.Equal(Results.contestList.Select(p => p.flyPoints).OrderByDescending(p => p), Rows(s).Select(Points));
+
+        // Between rounds the season tables are not offered.
+        Results.round = 1;
+        s.OfferViews(kPoint: 185);
+        Assert.False(s.cupButton.activeSelf || s.fwcButton.activeSelf || s.wcButton.activeSelf);
+    }
+
     [Fact]
     public void AfterALaterWorldCupQualificationItsTopTenStartAnywayAndStandOutInTheList()
     {

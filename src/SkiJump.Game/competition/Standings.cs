@@ -27,6 +27,7 @@ public sealed class Standings : Component
 {
     public const float FieldContentHeight = 5240f, TeamContentHeight = 1310f;
     private const int RowsPerFrame = 10;
+    public const float ButtonGap = 16f;
     /// <summary>From this K-point a hill is a ski-flying hill, where the flying World Cup counts.</summary>
     public const int MinFlyK = 170;
 
@@ -88,6 +89,19 @@ public sealed class Standings : Component
         twcButton.SetActive(final && team && wc);
         fwcButton.SetActive(final && wc && !team && kPoint >= MinFlyK);
         wcButton.SetActive(final && wc);
+        PackButtons();
+    }
+
+    /// <summary>The offered buttons stand side by side from the left, with no gaps where others are hidden.</summary>
+    private void PackButtons()
+    {
+        float x = 0;
+        foreach (var b in (GameObject[])[indButton, teamButton, cupButton, wcButton, fwcButton, twcButton])
+        {
+            if (!b.activeSelf || b.GetComponent<RectTransform>() is not { } rt) continue;
+            rt.anchoredPosition = rt.anchoredPosition with { X = x };
+            x += rt.sizeDelta.X + ButtonGap;
+        }
     }
 
     // ---- the views ----

@@ -17,7 +17,7 @@ public static class StandingsBuilder
     // 80 rows fill the content height of a field view exactly.
     public const float RowHeight = Standings.FieldContentHeight / Results.FieldSize;
     private const float PanelWidth = 1500f, ListWidth = 1440f, PanelTop = 40f, PanelBottom = 40f, ListTop = 250f, ListBottom = 30f;
-    private const float ButtonWidth = 220f, ButtonGap = 16f;
+    private const float ButtonWidth = 220f, ButtonGap = Standings.ButtonGap;
 
     public static readonly Color NormalColor = new(1f, 1f, 1f, 0.08f);
     public static readonly Color PlayerColor = new(0.98f, 0.74f, 0.16f, 0.45f);

@@ -65,6 +65,27 @@ public sealed partial class WindowTests(WindowRuns runs)
         Assert.True(Share(menu, card) < 0.01, $"The card colour covers {Share(menu, card):P1} of the menu.");
     }
 
+    [Fact]
+    public void TheStandingsListTheFieldWithThePlayersRowInGold()
+    {
+        var standings = runs.PolishStandings;
+        Assert.Equal(0, MissingGlyphs(standings.result));
+        var shot = standings.Screenshot();
+        // The player's row is the one wide band of gold: count its pixels row by row across the list.
+        int goldLines = 0;
+        for (int y = 0; y < shot.height; y++)
+        {
+            int gold = 0;
+            for (int x = 0; x < shot.width; x++)
+            {
+                int p = shot.Rgb(x, y), r = (p >> 16) & 255, g = (p >> 8) & 255, b = p & 255;
+                if (r > 100 && r - b > 60 && g > 60 && g < r) gold++;
+            }
+            if (gold > shot.width / 2) goldLines++;
+        }
+        Assert.True(goldLines > 10 && goldLines < shot.height / 10, $"{goldLines} lines are mostly gold.");
+    }
+
     /// <summary>The share of the picture's pixels within a few steps of a colour.</summary>
     private static double Share(Png shot, int rgb)
     {

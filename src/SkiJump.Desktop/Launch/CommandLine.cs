@@ -53,10 +53,11 @@ internal static class CommandLine
           --state-log DIR      in the window: print a line for each change of what the screen shows
                                (scene, menu screen, jump phase, pause, cursor, the buttons offered)
                                and save a screenshot of each settled state in DIR
-          --preview interstitial|rewarded|rate|summary
-                               opens an advert or the rating prompt as soon as it can be shown,
-                               or (summary) plays hill N's contest by the computer at once and
-                               opens its summary panel; to look at it (with --frames N
+          --preview interstitial|rewarded|rate|standings|summary
+                               opens an advert or the rating prompt as soon as it can be shown;
+                               standings: the final standings of a contest of computer jumps on
+                               the hill shown; summary: plays hill N's contest by the computer at
+                               once and opens its summary panel; to look at it (with --frames N
                                --screenshot FILE for a picture)
           --help               this list
 
@@ -126,7 +127,7 @@ internal static class CommandLine
                     o = o with { stateLog = Value("a folder") };
                     break;
                 case "--preview":
-                    o = o with { preview = Preview(Value("interstitial, rewarded or rate")) };
+                    o = o with { preview = Preview(Value("interstitial, rewarded, rate or standings")) };
                     break;
                 case "--bench":
                     NoValue();
@@ -190,9 +191,10 @@ internal static class CommandLine
     };
 
     private static string Preview(string value) =>
-        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0 || value == SkiJump.Game.Scenes.SummaryPreview.Kind
+        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0
+            || value == SkiJump.Game.Scenes.StandingsPreview.Kind || value == SkiJump.Game.Scenes.SummaryPreview.Kind
             ? value
-            : throw new CommandLineException($"--preview shows interstitial, rewarded, rate or summary, not '{value}'");
+            : throw new CommandLineException($"--preview shows interstitial, rewarded, rate, standings or summary, not '{value}'");
 
     private static int Integer(string name, string value, int min)
     {

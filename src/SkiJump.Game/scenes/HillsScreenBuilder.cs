@@ -15,16 +15,6 @@ public static class HillsScreenBuilder
     private const float RowHeight = 100f, PanelWidth = 1040f, ListWidth = 980f;
     private const float PanelTop = 130f, PanelBottom = 30f, ListTop = 140f, ListBottom = 100f;
 
-    /// <summary>A fixed width, centred, from <paramref name="top"/> below the parent's top edge to <paramref name="bottom"/> above its bottom.</summary>
-    private static void StretchDown(RectTransform rt, float width, float top, float bottom)
-    {
-        rt.anchorMin = new Vector2(0.5f, 0f);
-        rt.anchorMax = new Vector2(0.5f, 1f);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(width, -(top + bottom));
-        rt.anchoredPosition = new Vector2(0, (top - bottom) / 2f);
-    }
-
     public static void Build(Transform screen, MenuController controller)
     {
         var panelImage = Panel("HillsPanel", screen, Center, Vector2.Zero, Vector2.Zero, PanelColor, 24);

@@ -84,4 +84,14 @@ public static class UiFactory
         img.preserveAspect = true;
         return img;
     }
+
+    /// <summary>A fixed width, centred, from <paramref name="top"/> below the parent's top edge to <paramref name="bottom"/> above its bottom.</summary>
+    public static void StretchDown(RectTransform rt, float width, float top, float bottom)
+    {
+        rt.anchorMin = new Vector2(0.5f, 0f);
+        rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(width, -(top + bottom));
+        rt.anchoredPosition = new Vector2(0, (top - bottom) / 2f);
+    }
 }

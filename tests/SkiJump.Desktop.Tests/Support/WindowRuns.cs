@@ -3,7 +3,7 @@ namespace SkiJump.Desktop.Tests.Support;
 /// <summary>
 /// The program's window runs the desktop tests look at, each made once on a virtual display with
 /// software OpenGL and a fresh data folder: the menu in English, in Polish, in Polish with
-/// raylib's built-in font (which lacks the Polish letters), and in Polish under an advert.
+/// raylib's built-in font (which lacks the Polish letters), in Polish under an advert and over the standings.
 /// </summary>
 public sealed class WindowRuns : IDisposable
 {
@@ -12,7 +12,7 @@ public sealed class WindowRuns : IDisposable
     public const int AdvertFrames = 120;
     private readonly string root = Directory.CreateTempSubdirectory("skijump-desktop-tests-").FullName;
     private readonly Lazy<XvfbDisplay> display = new(XvfbDisplay.Start);
-    private readonly Lazy<WindowRun> english, polish, polishBuiltInFont, polishAdvert;
+    private readonly Lazy<WindowRun> english, polish, polishBuiltInFont, polishAdvert, polishStandings;
 
     public WindowRuns()
     {
@@ -20,6 +20,7 @@ public sealed class WindowRuns : IDisposable
         polish = new(() => Run("pl", "pl", [], Frames));
         polishBuiltInFont = new(() => Run("pl-builtin", "pl", [], Frames, ("SKIJUMP_FONT", "builtin")));
         polishAdvert = new(() => Run("pl-advert", "pl", ["--preview", "interstitial"], AdvertFrames));
+        polishStandings = new(() => Run("pl-standings", "pl", ["--hill", "2", "--seed", "1", "--preview", "standings"], Frames));
     }
 
     public WindowRun English => english.Value;
@@ -27,6 +28,8 @@ public sealed class WindowRuns : IDisposable
     public WindowRun PolishBuiltInFont => polishBuiltInFont.Value;
     /// <summary>The Polish menu with an advert opened over it as soon as the advert service is ready.</summary>
     public WindowRun PolishAdvert => polishAdvert.Value;
+    /// <summary>The final standings of a contest of computer jumps on hill 2, in Polish.</summary>
+    public WindowRun PolishStandings => polishStandings.Value;
 
     /// <summary>A fresh, empty folder for a run of its own.</summary>
     public string NewFolder(string name) => Directory.CreateDirectory(Path.Combine(root, name)).FullName;

@@ -127,7 +127,7 @@ internal static class CommandLine
                     o = o with { stateLog = Value("a folder") };
                     break;
                 case "--preview":
-                    o = o with { preview = Preview(Value("interstitial, rewarded, rate or standings")) };
+                    o = o with { preview = Preview(Value("interstitial, rewarded, rate, standings or summary")) };
                     break;
                 case "--bench":
                     NoValue();

@@ -59,6 +59,12 @@ public sealed class ContestFlowTests
         Assert.Equal(3, store.GetInt("jumps_" + HillId));
         Assert.Equal(1, store.GetInt("playerJumpsCons"));
         Assert.Equal(jumps.Where(j => j.result.landing < SplineUser.Fall).Max(j => j.result.distance), store.GetFloat("record_" + HillId), 3);
+
+        // After the final the summary pays for the player's place, once.
+        var summary = Assert.Single(events.OfType<SummaryEvent>());
+        Assert.True(events.IndexOf(summary) > events.IndexOf(rounds[2]));
+        Assert.Equal(Results.FieldSize - final.ToList().FindIndex(p => p.index == Results.PlayerIndex), summary.award.place);
+        Assert.Equal(Profile.Helpers.DefaultCash + summary.award.Coins, store.GetInt("earnedCash"));
     }
 
     [Fact]
@@ -96,6 +102,8 @@ public sealed class ContestFlowTests
         Assert.Equal(1, store.GetInt("playerJumpsCons"));
         // Only the round he jumped in counts as a round on this hill.
         Assert.Equal(1, store.GetInt("jumps_" + HillId));
+        var summary = Assert.Single(events.OfType<SummaryEvent>()).award;
+        Assert.Equal((place, 30), (summary.place, summary.Coins));
     }
 
     [Fact]

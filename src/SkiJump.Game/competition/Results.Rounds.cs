@@ -48,7 +48,7 @@ public sealed partial class Results
         yield return CloseRound(qualification: round == 0, firstRoundRule: round == 1);
         SavedKeys.HillJumps(hillID).Set(SavedKeys.HillJumps(hillID).Get() + 1);
         yield return new WaitForSeconds(1f);
-        if (round == 3) CompleteContest();
+        if (round == 3) yield return CompleteContest();
         AudioController.instance?.JumpEnded();
         ShowStandings();
     }
@@ -66,7 +66,7 @@ public sealed partial class Results
             if (playerNumber % SimulationBatch == 0) yield return null;
         }
         yield return CloseRound(qualification: false, firstRoundRule: true);
-        if (round == 3) CompleteContest();
+        if (round == 3) yield return CompleteContest();
         ShowStandings();
     }
 
@@ -92,11 +92,15 @@ public sealed partial class Results
         round++;
     }
 
-    /// <summary>The final is over: counters, then the field back in roster order for the next contest.</summary>
-    private void CompleteContest()
+    /// <summary>
+    /// The final is over: counters, the summary panel with its rewards (waited for; the panel stays up),
+    /// then the field back in roster order for the next contest.
+    /// </summary>
+    private IEnumerator CompleteContest()
     {
         SavedKeys.playerJumpsCons.Set(SavedKeys.playerJumpsCons.Get() + 1);
         if (playerPlace == 1) SavedKeys.playerJumpsConsWon.Set(SavedKeys.playerJumpsConsWon.Get() + 1);
+        yield return ShowContestPanel(playerPlace);
         currentContestPlace = PlayerIndex;
         Sort(contestList, p => p.index);
         playerQualified = true;

@@ -9,6 +9,7 @@ namespace SkiJump.Game.Headless;
 public abstract record ContestEvent;
 public sealed record HumanJumpEvent(JumpRecord jump, HumanJumpResult result) : ContestEvent;
 public sealed record StandingsEvent(RoundStandings standings) : ContestEvent;
+public sealed record SummaryEvent(SummaryAward award) : ContestEvent;
 
 /// <summary>
 /// A whole single contest on one hill, headless: the autopilot plays every human jump, the standings'
@@ -30,6 +31,7 @@ public static class ContestSession
         JumpRecord? lastJump = null;
         Results.humanJumpScored += r => events.Enqueue(new HumanJumpEvent(lastJump!, r));
         Results.roundClosed += s => events.Enqueue(new StandingsEvent(s));
+        Results.summaryPaid += a => events.Enqueue(new SummaryEvent(a));
         try
         {
             int jumps = 0;

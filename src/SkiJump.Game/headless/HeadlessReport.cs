@@ -74,6 +74,7 @@ public static class HeadlessReport
     {
         HumanJumpEvent j => ContestJumpLine(j),
         StandingsEvent s => StandingsLine(s.standings),
+        SummaryEvent a => SummaryLine(a.award),
         _ => throw new ArgumentException("Unknown contest event.", nameof(e)),
     };
 

@@ -18,6 +18,7 @@ public sealed class ContestMode : IHillMode
         var results = new GameObject("Results").AddComponent<Results>();
         results.UseHill(HillList.Get(HillList.IndexOf(jump.hillID)));
         ContestHudBuilder.Build(results, hud);
+        SummaryPanelsBuilder.Build(results, hud.canvas);
         results.hostsRound = true;
         results.InitContest();
     }

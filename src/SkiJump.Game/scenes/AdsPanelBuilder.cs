@@ -37,9 +37,7 @@ public static class AdsPanelBuilder
 
     private static void BuildAdvert(Transform canvas, LocalAdService service)
     {
-        var panel = Stretch("AdPanel", canvas).AddComponent<Image>();
-        panel.color = Backdrop;
-        panel.raycastTarget = true;
+        var panel = Shade("AdPanel", canvas, Backdrop);
         var t = panel.transform;
         service.panel = panel.gameObject;
         service.caption = Label("AdCaption", t, Top, new Vector2(0, 60), new Vector2(1400, 60), "", 34, color: Accent, bold: true);
@@ -65,9 +63,7 @@ public static class AdsPanelBuilder
 
     private static GameObject BuildRatePrompt(Transform canvas, RateBox rate)
     {
-        var shade = Stretch("RatePanel", canvas).AddComponent<Image>();
-        shade.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
-        shade.raycastTarget = true;
+        var shade = Shade("RatePanel", canvas, new Color(0.02f, 0.03f, 0.06f, 0.7f));
         var box = Panel("RateBox", shade.transform, Center, Vector2.Zero, new Vector2(900, 470), Card, 28).transform;
         LocalizedLabel("RateTitle", box, Top, new Vector2(0, 40), new Vector2(820, 80), "rate_title", 52, bold: true);
         for (int i = 0; i < 5; i++)

@@ -86,9 +86,7 @@ public static class ContestHudBuilder
 
     private static void BuildLoading(Results results, Transform canvas)
     {
-        var cover = Stretch("LoadingPanel", canvas).AddComponent<Image>();
-        cover.color = new Color(0.02f, 0.03f, 0.06f, 0.92f);
-        cover.raycastTarget = true;
+        var cover = Shade("LoadingPanel", canvas, new Color(0.02f, 0.03f, 0.06f, 0.92f));
         results.hillNameCenter = Label("HillNameCenter", cover.transform, Center, Vector2.Zero, new Vector2(1400, 260), "", 84, bold: true);
         results.loadingPanel = cover.gameObject;
     }

@@ -97,9 +97,7 @@ public static class HudBuilder
         Picture("PauseIcon", pauseButton.transform, Center, Vector2.Zero, new Vector2(60, 60), HudArt.PauseIcon);
         hud.pauseButton = pauseButton.gameObject;
 
-        var panel = Stretch("PausePanel", canvas).AddComponent<Image>();
-        panel.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
-        panel.raycastTarget = true;
+        var panel = Shade("PausePanel", canvas, new Color(0.02f, 0.03f, 0.06f, 0.7f));
         (string name, string key, Action onClick)[] buttons =
         [
             ("ResumeButton", "hud_resume", jump.PauseButton),

@@ -140,9 +140,7 @@ public static class MenuSceneBuilder
 
     private static GameObject BuildLoadingPanel(Transform canvas)
     {
-        var panel = Stretch("Loading", canvas).AddComponent<Image>();
-        panel.color = new Color(0.02f, 0.04f, 0.08f, 0.85f);
-        panel.raycastTarget = true;
+        var panel = Shade("Loading", canvas, new Color(0.02f, 0.04f, 0.08f, 0.85f));
         LocalizedLabel("LoadingText", panel.transform, Center, Vector2.Zero, new Vector2(900, 120), "menu_loading", 64, bold: true);
         panel.gameObject.SetActive(false);
         return panel.gameObject;

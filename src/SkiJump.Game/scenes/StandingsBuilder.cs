@@ -27,9 +27,7 @@ public static class StandingsBuilder
 
     public static Standings Build(Transform parent)
     {
-        var cover = Stretch("ScoresPanel", parent).AddComponent<Image>();
-        cover.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
-        cover.raycastTarget = true;
+        var cover = Shade("ScoresPanel", parent, new Color(0.02f, 0.03f, 0.06f, 0.7f));
         // Nearly opaque, so the hill's own texts do not read through the rows.
         var panelImage = Panel("StandingsPanel", cover.transform, Center, Vector2.Zero, Vector2.Zero, PanelColor with { a = 0.96f }, 24);
         StretchDown(panelImage.rectTransform, PanelWidth, PanelTop, PanelBottom);
@@ -111,10 +109,8 @@ public static class StandingsBuilder
 
     private static GameObject BuildLoading(Transform panel)
     {
-        var cover = Stretch("StandingsLoading", panel).AddComponent<Image>();
-        cover.color = new Color(0.02f, 0.04f, 0.08f, 0.85f);
+        var cover = Shade("StandingsLoading", panel, new Color(0.02f, 0.04f, 0.08f, 0.85f));
         cover.cornerRadius = 24;
-        cover.raycastTarget = true;
         LocalizedLabel("LoadingText", cover.transform, Center, Vector2.Zero, new Vector2(900, 120), "menu_loading", 56, bold: true);
         cover.gameObject.SetActive(false);
         return cover.gameObject;

@@ -59,9 +59,7 @@ public static class SummaryPanelsBuilder
         string title, string[] rows, string? record)
     {
         var w = new SummaryPanel(kind);
-        var shade = Stretch(name, canvas).AddComponent<Image>();
-        shade.color = new Color(0.02f, 0.03f, 0.06f, 0.55f);
-        shade.raycastTarget = true;
+        var shade = Shade(name, canvas, new Color(0.02f, 0.03f, 0.06f, 0.55f));
         w.panel = shade.gameObject;
         var box = Panel(name + "Box", shade.transform, Center, Vector2.Zero, BoxSize, PanelColor, 28).transform;
 
@@ -118,9 +116,7 @@ public static class SummaryPanelsBuilder
 
     private static GameObject BuildBonusOffer(Results results, Transform canvas)
     {
-        var shade = Stretch("RewardedAdPanel", canvas).AddComponent<Image>();
-        shade.color = new Color(0.02f, 0.03f, 0.06f, 0.55f);
-        shade.raycastTarget = true;
+        var shade = Shade("RewardedAdPanel", canvas, new Color(0.02f, 0.03f, 0.06f, 0.55f));
         var box = Panel("RewardedAdBox", shade.transform, Center, Vector2.Zero, new Vector2(820, 420), PanelColor, 28).transform;
         LocalizedLabel("RewardedAdTitle", box, Top, new Vector2(0, 40), new Vector2(760, 70), "summary_bonus_title", 46, bold: true);
         Picture("RewardedAdCoin", box, Top, new Vector2(-90, 140), new Vector2(90, 90), MenuArt.Coin);

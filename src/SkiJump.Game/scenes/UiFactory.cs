@@ -38,6 +38,15 @@ public static class UiFactory
         return go;
     }
 
+    /// <summary>A full cover over its parent in one colour that takes the pointer, so nothing under it is clicked.</summary>
+    public static Image Shade(string name, Transform parent, Color color)
+    {
+        var img = Stretch(name, parent).AddComponent<Image>();
+        img.color = color;
+        img.raycastTarget = true;
+        return img;
+    }
+
     public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float radius = 0)
     {
         var img = Node(name, parent, anchor, offset, size).AddComponent<Image>();

@@ -151,7 +151,7 @@ public sealed class SummaryPanelTests
     {
         var results = Hill();
         TournamentManager.isCup = true;
-        TournamentManager.cupHillsList.AddRange([3, 7, 12]);
+        TournamentManager.cupHillsList.AddRange([new(3, false, false, -1), new(7, false, false, -1), new(12, false, false, -1)]);
         TournamentManager.currentCupHill = 3;
         Results.tournamentPointHill = 3;
         Results.gotTRecord = true;

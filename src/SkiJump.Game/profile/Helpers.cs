@@ -9,7 +9,7 @@ namespace SkiJump.Game.Profile;
 /// The player's coins and season experience, each kept in the settings store next to an MD5
 /// integrity hash, and the level that follows from the experience.
 /// </summary>
-public static class Helpers
+public static partial class Helpers
 {
     public const int DefaultCash = 100;
     public const int MaxLevel = 50;

@@ -39,6 +39,14 @@ public static class SavedKeys
     public static readonly IntKey playerWorldCupsWon = new("playerWorldCupsWon", 0);
     public static readonly IntKey playerFlyCupsWon = new("playerFlyCupsWon", 0);
 
+    // The World Cup season in progress: the field, the teams and the running cup's stops as list texts, then
+    // the progress and the achievements as ";"-joined integers. All five are empty once the season ends.
+    public static readonly StringKey wcPlayersStats = new("wcPlayersStats2019", "");
+    public static readonly StringKey wcTeamsStats = new("wcTeamsStats2019", "");
+    public static readonly StringKey wcCupStats = new("wcCupStats2019", "");
+    public static readonly StringKey wcOtherStuff = new("wcOtherStuff2019", "none");
+    public static readonly StringKey wcAchStuff = new("wcAchStuff2019", "none");
+
     /// <summary>1 once the player went to the store page from the rating prompt; the prompt never shows again.</summary>
     public static readonly IntKey frelmoRated = new("FrelmoRated", 0);
 

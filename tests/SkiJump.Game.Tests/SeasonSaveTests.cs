@@ -16,7 +16,7 @@ public class SeasonSaveTests
     private MemorySettingsStore Store => game.store;
 
     /// <summary>A season at stop 14, two stops into the Nordic Cup, with points and achievements that tell entries apart.</summary>
-    private static void MidSeason()
+    internal static void MidSeason()
     {
         for (int i = 0; i < Results.contestList.Count; i++)
         {
@@ -37,7 +37,7 @@ public class SeasonSaveTests
     }
 
     /// <summary>Everything a save or a load touches, as text, to tell whether anything changed.</summary>
-    private static string State()
+    internal static string State()
     {
         static string Fields(object o) =>
             string.Join(",", o.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name + "=" + f.GetValue(o)));

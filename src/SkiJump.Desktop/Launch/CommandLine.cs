@@ -22,6 +22,15 @@ internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyLis
         other != null && kind == other.kind && cup == other.cup && hills.SequenceEqual(other.hills);
 
     public override int GetHashCode() => HashCode.Combine(kind, cup, hills.Count);
+
+    /// <summary>The mode as it is written on the command line.</summary>
+    public override string ToString() => kind switch
+    {
+        GameModeKind.Cup => $"cup:{cup}",
+        GameModeKind.WorldCup => "wc",
+        GameModeKind.Custom => "custom:" + string.Join(',', hills),
+        _ => "single",
+    };
 }
 
 /// <summary>What the command line asks for.</summary>
@@ -88,7 +97,7 @@ internal static class CommandLine
         HelpName = "SKILL",
         Description = "the autopilot plays the jumps; its SKILL (0..1, default 1) is optional: --autoplay=0.8",
         Arity = ArgumentArity.ZeroOrOne,
-        CustomParser = r => Read(r, r.Tokens.Count == 0 ? "1" : r.Tokens[0].Value, Skill),
+        CustomParser = r => Convert(r, r.Tokens.Count == 0 ? "1" : r.Tokens[0].Value, Skill),
     };
     private static readonly Option<int?> Jumps = Valued<int?>("--jumps", "J", "a number of jumps",
         "with --headless --hill N --autoplay: J practice jumps, one JSON line each; without it the autopilot plays " +
@@ -326,14 +335,14 @@ internal static class CommandLine
                     r.AddError(Missing(name, what));
                     return default;
                 }
-                return Read(r, value, read);
+                return Convert(r, value, read);
             },
         };
         if (completions.Length > 0) option.CompletionSources.Add(completions);
         return option;
     }
 
-    private static T? Read<T>(ArgumentResult r, string value, Func<string, T> read)
+    private static T? Convert<T>(ArgumentResult r, string value, Func<string, T> read)
     {
         try
         {

@@ -5,7 +5,7 @@ using SkiJump.Game;
 
 // The help, the version, shell completions and a wrong command line are answered there, with their exit code.
 if (CommandLine.Read(args, Console.Out, Console.Error, out int answered) is not LaunchOptions options) return answered;
-// Modes are read and checked, but the game starts only a single contest on a given hill from the command line yet.
+// Of the modes, the command line can start only a single contest on a given hill so far.
 if (options.mode is { } mode && (mode.kind != GameModeKind.Single || options.hill == null))
 {
     Console.Error.WriteLine($"skijump: --mode {mode}{(mode.kind == GameModeKind.Single ? " without --hill N" : "")} cannot be played from the command line yet in this version of SkiJump");

@@ -1,5 +1,6 @@
 using SkiJump.Desktop.Launch;
 using SkiJump.Desktop.Tests.Support;
+using SkiJump.Game.Competition;
 
 namespace SkiJump.Desktop.Tests;
 
@@ -75,6 +76,15 @@ public sealed class CommandLineTests
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Words(args)));
         Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void TheModeTakesEveryFixedCupAndNoOther()
+    {
+        int cups = TournamentManager.cupNames.Length;
+
+        Assert.Equal(new GameMode(GameModeKind.Cup, cup: cups - 1), CommandLine.Parse([$"--mode=cup:{cups - 1}"])?.mode);
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse([$"--mode=cup:{cups}"]));
     }
 
     [Theory]

@@ -122,7 +122,9 @@ internal static class CommandLine
 
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
 
-    private static int CupTypes => TournamentManager.cupNames.Length;
+    // The fixed cups of TournamentManager.cupNames; counted here, since reading that list would build the
+    // season's calendar on the way to the first frame.
+    private const int CupTypes = 8;
 
     private static RootCommand BuildRoot()
     {

@@ -3,21 +3,13 @@ using SkiJump.Desktop.Launch;
 using SkiJump.Engine;
 using SkiJump.Game;
 
-LaunchOptions options;
-try
+// The help, the version, shell completions and a wrong command line are answered there, with their exit code.
+if (CommandLine.Read(args, Console.Out, Console.Error, out int answered) is not LaunchOptions options) return answered;
+// Of the modes, the command line can start only a single contest on a given hill so far.
+if (options.mode is { } mode && (mode.kind != GameModeKind.Single || options.hill == null))
 {
-    options = CommandLine.Parse(args);
-}
-catch (CommandLineException ex)
-{
-    Console.Error.WriteLine($"skijump: {ex.Message}");
-    Console.Error.WriteLine("Run 'skijump --help' for the options.");
+    Console.Error.WriteLine($"skijump: --mode {mode}{(mode.kind == GameModeKind.Single ? " without --hill N" : "")} cannot be played from the command line yet in this version of SkiJump");
     return 2;
-}
-if (options.help)
-{
-    Console.Out.Write(CommandLine.Usage);
-    return 0;
 }
 
 var dataDir = options.dataDir ?? DefaultDataDir();

@@ -1,94 +1,176 @@
 using SkiJump.Desktop.Launch;
+using SkiJump.Desktop.Tests.Support;
+using SkiJump.Game.Competition;
 
 namespace SkiJump.Desktop.Tests;
 
 public sealed class CommandLineTests
 {
-    [Fact]
-    public void NoOptionsMeanTheMenuInAWindowWithTheDefaults()
+    // Values come as the next word or after '='; no option at all means the menu in a window.
+    private static readonly Dictionary<string, LaunchOptions> Readings = new()
     {
-        Assert.Equal(new LaunchOptions(), CommandLine.Parse([]));
-    }
+        [""] = new LaunchOptions(),
+        ["--data-dir /tmp/sj --lang PL --seed -5 --headless --frames=120"] =
+            new LaunchOptions { dataDir = "/tmp/sj", language = "pl", seed = -5, headless = true, frames = 120 },
+        ["--frames 30 --screenshot=out/menu.PNG"] = new LaunchOptions { frames = 30, screenshot = "out/menu.PNG" },
+        ["--state-log=shots"] = new LaunchOptions { stateLog = "shots" },
+        ["--preview rewarded"] = new LaunchOptions { preview = "rewarded" },
+        ["--preview=summary --hill 7"] = new LaunchOptions { preview = "summary", hill = 7 },
+        ["--startup-time --frames 1"] = new LaunchOptions { startupTime = true, frames = 1 },
+        ["--hill 12 --autoplay"] = new LaunchOptions { hill = 12, autoplay = 1f },
+        ["--hill=55 --autoplay=0.25"] = new LaunchOptions { hill = 55, autoplay = 0.25f },
+        ["--autoplay 0.5 --hill 3"] = new LaunchOptions { hill = 3, autoplay = 0.5f },
+        ["--headless --hill 2 --autoplay --jumps 4"] = new LaunchOptions { headless = true, hill = 2, autoplay = 1f, jumps = 4 },
+        ["--headless --bench"] = new LaunchOptions { headless = true, bench = true },
+        ["--bench --hill 3"] = new LaunchOptions { bench = true, hill = 3 },
+        ["--headless --feel"] = new LaunchOptions { headless = true, feel = true },
+        ["--headless --feel --hill 6 --jumps 10"] = new LaunchOptions { headless = true, feel = true, hill = 6, jumps = 10 },
+        ["--hill 9 --practice"] = new LaunchOptions { hill = 9, practice = true },
+        ["--mode single --hill 4"] = new LaunchOptions { mode = new GameMode(GameModeKind.Single), hill = 4 },
+        ["--mode=cup:7"] = new LaunchOptions { mode = new GameMode(GameModeKind.Cup, cup: 7) },
+        ["--mode WC"] = new LaunchOptions { mode = new GameMode(GameModeKind.WorldCup) },
+        ["--mode custom:55,1,30,1"] = new LaunchOptions { mode = new GameMode(GameModeKind.Custom, hills: [55, 1, 30, 1]) },
+        ["--headless --autoplay --mode cup:0 --seed 3 --stop-after 2"] = new LaunchOptions
+        {
+            headless = true, autoplay = 1f, mode = new GameMode(GameModeKind.Cup, cup: 0), seed = 3, stopAfter = 2,
+        },
+    };
 
-    [Fact]
-    public void EveryOptionIsReadWithItsValueAsTheNextWordOrAfterAnEqualsSign()
+    public static TheoryData<string> CommandLines => new(Readings.Keys);
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void ACommandLineIsReadIntoItsOptions(string args)
     {
-        var o = CommandLine.Parse(["--data-dir", "/tmp/sj", "--lang", "PL", "--seed", "-5", "--headless", "--frames=120"]);
-
-        Assert.Equal(new LaunchOptions { dataDir = "/tmp/sj", language = "pl", seed = -5, headless = true, frames = 120 }, o);
-        Assert.Equal(new LaunchOptions { frames = 30, screenshot = "out/menu.PNG" }, CommandLine.Parse(["--frames", "30", "--screenshot=out/menu.PNG"]));
-        Assert.Equal(new LaunchOptions { stateLog = "shots" }, CommandLine.Parse(["--state-log=shots"]));
-        Assert.Equal(new LaunchOptions { preview = "rewarded" }, CommandLine.Parse(["--preview", "rewarded"]));
-        Assert.Equal(new LaunchOptions { preview = "summary", hill = 7 }, CommandLine.Parse(["--preview=summary", "--hill", "7"]));
-        Assert.True(CommandLine.Parse(["--help"]).help);
-        Assert.Equal(new LaunchOptions { startupTime = true, frames = 1 }, CommandLine.Parse(["--startup-time", "--frames", "1"]));
+        Assert.Equal(Readings[args], CommandLine.Parse(Words(args)));
     }
 
     [Theory]
     [InlineData("--lang de", "--lang must be en or pl, not 'de'")]
     [InlineData("--preview banner", "--preview shows interstitial, rewarded, rate, standings or summary, not 'banner'")]
     [InlineData("--seed twelve", "--seed must be an integer, not 'twelve'")]
-    [InlineData("--frames 0", "--frames must be at least 1")]
-    [InlineData("--data-dir", "--data-dir needs a value")]
-    [InlineData("--data-dir --headless", "--data-dir needs a value")]
-    [InlineData("--lang=", "--lang needs a value")]
+    [InlineData("--frames 0", "--frames must be at least 1, not 0")]
+    [InlineData("--data-dir", "--data-dir needs a value (a folder)")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value (a folder)")]
+    [InlineData("--lang=", "--lang needs a value (en or pl)")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
-    [InlineData("--screenshot menu.png", "--screenshot needs --frames")]
-    [InlineData("--headless --frames 5 --screenshot menu.png", "cannot be combined with --headless")]
-    [InlineData("--frames 5 --screenshot menu.jpg", "ending in .png")]
-    [InlineData("--headless --frames 5 --state-log shots", "--state-log reports the window")]
-    [InlineData("--fullscreen", "unknown option --fullscreen")]
-    [InlineData("--headless --startup-time", "--startup-time measures the window's first frame")]
-    [InlineData("menu", "unexpected argument 'menu'")]
-    public void ABadCommandLineIsRefusedWithWhatIsWrong(string args, string message)
-    {
-        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
-        Assert.Contains(message, ex.Message);
-    }
-
-    [Theory]
-    [InlineData("--mode wc")]
-    public void OptionsOfLaterWorkAreRefusedAsNotAvailableYet(string args)
-    {
-        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
-        Assert.Contains(args.Split(' ', '=')[0] + " is not available yet", ex.Message);
-    }
-
-    [Theory]
-    [InlineData("--hill 12 --autoplay", 12, 1f, null, false)]
-    [InlineData("--hill=55 --autoplay=0.25", 55, 0.25f, null, false)]
-    [InlineData("--headless --hill 2 --autoplay --jumps 4", 2, 1f, 4, false)]
-    [InlineData("--headless --bench", null, null, null, true)]
-    [InlineData("--bench --hill 3", 3, null, null, true)]
-    public void JumpOptionsAreRead(string args, int? hill, float? skill, int? jumps, bool bench)
-    {
-        var o = CommandLine.Parse(args.Split(' '));
-        Assert.Equal((hill, skill, jumps, bench), (o.hill, o.autoplay, o.jumps, o.bench));
-    }
-
-    [Theory]
-    [InlineData("--headless --feel", null, null)]
-    [InlineData("--headless --feel --hill 6 --jumps 10", 6, 10)]
-    public void TheFeelBenchmarkTakesAHillAndAJumpCount(string args, int? hill, int? jumps)
-    {
-        var o = CommandLine.Parse(args.Split(' '));
-        Assert.Equal((true, hill, jumps), (o.feel, o.hill, o.jumps));
-    }
-
-    [Theory]
-    [InlineData("--hill 0", "--hill must be between 1 and 55")]
-    [InlineData("--hill 56", "--hill must be between 1 and 55")]
-    [InlineData("--autoplay=1.5", "between 0 and 1")]
-    [InlineData("--autoplay=fast", "between 0 and 1")]
-    [InlineData("--jumps 3", "--jumps needs --headless, --hill N and --autoplay")]
-    [InlineData("--feel", "--feel needs --headless")]
-    [InlineData("--headless --feel --autoplay", "--feel needs --headless and goes without")]
-    [InlineData("--headless --hill 4", "needs --autoplay")]
     [InlineData("--bench=1", "--bench takes no value")]
-    public void BadJumpOptionsAreRefused(string args, string message)
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--fullscreen", "unknown option --fullscreen")]
+    [InlineData("--hil 3", "unknown option --hil")]
+    [InlineData("menu", "unexpected argument 'menu'")]
+    [InlineData("--hill 0", "--hill must be between 1 and 55, not 0")]
+    [InlineData("--hill 56", "--hill must be between 1 and 55, not 56")]
+    [InlineData("--autoplay=1.5", "--autoplay takes a skill between 0 and 1, not 1.5")]
+    [InlineData("--autoplay=fast", "--autoplay takes a skill between 0 and 1, not 'fast'")]
+    [InlineData("--mode tutorial", "--mode tutorial is not available yet in this version of SkiJump")]
+    [InlineData("--mode challenge", "--mode challenge is not available yet in this version of SkiJump")]
+    [InlineData("--mode season", "--mode is single, cup:N, wc, custom:A,B,C, tutorial or challenge, not 'season'")]
+    [InlineData("--mode cup:8", "--mode cup:N takes a cup type between 0 and 7, not '8'")]
+    [InlineData("--mode cup:", "--mode cup:N takes a cup type between 0 and 7, not ''")]
+    [InlineData("--mode custom:3,4", "--mode custom:A,B,C takes at least 3 hills, not 2")]
+    [InlineData("--mode custom:3,4,56", "--mode custom:A,B,C takes hill numbers between 1 and 55, not '56'")]
+    [InlineData("--headless --autoplay --mode wc --stop-after 0", "--stop-after must be at least 1, not 0")]
+    public void ABadValueIsRefusedWithWhatIsWrong(string args, string message)
     {
-        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
-        Assert.Contains(message, ex.Message);
+        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Words(args)));
+        Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void TheModeTakesEveryFixedCupAndNoOther()
+    {
+        int cups = TournamentManager.cupNames.Length;
+
+        Assert.Equal(new GameMode(GameModeKind.Cup, cup: cups - 1), CommandLine.Parse([$"--mode=cup:{cups - 1}"])?.mode);
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse([$"--mode=cup:{cups}"]));
+    }
+
+    [Theory]
+    [InlineData("--screenshot menu.png", "--screenshot needs --frames N (the frame after which the picture is taken)")]
+    [InlineData("--headless --frames 5 --screenshot menu.png", "--screenshot needs the window; it cannot be combined with --headless")]
+    [InlineData("--frames 5 --screenshot menu.jpg", "--screenshot writes a PNG file: give a name ending in .png, not 'menu.jpg'")]
+    [InlineData("--headless --frames 5 --state-log shots", "--state-log reports the window; it cannot be combined with --headless")]
+    [InlineData("--headless --startup-time", "--startup-time measures the window's first frame; it cannot be combined with --headless")]
+    [InlineData("--jumps 3", "--jumps needs --headless, --hill N and --autoplay (or --headless --feel)")]
+    [InlineData("--feel", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
+    [InlineData("--headless --feel --autoplay", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
+    [InlineData("--headless --hill 4", "--headless --hill needs --autoplay (nobody else can jump) or --frames N")]
+    [InlineData("--headless --mode wc", "--headless --mode needs --autoplay (nobody else can jump) or --frames N")]
+    [InlineData("--practice", "--practice needs --hill N and the window (headless practice jumps: --jumps J)")]
+    [InlineData("--headless --hill 2 --autoplay --practice", "--practice needs --hill N and the window (headless practice jumps: --jumps J)")]
+    [InlineData("--hill 2 --practice --mode single", "--mode cannot be combined with --jumps, --bench, --feel or --practice")]
+    [InlineData("--headless --autoplay --mode cup:1 --hill 3", "--hill picks a single contest's hill; --mode cup, wc and custom play their own hills")]
+    [InlineData("--headless --autoplay --mode single --stop-after 2", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
+    [InlineData("--autoplay --mode wc --stop-after 2", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
+    public void OptionsThatDoNotGoTogetherAreRefused(string args, string message)
+    {
+        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Words(args)));
+        Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void TheHelpListsEveryOptionAndEndsWell()
+    {
+        var (options, exitCode, output, error) = Read("--help");
+
+        Assert.Null(options);
+        Assert.Equal((0, ""), (exitCode, error));
+        string[] names = ["--data-dir", "--lang", "--seed", "--headless", "--frames", "--screenshot", "--hill", "--practice",
+            "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--startup-time", "--state-log",
+            "--preview", "--help"];
+        Assert.Contains("Usage:\n  skijump [options]", output.ReplaceLineEndings("\n"));
+        // The first column of each option's row: its names, then its value's name.
+        var listed = output.Split('\n').SelectMany(l => l.TrimStart().Split("  ")[0].Split(", ")).Select(n => n.Split(' ')[0]).ToHashSet();
+        Assert.All(names, n => Assert.Contains(n, listed));
+    }
+
+    [Fact]
+    public void AMisspeltOptionIsRefusedWithTheOptionMeant()
+    {
+        var (options, exitCode, output, error) = Read("--frames 10 --startuptime");
+
+        Assert.Null(options);
+        Assert.Equal((2, ""), (exitCode, output));
+        var lines = error.TrimEnd().Split(Environment.NewLine);
+        Assert.Equal("skijump: unknown option --startuptime", lines[0]);
+        Assert.Contains("Did you mean", lines[1]);
+        Assert.Equal(["--startup-time", "Run 'skijump --help' for the options."], lines[2..]);
+    }
+
+    [Theory]
+    [InlineData("[suggest:9]|--mode cu", "cup:0 cup:1 cup:2 cup:3 cup:4 cup:5 cup:6 cup:7 custom:")]
+    [InlineData("[suggest:4]|--st", "--startup-time --state-log --stop-after")]
+    [InlineData("[suggest:15]|skijump --lang ", "en pl")]
+    public void ShellCompletionOffersTheOptionsAndTheirValues(string args, string offered)
+    {
+        var (options, exitCode, output, error) = Read(args, '|');
+
+        Assert.Null(options);
+        Assert.Equal((0, ""), (exitCode, error));
+        Assert.Equal(offered.Split(' '), output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Theory]
+    [InlineData("--help", 0, "--stop-after <K>")]
+    [InlineData("--hil 3", 2, "Did you mean")]
+    [InlineData("--mode custom:1,2", 2, "--mode custom:A,B,C takes at least 3 hills, not 2")]
+    public void TheProgramEndsWithTheExitCodeOfItsAnswer(string args, int exitCode, string said)
+    {
+        var run = Skijump.Run(Words(args), new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.exitCode == exitCode, run.ToString());
+        Assert.Contains(said, run.stdout + run.stderr);
+    }
+
+    private static string[] Words(string args, char separator = ' ') =>
+        args.Split(separator, StringSplitOptions.RemoveEmptyEntries);
+
+    private static (LaunchOptions? options, int exitCode, string output, string error) Read(string args, char separator = ' ')
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+        var options = CommandLine.Read(Words(args, separator), output, error, out int exitCode);
+        return (options, exitCode, output.ToString(), error.ToString());
     }
 }

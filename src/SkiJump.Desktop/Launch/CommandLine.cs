@@ -1,14 +1,41 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
+using SkiJump.Game.Competition;
 
 namespace SkiJump.Desktop.Launch;
 
 /// <summary>A command line the program cannot run with; the message says what is wrong.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
 
+internal enum GameModeKind { Single, Cup, WorldCup, Custom }
+
+/// <summary>What <c>--mode</c> asks for: a single contest, a fixed cup (0..7), the World Cup season or a cup of chosen hills.</summary>
+internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyList<int>? hills = null)
+{
+    public IReadOnlyList<int> hills { get; init; } = hills ?? [];
+
+    public bool Equals(GameMode? other) =>
+        other != null && kind == other.kind && cup == other.cup && hills.SequenceEqual(other.hills);
+
+    public override int GetHashCode() => HashCode.Combine(kind, cup, hills.Count);
+
+    /// <summary>The mode as it is written on the command line.</summary>
+    public override string ToString() => kind switch
+    {
+        GameModeKind.Cup => $"cup:{cup}",
+        GameModeKind.WorldCup => "wc",
+        GameModeKind.Custom => "custom:" + string.Join(',', hills),
+        _ => "single",
+    };
+}
+
 /// <summary>What the command line asks for.</summary>
 internal sealed record LaunchOptions
 {
-    public bool help { get; init; }
     public string? dataDir { get; init; }
     public string? language { get; init; }
     public int? seed { get; init; }
@@ -16,6 +43,9 @@ internal sealed record LaunchOptions
     public int? frames { get; init; }
     public string? screenshot { get; init; }
     public int? hill { get; init; }
+    public bool practice { get; init; }
+    public GameMode? mode { get; init; }
+    public int? stopAfter { get; init; }
     public float? autoplay { get; init; }
     public int? jumps { get; init; }
     public bool bench { get; init; }
@@ -25,136 +55,166 @@ internal sealed record LaunchOptions
     public string? preview { get; init; }
 }
 
-/// <summary>Parses <c>skijump [options]</c>; options take their value as the next word or after '='.</summary>
+/// <summary>
+/// <c>skijump [options]</c> on System.CommandLine: options take their value as the next word or after '=';
+/// <c>--help</c>, <c>--version</c> and the <c>[suggest]</c> directive of shell completion are answered by it.
+/// </summary>
 internal static class CommandLine
 {
-    public const string Usage = """
-        Usage: skijump [options]
+    private const int HillCount = SkiJump.Game.Data.HillList.HillCount;
+    private const string Previews = "interstitial, rewarded, rate, standings or summary";
+    private const string Modes = "single, cup:N, wc, custom:A,B,C, tutorial or challenge";
 
-          --data-dir DIR       where the settings and saves live
-                               (default: the user's data folder, SkiJump)
-          --lang en|pl         the language of the texts
-          --seed S             seeds every random draw (an integer)
-          --headless           no window: frames are stepped as fast as possible, 1/60 s each;
-                               runs until the game quits, or N frames with --frames
-          --frames N           run N frames, then exit
-          --screenshot FILE    with --frames, in the window: save a PNG of the window after the last frame
-          --hill N             a jump on hill N (1..55) instead of the menu
-          --autoplay[=SKILL]   the autopilot plays the jumps (skill 0..1, default 1)
-          --jumps J            with --headless --hill N --autoplay: J practice jumps, one JSON line each;
-                               without it the autopilot plays a whole single contest on hill N, one
-                               JSON line per human jump and per closed round (all 80 places)
-          --bench              benchmark: with --headless the jump's flight steps (allocation, speed),
-                               in the window the frame times of an autopilot jump
-          --feel               with --headless: the human model's distances (quartiles, falls) on
-                               hills 2, 6 and 55, or on --hill N, for take-off timing spreads of
-                               15, 30 and 60 ms; --jumps J per spread (default 40)
-          --startup-time       print the time from the program's start to the first frame shown
-          --state-log DIR      in the window: print a line for each change of what the screen shows
-                               (scene, menu screen, jump phase, pause, cursor, the buttons offered)
-                               and save a screenshot of each settled state in DIR
-          --preview interstitial|rewarded|rate|standings|summary
-                               opens an advert or the rating prompt as soon as it can be shown;
-                               standings: the final standings of a contest of computer jumps on
-                               the hill shown; summary: plays hill N's contest by the computer at
-                               once and opens its summary panel; to look at it (with --frames N
-                               --screenshot FILE for a picture)
-          --help               this list
+    // What each valued option expects, for "needs a value"; filled as the options are made, so it comes first.
+    private static readonly Dictionary<string, string> MissingWhat = new(StringComparer.Ordinal);
 
-        Not available yet: --mode.
-
-        """;
-
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    private static readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "a folder",
+        "where the settings and saves live (default: the user's data folder, SkiJump)", v => v);
+    private static readonly Option<string?> Lang = Valued<string?>("--lang", "en|pl", "en or pl",
+        "the language of the texts", Language, "en", "pl");
+    private static readonly Option<int?> Seed = Valued<int?>("--seed", "S", "an integer",
+        "seeds every random draw (an integer)", v => Integer("--seed", v, int.MinValue));
+    private static readonly Option<bool> Headless = Flag("--headless",
+        "no window: frames are stepped as fast as possible, 1/60 s each; runs until the game quits, or N frames with --frames");
+    private static readonly Option<int?> Frames = Valued<int?>("--frames", "N", "a number of frames",
+        "run N frames, then exit", v => Integer("--frames", v, 1));
+    private static readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "a file name",
+        "with --frames, in the window: save a PNG of the window after the last frame", Png);
+    private static readonly Option<int?> Hill = Valued<int?>("--hill", "N", "a hill number",
+        $"a jump on hill N (1..{HillCount}) instead of the menu", v => Range("--hill", Integer("--hill", v, int.MinValue), 1, HillCount),
+        [.. Enumerable.Range(1, HillCount).Select(n => n.ToString(CultureInfo.InvariantCulture))]);
+    private static readonly Option<bool> Practice = Flag("--practice",
+        "with --hill N in the window: the practice jump on that hill instead of a contest");
+    private static readonly Option<GameMode?> Mode = Valued<GameMode?>("--mode", "MODE", "a mode",
+        $"single (a single contest), cup:N (cup N, 0..{CupTypes - 1}), wc (the World Cup season) or custom:A,B,C (a cup " +
+        $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}); tutorial and challenge are not available yet", ReadMode,
+        ["single", .. Enumerable.Range(0, CupTypes).Select(n => $"cup:{n}"), "wc", "custom:", "tutorial", "challenge"]);
+    private static readonly Option<int?> StopAfter = Valued<int?>("--stop-after", "K", "a number of stops",
+        "with --headless --mode: end after K completed stops (the season is saved; the same command resumes it)",
+        v => Integer("--stop-after", v, 1));
+    private static readonly Option<float?> Autoplay = new("--autoplay")
     {
-        var o = new LaunchOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
-        {
-            var (name, inlineValue) = Split(args[i]);
-            if (!name.StartsWith("--", StringComparison.Ordinal) || name.Length == 2)
-                throw new CommandLineException($"unexpected argument '{args[i]}'");
-            if (!seen.Add(name)) throw new CommandLineException($"{name} is given more than once");
+        HelpName = "SKILL",
+        Description = "the autopilot plays the jumps; its SKILL (0..1, default 1) is optional: --autoplay=0.8",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = r => Convert(r, r.Tokens.Count == 0 ? "1" : r.Tokens[0].Value, Skill),
+    };
+    private static readonly Option<int?> Jumps = Valued<int?>("--jumps", "J", "a number of jumps",
+        "with --headless --hill N --autoplay: J practice jumps, one JSON line each; without it the autopilot plays " +
+        "a whole single contest on hill N, one JSON line per human jump and per closed round (all 80 places)",
+        v => Integer("--jumps", v, 1));
+    private static readonly Option<bool> Bench = Flag("--bench",
+        "benchmark: with --headless the jump's flight steps (allocation, speed), in the window the frame times of an autopilot jump");
+    private static readonly Option<bool> Feel = Flag("--feel",
+        "with --headless: the human model's distances (quartiles, falls) on hills 2, 6 and 55, or on --hill N, " +
+        "for take-off timing spreads of 15, 30 and 60 ms; --jumps J per spread (default 40)");
+    private static readonly Option<bool> StartupTime = Flag("--startup-time",
+        "print the time from the program's start to the first frame shown");
+    private static readonly Option<string?> StateLog = Valued<string?>("--state-log", "DIR", "a folder",
+        "in the window: print a line for each change of what the screen shows (scene, menu screen, jump phase, pause, " +
+        "cursor, the buttons offered) and save a screenshot of each settled state in DIR", v => v);
+    private static readonly Option<string?> Preview = Valued<string?>("--preview", "KIND", Previews,
+        "interstitial, rewarded or rate: opens an advert or the rating prompt as soon as it can be shown; standings: the final standings of a contest " +
+        "of computer jumps on the hill shown; summary: plays hill N's contest by the computer at once and opens its " +
+        "summary panel; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
 
-            string Value(string what)
-            {
-                if (inlineValue != null) return inlineValue.Length > 0 ? inlineValue : throw Missing(name, what);
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw Missing(name, what);
-                return args[++i];
-            }
+    private static readonly RootCommand Root = BuildRoot();
 
-            void NoValue()
-            {
-                if (inlineValue != null) throw new CommandLineException($"{name} takes no value");
-            }
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
 
-            switch (name)
-            {
-                case "--help":
-                    NoValue();
-                    o = o with { help = true };
-                    break;
-                case "--data-dir":
-                    o = o with { dataDir = Value("a folder") };
-                    break;
-                case "--lang":
-                    o = o with { language = Language(Value("en or pl")) };
-                    break;
-                case "--seed":
-                    o = o with { seed = Integer(name, Value("an integer"), int.MinValue) };
-                    break;
-                case "--headless":
-                    NoValue();
-                    o = o with { headless = true };
-                    break;
-                case "--frames":
-                    o = o with { frames = Integer(name, Value("a number of frames"), 1) };
-                    break;
-                case "--screenshot":
-                    o = o with { screenshot = Screenshot(Value("a file name")) };
-                    break;
-                case "--hill":
-                    o = o with { hill = Range(name, Integer(name, Value("a hill number"), int.MinValue), 1, HillCount) };
-                    break;
-                case "--autoplay":
-                    // The skill is optional and only given after '=' (--autoplay=0.8).
-                    o = o with { autoplay = inlineValue == null ? 1f : Skill(inlineValue) };
-                    break;
-                case "--jumps":
-                    o = o with { jumps = Integer(name, Value("a number of jumps"), 1) };
-                    break;
-                case "--state-log":
-                    o = o with { stateLog = Value("a folder") };
-                    break;
-                case "--preview":
-                    o = o with { preview = Preview(Value("interstitial, rewarded, rate, standings or summary")) };
-                    break;
-                case "--bench":
-                    NoValue();
-                    o = o with { bench = true };
-                    break;
-                case "--feel":
-                    NoValue();
-                    o = o with { feel = true };
-                    break;
-                case "--startup-time":
-                    NoValue();
-                    o = o with { startupTime = true };
-                    break;
-                // Options of later parts of the game: their values are checked, then they are refused.
-                case "--mode":
-                    Value("a mode");
-                    throw NotYet(name);
-                default:
-                    throw new CommandLineException($"unknown option {name}");
-            }
-        }
-        return Check(o);
+    // The fixed cups of TournamentManager.cupNames; counted here, since reading that list would build the
+    // season's calendar on the way to the first frame.
+    private const int CupTypes = 8;
+
+    private static RootCommand BuildRoot()
+    {
+        // Named as installed, also when run through dotnet or a test host.
+        var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
+        Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
+            Jumps, Bench, Feel, StartupTime, StateLog, Preview];
+        foreach (var option in options) root.Options.Add(option);
+        // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
+        if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
+            help.MaxWidth = 100;
+        return root;
     }
+
+    /// <summary>
+    /// Reads the command line. Returns the options to run with, or null when the command line has been
+    /// answered here: the help, the version or shell completions (exit code 0), or its errors with
+    /// suggestions for misspelt options (exit code 2).
+    /// </summary>
+    public static LaunchOptions? Read(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var (options, result, errors) = Interpret(args);
+        if (errors.Count > 0)
+        {
+            foreach (var message in errors) error.WriteLine($"skijump: {message}");
+            if (result != null) error.Write(TypoCorrections(result));
+            error.WriteLine("Run 'skijump --help' for the options.");
+            exitCode = 2;
+            return null;
+        }
+        if (options == null)
+        {
+            exitCode = result!.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        exitCode = 0;
+        return options;
+    }
+
+    /// <summary>The options of a command line, or null when it asks for the help, the version or completions.</summary>
+    /// <exception cref="CommandLineException">The command line is wrong; one line per fault.</exception>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args)
+    {
+        var (options, _, errors) = Interpret(args);
+        return errors.Count == 0 ? options : throw new CommandLineException(string.Join('\n', errors));
+    }
+
+    private static (LaunchOptions? options, ParseResult? result, List<string> errors) Interpret(IReadOnlyList<string> args)
+    {
+        var result = Root.Parse(args, Parsing);
+        // The help, the version and completions answer whatever else the command line holds.
+        if (result.Action is not (null or ParseErrorAction)) return (null, result, []);
+        // The tokenizer splits "--headless=yes" into a flag and a stray word; say what is really wrong.
+        var flagValues = FlagsGivenValues(args);
+        if (flagValues.Count > 0) return (null, null, flagValues);
+        var errors = Errors(result);
+        if (errors.Count > 0) return (null, result, errors);
+        try
+        {
+            return (Check(Options(result)), result, errors);
+        }
+        catch (CommandLineException ex)
+        {
+            return (null, result, [ex.Message]);
+        }
+    }
+
+    private static LaunchOptions Options(ParseResult r) => new()
+    {
+        dataDir = r.GetValue(DataDir),
+        language = r.GetValue(Lang),
+        seed = r.GetValue(Seed),
+        headless = r.GetValue(Headless),
+        frames = r.GetValue(Frames),
+        screenshot = r.GetValue(Screenshot),
+        hill = r.GetValue(Hill),
+        practice = r.GetValue(Practice),
+        mode = r.GetValue(Mode),
+        stopAfter = r.GetValue(StopAfter),
+        autoplay = r.GetValue(Autoplay),
+        jumps = r.GetValue(Jumps),
+        bench = r.GetValue(Bench),
+        feel = r.GetValue(Feel),
+        startupTime = r.GetValue(StartupTime),
+        stateLog = r.GetValue(StateLog),
+        preview = r.GetValue(Preview),
+    };
 
     private static LaunchOptions Check(LaunchOptions o)
     {
-        if (o.help) return o;
         if (o.screenshot != null && o.headless)
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.screenshot != null && o.frames == null)
@@ -165,23 +225,137 @@ internal static class CommandLine
             throw new CommandLineException("--startup-time measures the window's first frame; it cannot be combined with --headless");
         if (o.feel && (!o.headless || o.bench || o.autoplay != null || o.frames != null))
             throw new CommandLineException("--feel needs --headless and goes without --bench, --autoplay and --frames");
+        if (o.mode != null && (o.jumps != null || o.bench || o.feel || o.practice))
+            throw new CommandLineException("--mode cannot be combined with --jumps, --bench, --feel or --practice");
+        if (o.mode is { kind: not GameModeKind.Single } && o.hill != null)
+            throw new CommandLineException("--hill picks a single contest's hill; --mode cup, wc and custom play their own hills");
+        if (o.practice && (o.hill == null || o.headless))
+            throw new CommandLineException("--practice needs --hill N and the window (headless practice jumps: --jumps J)");
+        if (o.stopAfter != null && !(o.headless && o.mode is { kind: not GameModeKind.Single }))
+            throw new CommandLineException("--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay (or --headless --feel)");
-        if (o.headless && o.hill != null && o.autoplay == null && o.frames == null && !o.bench && !o.feel)
-            throw new CommandLineException("--headless --hill needs --autoplay (nobody else can jump) or --frames N");
+        if (o.headless && (o.hill != null || o.mode != null) && o.autoplay == null && o.frames == null && !o.bench && !o.feel)
+            throw new CommandLineException($"--headless {(o.hill != null ? "--hill" : "--mode")} needs --autoplay (nobody else can jump) or --frames N");
         return o;
     }
 
-    private static (string name, string? value) Split(string arg)
+    // ---- faults, in this game's words ----
+
+    private static List<string> FlagsGivenValues(IReadOnlyList<string> args)
     {
-        int eq = arg.IndexOf('=', StringComparison.Ordinal);
-        return eq < 0 || !arg.StartsWith("--", StringComparison.Ordinal) ? (arg, null) : (arg[..eq], arg[(eq + 1)..]);
+        var errors = new List<string>();
+        foreach (var arg in args)
+        {
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (eq < 0 || !arg.StartsWith("--", StringComparison.Ordinal)) continue;
+            var name = arg[..eq];
+            if (Root.Options.Any(o => o.Arity.MaximumNumberOfValues == 0 && (o.Name == name || o.Aliases.Contains(name))))
+                errors.Add($"{name} takes no value");
+        }
+        return errors;
     }
 
-    private static CommandLineException Missing(string name, string what) => new($"{name} needs a value ({what})");
+    private static List<string> Errors(ParseResult result)
+    {
+        var errors = new List<string>();
+        void Add(string message)
+        {
+            if (!errors.Contains(message)) errors.Add(message);
+        }
 
-    private static CommandLineException NotYet(string name) =>
-        new($"{name} is not available yet in this version of SkiJump");
+        foreach (var option in result.CommandResult.Children.OfType<OptionResult>())
+            if (option.IdentifierTokenCount > 1) Add($"{option.Option.Name} is given more than once");
+        foreach (var e in result.Errors)
+        {
+            if (e.SymbolResult is OptionResult option)
+            {
+                if (option.IdentifierTokenCount > 1) continue;
+                Add(option.Tokens.Count == 0 && option.Option.Arity.MinimumNumberOfValues > 0
+                    ? Missing(option.Option.Name, MissingWhat.GetValueOrDefault(option.Option.Name, "a value"))
+                    : e.Message);
+            }
+            else if (e.SymbolResult is not CommandResult || result.UnmatchedTokens.Count == 0)
+            {
+                Add(e.Message);
+            }
+        }
+        bool afterUnknownOption = false;
+        foreach (var token in result.UnmatchedTokens)
+        {
+            bool isOption = token.StartsWith('-') && token.Length > 1;
+            // A word right after an unknown option is most likely its value: the option is the fault.
+            if (isOption) Add($"unknown option {token.Split('=')[0]}");
+            else if (!afterUnknownOption) Add($"unexpected argument '{token}'");
+            afterUnknownOption = isOption;
+        }
+        return errors;
+    }
+
+    /// <summary>System.CommandLine's "did you mean" lines for the misspelt options, without its error lines.</summary>
+    private static string TypoCorrections(ParseResult result)
+    {
+        if (!result.UnmatchedTokens.Any(t => t.StartsWith('-')) || result.Action is not ParseErrorAction action) return "";
+        action.ShowHelp = false;
+        action.ShowTypoCorrections = true;
+        var text = new StringWriter();
+        result.Invoke(new InvocationConfiguration { Output = text, Error = text });
+        // Each unmatched word gets a line naming it in quotes, then its suggestions; keep those of options only.
+        var kept = new StringBuilder();
+        bool keep = false;
+        foreach (var line in text.ToString().ReplaceLineEndings("\n").Split('\n'))
+        {
+            var named = result.UnmatchedTokens.FirstOrDefault(t => line.StartsWith($"'{t}'", StringComparison.Ordinal));
+            if (named != null) keep = named.StartsWith('-');
+            else if (line.Length == 0 || result.Errors.Any(e => e.Message == line)) keep = false;
+            if (keep) kept.AppendLine(line);
+        }
+        return kept.ToString();
+    }
+
+    private static string Missing(string name, string what) => $"{name} needs a value ({what})";
+
+    // ---- options and their values ----
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<T> Valued<T>(string name, string helpName, string what, string description, Func<string, T> read,
+        params string[] completions)
+    {
+        MissingWhat[name] = what;
+        var option = new Option<T>(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                var value = r.Tokens[0].Value;
+                // An option's value is never the next option: "--data-dir --headless" lacks the folder.
+                if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
+                {
+                    r.AddError(Missing(name, what));
+                    return default;
+                }
+                return Convert(r, value, read);
+            },
+        };
+        if (completions.Length > 0) option.CompletionSources.Add(completions);
+        return option;
+    }
+
+    private static T? Convert<T>(ArgumentResult r, string value, Func<string, T> read)
+    {
+        try
+        {
+            return read(value);
+        }
+        catch (CommandLineException ex)
+        {
+            r.AddError(ex.Message);
+            return default;
+        }
+    }
 
     private static string Language(string value) => value.ToLowerInvariant() switch
     {
@@ -190,11 +364,47 @@ internal static class CommandLine
         _ => throw new CommandLineException($"--lang must be en or pl, not '{value}'"),
     };
 
-    private static string Preview(string value) =>
-        Array.IndexOf(SkiJump.Game.Adverts.AdvertPreview.kinds, value) >= 0
-            || value == SkiJump.Game.Scenes.StandingsPreview.Kind || value == SkiJump.Game.Scenes.SummaryPreview.Kind
+    private static string[] PreviewKinds() =>
+        [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind];
+
+    private static string ReadPreview(string value) =>
+        PreviewKinds().Contains(value)
             ? value
-            : throw new CommandLineException($"--preview shows interstitial, rewarded, rate, standings or summary, not '{value}'");
+            : throw new CommandLineException($"--preview shows {Previews}, not '{value}'");
+
+    private static GameMode ReadMode(string value)
+    {
+        var (kind, rest) = value.IndexOf(':', StringComparison.Ordinal) is int colon and >= 0
+            ? (value[..colon], value[(colon + 1)..])
+            : (value, null);
+        return (kind.ToLowerInvariant(), rest) switch
+        {
+            ("single", null) => new GameMode(GameModeKind.Single),
+            ("wc", null) => new GameMode(GameModeKind.WorldCup),
+            ("cup", string n) => new GameMode(GameModeKind.Cup, cup: CupType(n)),
+            ("custom", string list) => new GameMode(GameModeKind.Custom, hills: CustomHills(list)),
+            ("tutorial" or "challenge", null) =>
+                throw new CommandLineException($"--mode {kind} is not available yet in this version of SkiJump"),
+            _ => throw new CommandLineException($"--mode is {Modes}, not '{value}'"),
+        };
+    }
+
+    private static int CupType(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n < CupTypes
+            ? n
+            : throw new CommandLineException($"--mode cup:N takes a cup type between 0 and {CupTypes - 1}, not '{value}'");
+
+    private static int[] CustomHills(string list)
+    {
+        var hills = list.Split(',').Select(h =>
+            int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= HillCount
+                ? n
+                : throw new CommandLineException($"--mode custom:A,B,C takes hill numbers between 1 and {HillCount}, not '{h}'")).ToArray();
+        return hills.Length >= TournamentManager.MinCustomCupStops
+            ? hills
+            : throw new CommandLineException(
+                $"--mode custom:A,B,C takes at least {TournamentManager.MinCustomCupStops} hills, not {hills.Length}");
+    }
 
     private static int Integer(string name, string value, int min)
     {
@@ -203,8 +413,6 @@ internal static class CommandLine
         if (n < min) throw new CommandLineException($"{name} must be at least {min}, not {n}");
         return n;
     }
-
-    private const int HillCount = SkiJump.Game.Data.HillList.HillCount;
 
     private static int Range(string name, int value, int min, int max) =>
         value >= min && value <= max ? value : throw new CommandLineException($"{name} must be between {min} and {max}, not {value}");
@@ -217,7 +425,7 @@ internal static class CommandLine
         return skill;
     }
 
-    private static string Screenshot(string value) =>
+    private static string Png(string value) =>
         value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
             ? value
             : throw new CommandLineException($"--screenshot writes a PNG file: give a name ending in .png, not '{value}'");

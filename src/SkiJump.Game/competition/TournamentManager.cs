@@ -12,7 +12,7 @@ public static partial class TournamentManager
 {
     /// <summary>Cup type of a cup put together from chosen hills.</summary>
     public const int CustomCupType = 9999;
-    /// <summary>A custom cup needs more stops than this.</summary>
+    /// <summary>A custom cup needs at least this many stops.</summary>
     public const int MinCustomCupStops = 3;
 
     public static readonly string[] cupNames =

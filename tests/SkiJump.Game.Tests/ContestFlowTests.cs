@@ -104,6 +104,13 @@ public sealed class ContestFlowTests
         Assert.Equal(1, store.GetInt("jumps_" + HillId));
         var summary = Assert.Single(events.OfType<SummaryEvent>()).award;
         Assert.Equal((place, 30), (summary.place, summary.Coins));
+
+        // Each press plays the next round in the same scene, with the standings' title and button of that round.
+        var shown = events.OfType<StandingsShownEvent>().ToList();
+        Assert.Equal([1, 2, 0], shown.Select(s => s.round));
+        Assert.Equal(("First round", "Next"), (shown[1].title, shown[1].nextButton));
+        Assert.Equal(("Final results", "Restart"), (shown[2].title, shown[2].nextButton));
+        Assert.All(shown, s => Assert.Same(shown[0].hill, s.hill));
     }
 
     [Fact]
@@ -126,6 +133,23 @@ public sealed class ContestFlowTests
         Assert.Equal(hills.Count, hills.Distinct().Count());
         var q = Standings(events)[0].standings.order;
         Assert.All(q, p => Assert.True(p.qualLength > 0, $"{p.name} has no qualification jump"));
+    }
+
+    [Fact]
+    public void A_second_human_out_in_qualification_does_not_stop_the_first_round()
+    {
+        const int second = 40;
+        var store = new MemorySettingsStore();
+        store.SetInt("playerCPU" + second, 0);
+        // The second human jumps first and poorly.
+        var events = ContestSession.Run(store, Hill, 1, n => new Autopilot(n == 0 ? 0f : 1f, 100 + n)).ToList();
+
+        var q = Standings(events)[0].standings.order.ToList();
+        Assert.InRange(q.FindIndex(p => p.index == second), 0, Results.playersOutQuali - 1);
+        var jumps = Jumps(events).Select(j => (j.result.round, j.result.index)).ToList();
+        Assert.Equal([(0, second), (0, Results.PlayerIndex), (1, Results.PlayerIndex)], jumps.Take(3));
+        Assert.DoesNotContain((1, second), jumps);
+        Assert.Equal(0f, Standings(events)[1].standings.order.Single(p => p.index == second).firstLength);
     }
 
     private static GameEngine StartContest(MemorySettingsStore store) =>

@@ -230,6 +230,7 @@ public sealed class ContestFlowTests
             var someone = Results.contestList[12];
             (Results.round, Results.playerNumber, Results.gotRecord) = (2, 40, true);
             (someone.totalPoints, someone.cupPoints, someone.wcPoints, someone.flyPoints) = (230f, 400f, 180f, 25f);
+            (TournamentManager.isCup, TournamentManager.isWC) = (true, true);
 
             if (toMenu) Results.instance!.GotoMenu();
             else Results.instance!.RestartLvl();
@@ -239,6 +240,8 @@ public sealed class ContestFlowTests
             Assert.Equal((0, false), (Results.round, Results.gotRecord));
             Assert.Equal(0f, someone.totalPoints);
             Assert.Equal(toMenu ? (0f, 0f, 0f) : (400f, 180f, 25f), (someone.cupPoints, someone.wcPoints, someone.flyPoints));
+            // Only the menu leaves the cup and the season.
+            Assert.Equal((!toMenu, !toMenu), (TournamentManager.isCup, TournamentManager.isWC));
         }
         finally
         {

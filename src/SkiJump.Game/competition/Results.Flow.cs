@@ -303,6 +303,7 @@ public sealed partial class Results
     public void GotoMenu()
     {
         EndContest(clearCupAndSeason: true);
+        TournamentManager.isCup = TournamentManager.isWC = false;
         SceneManager.LoadScene(0);
     }
 

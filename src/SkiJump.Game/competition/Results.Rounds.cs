@@ -384,8 +384,7 @@ public sealed partial class Results
             return;
         }
         TM.currentCupHill = 0;
-        Sort(contestList, p => p.index);
-        SceneManager.LoadScene(0);
+        BackToMenu();
     }
 
     private static void NextWorldCupStop()
@@ -402,6 +401,12 @@ public sealed partial class Results
             return;
         }
         TM.currentWCHill = 0;
+        BackToMenu();
+    }
+
+    /// <summary>The cup or season is over: the field goes back to roster order and the menu comes.</summary>
+    private static void BackToMenu()
+    {
         Sort(contestList, p => p.index);
         SceneManager.LoadScene(0);
     }

@@ -118,6 +118,9 @@ public sealed class SeasonFlowTests
                 case HumanJumpEvent j when !checkedFinal:
                     jumps.Add(j.result);
                     Assert.True(Results.teamContest);
+                    Assert.EndsWith(j.result.round == 1 ? "First round</size>" : "Final round</size>", Results.instance!.hillNameCenter!.text);
+                    Assert.Equal(Results.teamsList.Single(t => t.index == Results.TeamCount).name, Results.instance.teamNameTxt!.text);
+                    Assert.True(Results.instance.teamNamePanel!.activeSelf);
                     Assert.Equal(TM.wcHillsList[stop].index, GameEngine.Current.activeScene);
                     break;
                 case StandingsEvent { standings.round: 1 } when !checkedFinal:

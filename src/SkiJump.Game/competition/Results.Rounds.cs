@@ -253,7 +253,7 @@ public sealed partial class Results
         bool over = round == 0;
         SetText(roundName, LocalizationManager.Get(over ? "game_final" : round == 2 ? "game_first_round" : "game_quali_round"));
         SetText(nextButtonName, LocalizationManager.Get(NextButtonKey()));
-        if (standings != null) OfferViews(standings, over);
+        if (standings != null) ShowViewButtons(standings, over);
         if (openList) AudioController.instance?.JumpEnded();
         if (over && TM.isWC)
         {
@@ -279,7 +279,8 @@ public sealed partial class Results
         return "game_restart";
     }
 
-    private void OfferViews(Standings s, bool over)
+    /// <summary>The season views only once a contest is over, and only those whose calendar runs; the team view in a team contest.</summary>
+    private void ShowViewButtons(Standings s, bool over)
     {
         s.teamButton.SetActive(teamContest);
         s.cupButton.SetActive(over && TM.isCup);

@@ -34,7 +34,8 @@ internal static class HeadlessRun
     {
         foreach (var e in ContestSession.Run(store, hill, skill, seed))
         {
-            Console.Out.WriteLine(HeadlessReport.Line(e));
+            if (HeadlessReport.Line(e) is not { } line) continue;
+            Console.Out.WriteLine(line);
             Console.Out.Flush();
             if (stop.requested) break;
         }

@@ -104,6 +104,13 @@ public sealed class ContestFlowTests
         Assert.Equal(1, store.GetInt("jumps_" + HillId));
         var summary = Assert.Single(events.OfType<SummaryEvent>()).award;
         Assert.Equal((place, 30), (summary.place, summary.Coins));
+
+        // Each press plays the next round in the same scene, with the standings' title and button of that round.
+        var shown = events.OfType<StandingsShownEvent>().ToList();
+        Assert.Equal([1, 2, 0], shown.Select(s => s.round));
+        Assert.Equal(("First round", "Next"), (shown[1].title, shown[1].nextButton));
+        Assert.Equal(("Final results", "Restart"), (shown[2].title, shown[2].nextButton));
+        Assert.All(shown, s => Assert.Same(shown[0].hill, s.hill));
     }
 
     [Fact]
@@ -128,6 +135,23 @@ public sealed class ContestFlowTests
         Assert.All(q, p => Assert.True(p.qualLength > 0, $"{p.name} has no qualification jump"));
     }
 
+    [Fact]
+    public void A_second_human_out_in_qualification_does_not_stop_the_first_round()
+    {
+        const int second = 40;
+        var store = new MemorySettingsStore();
+        store.SetInt("playerCPU" + second, 0);
+        // The second human jumps first and poorly.
+        var events = ContestSession.Run(store, Hill, 1, n => new Autopilot(n == 0 ? 0f : 1f, 100 + n)).ToList();
+
+        var q = Standings(events)[0].standings.order.ToList();
+        Assert.InRange(q.FindIndex(p => p.index == second), 0, Results.playersOutQuali - 1);
+        var jumps = Jumps(events).Select(j => (j.result.round, j.result.index)).ToList();
+        Assert.Equal([(0, second), (0, Results.PlayerIndex), (1, Results.PlayerIndex)], jumps.Take(3));
+        Assert.DoesNotContain((1, second), jumps);
+        Assert.Equal(0f, Standings(events)[1].standings.order.Single(p => p.index == second).firstLength);
+    }
+
     private static GameEngine StartContest(MemorySettingsStore store) =>
         GameApp.Start(store, seed: 5, language: "en", firstScene: Hill, beforeFirstScene: _ => Scenes.HillMode.current = new Scenes.ContestMode());
 
@@ -148,6 +172,7 @@ public sealed class ContestFlowTests
             Assert.Equal(Results.PlayerIndex, Results.playerNumber);
             Assert.All(cursor.Zip(cursor.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, Results.SimulationBatch));
             Assert.Equal("80. Alex", results.nameText!.text);
+            Assert.Equal("Zakopane K120\n<size=50>Qualification</size>", results.hillNameCenter!.text);
             Assert.Same(Menu.Country.instance!.GetCountry(Results.contestList[Results.PlayerIndex].country), results.flagImage!.sprite);
             Assert.NotNull(results.flagImage.sprite);
             Assert.StartsWith("<b>", results.tobeatTxt!.text);
@@ -206,6 +231,7 @@ public sealed class ContestFlowTests
             var someone = Results.contestList[12];
             (Results.round, Results.playerNumber, Results.gotRecord) = (2, 40, true);
             (someone.totalPoints, someone.cupPoints, someone.wcPoints, someone.flyPoints) = (230f, 400f, 180f, 25f);
+            (TournamentManager.isCup, TournamentManager.isWC) = (true, true);
 
             if (toMenu) Results.instance!.GotoMenu();
             else Results.instance!.RestartLvl();
@@ -215,6 +241,8 @@ public sealed class ContestFlowTests
             Assert.Equal((0, false), (Results.round, Results.gotRecord));
             Assert.Equal(0f, someone.totalPoints);
             Assert.Equal(toMenu ? (0f, 0f, 0f) : (400f, 180f, 25f), (someone.cupPoints, someone.wcPoints, someone.flyPoints));
+            // Only the menu leaves the cup and the season.
+            Assert.Equal((!toMenu, !toMenu), (TournamentManager.isCup, TournamentManager.isWC));
         }
         finally
         {

@@ -23,6 +23,9 @@ public sealed partial class Results
     public GameObject? judgesPanel;
     public Text? placeText, nameText;
     public Image? flagImage;
+    /// <summary>The team of a team contest's jumper, in a label of its own; the flag is then the team's.</summary>
+    public Text? teamNameTxt;
+    public GameObject? teamNamePanel;
     public Text? firstDistText, firstPtsText, secondDistText, secondPtsText, totalText;
     public GameObject? firstLine, secondLine, totalLine;
     public Text? hillNameCenter, hillName, hillName2;
@@ -56,12 +59,47 @@ public sealed partial class Results
         {
             snowing = Rng.Range(0f, 1f) > 0.5f && !SeasonCheck.isSummerOn;
             if (SavedKeys.snowIsOn.Get() == 0) snowing = false;
-            teamContest = false;
-            ClearResults(false, false);
-            Sort(contestList, p => p.index);
+            if (TournamentManager.isWC) StartWorldCupStop(TournamentManager.wcHillsList[TournamentManager.currentWCHill]);
+            else
+            {
+                teamContest = false;
+                ClearResults(false, false);
+                Sort(contestList, p => p.index);
+            }
         }
         if (hillNameCenter != null)
             hillNameCenter.text = cityName + " K" + KText + "\n<size=50>" + LocalizationManager.Get(RoundKey(round)) + "</size>";
+    }
+
+    /// <summary>
+    /// A World Cup stop begins: the cup that opens here starts with it, and a team stop starts in the
+    /// first round with the team points of the contest cleared (the season's too before the first team stop).
+    /// The field's points of the previous stop were cleared when it ended.
+    /// </summary>
+    private static void StartWorldCupStop(ContestType stop)
+    {
+        if (stop.wcCupStart >= 0)
+        {
+            TournamentManager.currentCupHill = 0;
+            TournamentManager.isCup = true;
+            TournamentManager.ChangeCup(stop.wcCupStart);
+            tournamentPointHill = 0;
+            tournamentHillWon = false;
+            foreach (var p in contestList) p.cupPoints = 0;
+        }
+        if (stop.isTeam)
+        {
+            bool firstTeamStop = TournamentManager.currentTWCHill == 0;
+            ClearTeam(firstTeamStop);
+            if (firstTeamStop) Sort(teamsList, t => t.index);
+            teamContest = true;
+            round = 1;
+        }
+        else
+        {
+            teamContest = false;
+            ClearTeam(false);
+        }
     }
 
     /// <summary>This controller runs the round on its hill; without it, it only scores what it is given.</summary>
@@ -87,7 +125,9 @@ public sealed partial class Results
         Follow.instance?.SetSnow(snowing);
         while (playerNumber < FieldSize)
         {
-            if (JumpsThisRound(playerNumber) && CompetitorAt(playerNumber).player) break;
+            var competitor = CompetitorAt(playerNumber);
+            MaterialManager.wcLeader = !teamContest && IsSeasonLeader(competitor);
+            if (JumpsThisRound(playerNumber) && competitor.player) break;
             JumpComputer(playerNumber);
             playerNumber++;
             if (playerNumber % SimulationBatch == 0) yield return null;
@@ -98,12 +138,24 @@ public sealed partial class Results
             yield break;
         }
         var human = CompetitorAt(playerNumber);
-        human.startingNumber = round switch
+        if (teamContest)
         {
-            0 => playerNumber + 1,
-            1 => playerNumber - (playersOutQuali - 1),
-            _ => human.startingNumber,
-        };
+            var team = teamsList[playerNumber % TeamCount];
+            SetText(teamNameTxt, team.name);
+            if (flagImage != null) flagImage.sprite = Country.instance?.GetCountry(team.country);
+            teamNamePanel?.SetActive(true);
+            human.startingNumber = playerNumber / TeamCount + 1;
+        }
+        else
+        {
+            if (flagImage != null) flagImage.sprite = Country.instance?.GetCountry(human.country);
+            human.startingNumber = round switch
+            {
+                0 => playerNumber + 1,
+                1 => playerNumber - (playersOutQuali - 1),
+                _ => human.startingNumber,
+            };
+        }
         ShowLeader();
         SplineUser.instance?.SetWR();
         yield return null;
@@ -113,13 +165,23 @@ public sealed partial class Results
         humanTurn = true;
     }
 
+    /// <summary>Whether a competitor leads the World Cup, or outside it the running cup: he jumps in the leader's outfit.</summary>
+    public static bool IsSeasonLeader(PlayerResult p)
+    {
+        if (TournamentManager.isWC) return SortedCopy(contestList, q => q.wcPoints)[^1] == p;
+        if (TournamentManager.isCup) return SortedCopy(contestList, q => q.cupPoints)[^1] == p;
+        return false;
+    }
+
     private void ShowHuman(PlayerResult human)
     {
         startingNumber = human.startingNumber;
-        if (flagImage != null) flagImage.sprite = Country.instance?.GetCountry(human.country);
         if (nameText != null) nameText.text = startingNumber + ". " + human.name;
-        string place = round < 2 ? startingNumber.ToString(Inv) : (FieldSize - playerNumber).ToString(Inv);
-        if (placeText != null) placeText.text = place;
+        int teamPosition = playerNumber % TeamCount;
+        int place = round < 2
+            ? teamContest ? teamPosition + 1 : startingNumber
+            : teamContest ? TeamCount - teamPosition : FieldSize - playerNumber;
+        if (placeText != null) placeText.text = place.ToString(Inv);
         if (round != 2) return;
         SetText(firstDistText, Metres(human.firstLength));
         SetText(firstPtsText, Pts(human.firstPoints));
@@ -203,7 +265,7 @@ public sealed partial class Results
 
         SavedKeys.playerJumpsMade.Set(SavedKeys.playerJumpsMade.Get() + 1);
         playerNumber++;
-        int place = CurrentPlace(human);
+        int place = teamContest ? CurrentTeamPlace((playerNumber - 1) % TeamCount) : CurrentPlace(human);
         SetText(placeText, place.ToString(Inv));
         humanJumpScored?.Invoke(new HumanJumpResult(round, human.index, human.name, human.startingNumber, playerDis,
             landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points,
@@ -223,6 +285,10 @@ public sealed partial class Results
         return FieldSize - order.IndexOf(who);
     }
 
+    /// <summary>The place of the team at a team-list position among the team totals so far.</summary>
+    private static int CurrentTeamPlace(int teamPosition) =>
+        TeamCount - SortedCopy(teamsList, t => t.totalPoints).IndexOf(teamsList[teamPosition]);
+
     // ---- scene commands ----
 
     /// <summary>Shows the loading panel and reloads the hill: the next human's jump or the next round.</summary>
@@ -237,6 +303,7 @@ public sealed partial class Results
     public void GotoMenu()
     {
         EndContest(clearCupAndSeason: true);
+        TournamentManager.isCup = TournamentManager.isWC = false;
         SceneManager.LoadScene(0);
     }
 

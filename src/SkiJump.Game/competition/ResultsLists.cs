@@ -10,7 +10,13 @@ public sealed class ResultsLists : Component
     public GameObject scoresPanel = null!;
     public Color normalColor, playerColor, nq0Color, nq1Color, f10Color;
 
-    protected override void Awake() => gameObject.GetComponentsInChildren(ps);
+    protected override void Awake() => CollectRows();
+
+    // The list may be filled while its panel is still closed, before its creation callback has run.
+    private void CollectRows()
+    {
+        if (ps.Count == 0) gameObject.GetComponentsInChildren(ps);
+    }
 
     /// <summary>Opens the panel with the pointer free, since the list is scrolled and its buttons pressed by it.</summary>
     public void ShowPanel()
@@ -23,6 +29,7 @@ public sealed class ResultsLists : Component
     public void ShowResult(int index, int place, string name, float dis1, float dis2, float total, PlayerListType playerType,
         int country, int device, bool isQ)
     {
+        CollectRows();
         var row = ps[index];
         row.gameObject.SetActive(place >= 0);
         if (place < 0) return;

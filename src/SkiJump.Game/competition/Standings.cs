@@ -93,7 +93,7 @@ public sealed class Standings : Component
     }
 
     /// <summary>The offered buttons stand side by side from the left, with no gaps where others are hidden.</summary>
-    private void PackButtons()
+    public void PackButtons()
     {
         float x = 0;
         foreach (var b in (GameObject[])[indButton, teamButton, cupButton, wcButton, fwcButton, twcButton])
@@ -150,24 +150,8 @@ public sealed class Standings : Component
     /// The World Cup's ten best start in the first round whatever their qualification: those among the
     /// copy's first 30 move up to position 30, the last moved ending there.
     /// </summary>
-    public static HashSet<PlayerResult> PreQualify(List<PlayerResult> copy)
-    {
-        var byWc = Results.SortedCopy(Results.contestList, p => p.wcPoints);
-        var held = new List<PlayerResult>();
-        int cursor = 0;
-        while (cursor < Results.playersOutQuali)
-        {
-            var p = copy[cursor];
-            if (byWc.FindIndex(w => w.index == p.index) >= Results.FieldSize - 10)
-            {
-                copy.RemoveAt(cursor);
-                held.Add(p);
-            }
-            else cursor++;
-        }
-        foreach (var p in held) copy.Insert(Results.playersOutQuali, p);
-        return held.ToHashSet();
-    }
+    public static HashSet<PlayerResult> PreQualify(List<PlayerResult> copy) =>
+        Results.MoveSeededUp(copy, Results.SortedCopy(Results.contestList, p => p.wcPoints)).ToHashSet();
 
     private IEnumerator ShowTeamResults()
     {

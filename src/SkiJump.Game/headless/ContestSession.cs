@@ -10,10 +10,17 @@ public abstract record ContestEvent;
 public sealed record HumanJumpEvent(JumpRecord jump, HumanJumpResult result) : ContestEvent;
 public sealed record StandingsEvent(RoundStandings standings) : ContestEvent;
 public sealed record SummaryEvent(SummaryAward award) : ContestEvent;
+/// <summary>
+/// The standings are up and wait for the next button, as the player sees them: the round that follows
+/// (0 once the contest is over), the title, the button's text and the hill scene they are shown in.
+/// </summary>
+public sealed record StandingsShownEvent(int round, string title, string nextButton, int scene, Results hill) : ContestEvent;
 
 /// <summary>
-/// A whole single contest on one hill, headless: the autopilot plays every human jump, the standings'
-/// next button is pressed as soon as it is shown, until the final's standings are up.
+/// Whole contests, headless: the autopilot plays every human jump and the standings' next button is
+/// pressed as soon as it is shown. A single contest ends with its final's standings; in a cup or the World
+/// Cup the session carries on through the next stops until the menu is reached or
+/// <c>contests</c> contests are over.
 /// </summary>
 public static class ContestSession
 {
@@ -23,10 +30,15 @@ public static class ContestSession
     public static IEnumerable<ContestEvent> Run(ISettingsStore store, int hill, float skill, int seed, float frameTime = JumpSession.FrameTime) =>
         Run(store, hill, seed, n => new Autopilot(skill, seed * 7919 + n), frameTime);
 
+    /// <param name="setup">Runs after the fresh start's reset and before the first hill is built: a cup or season to start.</param>
     public static IEnumerable<ContestEvent> Run(ISettingsStore store, int hill, int seed, Func<int, IPilot> pilot,
-        float frameTime = JumpSession.FrameTime)
+        float frameTime = JumpSession.FrameTime, Action? setup = null, int contests = int.MaxValue)
     {
-        var engine = GameApp.Start(store, seed: seed, firstScene: hill, beforeFirstScene: _ => HillMode.current = new ContestMode());
+        var engine = GameApp.Start(store, seed: seed, firstScene: hill, beforeFirstScene: _ =>
+        {
+            HillMode.current = new ContestMode();
+            setup?.Invoke();
+        });
         var events = new Queue<ContestEvent>();
         JumpRecord? lastJump = null;
         Results.humanJumpScored += r => events.Enqueue(new HumanJumpEvent(lastJump!, r));
@@ -34,20 +46,28 @@ public static class ContestSession
         Results.summaryPaid += a => events.Enqueue(new SummaryEvent(a));
         try
         {
-            int jumps = 0;
-            bool over = false;
-            for (float t = 0; !over; t += frameTime)
+            int jumps = 0, done = 0;
+            float t = 0;
+            while (engine.activeScene != 0)
             {
-                if (t > MaxContestSeconds) throw new InvalidOperationException($"The contest on hill {hill} did not end within {MaxContestSeconds} s.");
+                if (t > MaxContestSeconds) throw new InvalidOperationException($"A contest on hill {engine.activeScene} did not end within {MaxContestSeconds} s.");
                 var results = Results.instance ?? throw new InvalidOperationException("No contest is loaded.");
                 if (results.humanTurn && SplineUser.instance is { jumperLanded: false })
                     lastJump = JumpSession.Jump(engine, pilot(jumps++), frameTime);
                 else if (results.standingsShown)
                 {
-                    if (Results.round == 0) over = true;
-                    else results.NextRound();
+                    yield return new StandingsShownEvent(Results.round, results.roundName?.text ?? "", results.nextButtonName?.text ?? "",
+                        engine.activeScene, results);
+                    if (Results.round == 0)
+                    {
+                        t = 0;
+                        bool calendar = TournamentManager.isCup || TournamentManager.isWC;
+                        if (++done >= contests || !calendar) break;
+                    }
+                    results.NextRound();
                 }
                 engine.Step(frameTime);
+                t += frameTime;
                 while (events.Count > 0) yield return events.Dequeue();
             }
         }

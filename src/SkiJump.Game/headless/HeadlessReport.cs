@@ -70,8 +70,10 @@ public static class HeadlessReport
         w.WriteEndArray();
     });
 
-    public static string Line(ContestEvent e) => e switch
+    /// <summary>The JSON line of an event, or none for the events that are no part of the report.</summary>
+    public static string? Line(ContestEvent e) => e switch
     {
+        StandingsShownEvent => null,
         HumanJumpEvent j => ContestJumpLine(j),
         StandingsEvent s => StandingsLine(s.standings),
         SummaryEvent a => SummaryLine(a.award),

@@ -9,5 +9,12 @@ public sealed class MaterialManager : Component
     public static float equipementModifier = DefaultModifier;
     private const float DefaultModifier = 0.95f;
 
-    internal static void ResetStatics() => equipementModifier = DefaultModifier;
+    /// <summary>The jumper on the hill leads the running World Cup or cup and wears the leader's outfit.</summary>
+    public static bool wcLeader;
+
+    internal static void ResetStatics()
+    {
+        equipementModifier = DefaultModifier;
+        wcLeader = false;
+    }
 }

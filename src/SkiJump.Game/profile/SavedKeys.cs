@@ -24,6 +24,8 @@ public static class SavedKeys
     public static readonly IntKey playerJumpsConsWon = new("playerJumpsConsWon", 0);
     /// <summary>Rounds completed on a hill (by its identifier).</summary>
     public static IntKey HillJumps(string hillId) => new("jumps_" + hillId, 0);
+    /// <summary>The player's best cup total in a fixed cup (by its cup type).</summary>
+    public static FloatKey TournamentRecord(int cupType) => new("record_2019_tournament_" + cupType.ToString(System.Globalization.CultureInfo.InvariantCulture), 0f);
 
     // The roster's edits, by jumper 0..79 and team 1..20; cpu 1 is computer-controlled, 0 played by a person.
     public static StringKey PlayerNm(int jumper) => new("playerNm" + jumper, RosterTable.JumperName(jumper));

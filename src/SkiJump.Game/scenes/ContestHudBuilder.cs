@@ -33,6 +33,11 @@ public static class ContestHudBuilder
         results.placeText = Label("PlaceText", t, TopLeft, new Vector2(30, 18), new Vector2(110, 80), "", 60, bold: true, color: Accent);
         results.flagImage = Picture("Flag", t, TopLeft, new Vector2(145, 28), new Vector2(90, 60), null);
         results.nameText = Label("NameText", t, TopLeft, new Vector2(250, 18), new Vector2(540, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
+        // A team contest names the jumper's team above the judges' panel, before and after his jump.
+        var team = Panel("TeamNamePanel", canvas, Left, new Vector2(30, -150), new Vector2(820, 60), PanelColor, 18);
+        results.teamNameTxt = Label("TeamNameTxt", team.transform, Center, Vector2.Zero, new Vector2(780, 56), "", 36, bold: true, color: Accent);
+        results.teamNamePanel = team.gameObject;
+        team.gameObject.SetActive(false);
 
         var marks = new Text[JudgeSheet.JudgeCount];
         float row = JudgeSheet.JudgeCount * MarkWidth + (JudgeSheet.JudgeCount - 1) * MarkGap;
@@ -66,22 +71,18 @@ public static class ContestHudBuilder
         return (line, distance, points);
     }
 
+    /// <summary>The full standings view, with the next button and the way back to the menu below its list.</summary>
     private static void BuildStandings(Results results, Transform canvas)
     {
-        var panel = Panel("StandingsPanel", canvas, Center, Vector2.Zero, new Vector2(1500, 1000), PanelColor, 28);
-        var t = panel.transform;
-        results.roundName = Label("RoundName", t, Top, new Vector2(0, 20), new Vector2(1200, 70), "", 52, bold: true);
-        // 80 rows in four columns of 20, read down each column.
-        var columns = new Text[Results.StandingsColumns];
-        for (int c = 0; c < columns.Length; c++)
-            columns[c] = Label("ResultColumn" + (c + 1), t, TopLeft, new Vector2(30 + c * 365, 110), new Vector2(355, 760), "", 22, TextAnchor.UpperLeft);
-        results.resultList = columns;
+        var standings = StandingsBuilder.Build(canvas, footer: true);
+        var t = standings.roundName.transform.parent!;
+        results.standings = standings;
+        results.roundName = standings.roundName;
+        results.standingsPanel = standings.resultList.scoresPanel;
         var next = Button("NextButton", t, Bottom, new Vector2(200, -30), new Vector2(340, 80), new Color(1, 1, 1, 0.16f), results.NextRound);
         results.nextButtonName = Label("Label", next.transform, Center, Vector2.Zero, new Vector2(330, 74), "", 34, bold: true);
         var menu = Button("StandingsMenuButton", t, Bottom, new Vector2(-200, -30), new Vector2(340, 80), new Color(1, 1, 1, 0.16f), results.GotoMenu);
         LocalizedLabel("Label", menu.transform, Center, Vector2.Zero, new Vector2(330, 74), "game_main_menu", 34, bold: true);
-        results.standingsPanel = panel.gameObject;
-        panel.gameObject.SetActive(false);
     }
 
     private static void BuildLoading(Results results, Transform canvas)

@@ -16,6 +16,8 @@ public sealed class ContestMode : IHillMode
     {
         JumperData.BuildRosterOnce();
         var results = new GameObject("Results").AddComponent<Results>();
+        // The scene is still being built, so its creation callback, which reads the hill, has not run yet.
+        (results.kPoint, results.hillID) = (jump.HillKPoint, jump.HillID);
         results.UseHill(HillList.Get(HillList.IndexOf(jump.hillID)));
         ContestHudBuilder.Build(results, hud);
         SummaryPanelsBuilder.Build(results, hud.canvas);

@@ -25,7 +25,11 @@ public static class StandingsBuilder
     public static readonly Color NQMainColor = new(0.62f, 0.42f, 0.14f, 0.4f);
     public static readonly Color F10Color = new(0.16f, 0.52f, 0.34f, 0.5f);
 
-    public static Standings Build(Transform parent)
+    /// <summary>Height kept free below the list for a caller's own buttons.</summary>
+    public const float FooterHeight = 110f;
+
+    /// <summary>The standings panel; with <paramref name="footer"/> the list leaves room at the bottom for buttons.</summary>
+    public static Standings Build(Transform parent, bool footer = false)
     {
         var cover = Shade("ScoresPanel", parent, new Color(0.02f, 0.03f, 0.06f, 0.7f));
         // Nearly opaque, so the hill's own texts do not read through the rows.
@@ -36,7 +40,7 @@ public static class StandingsBuilder
         var standings = new GameObject("Standings", parent).AddComponent<Standings>();
         standings.roundName = Label("RoundName", panel, Top, new Vector2(0, 24), new Vector2(1200, 80), "", 52, bold: true);
         BuildButtons(panel, standings);
-        var (list, content) = BuildList(panel);
+        var (list, content) = BuildList(panel, footer ? FooterHeight : 0f);
         standings.scrollList = list;
         var rows = content.gameObject.AddComponent<ResultsLists>();
         rows.scoresPanel = cover.gameObject;
@@ -71,10 +75,10 @@ public static class StandingsBuilder
         for (int i = 1; i < buttons.Length; i++) buttons[i].SetActive(false);
     }
 
-    private static (ScrollRect list, RectTransform content) BuildList(Transform panel)
+    private static (ScrollRect list, RectTransform content) BuildList(Transform panel, float footer)
     {
         var viewport = Panel("ScrollList", panel, Center, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.2f), 12);
-        StretchDown(viewport.rectTransform, ListWidth, ListTop, ListBottom);
+        StretchDown(viewport.rectTransform, ListWidth, ListTop, ListBottom + footer);
         var list = viewport.gameObject.AddComponent<ScrollRect>();
         var content = new GameObject("ResultList", viewport.transform).AddComponent<RectTransform>();
         content.Place(Top, Vector2.Zero, new Vector2(ListWidth, Standings.FieldContentHeight));

@@ -1,6 +1,7 @@
 using SkiJump.Engine;
 using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
 
 namespace SkiJump.Desktop;
 
@@ -33,6 +34,22 @@ internal static class HeadlessRun
     public static int Contest(ISettingsStore store, int hill, float skill, int seed, StopRequest stop)
     {
         foreach (var e in ContestSession.Run(store, hill, skill, seed))
+        {
+            if (HeadlessReport.Line(e) is not { } line) continue;
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+            if (stop.requested) break;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// A whole cup or World Cup season, the autopilot at the human jumps: the contest's lines plus one per
+    /// completed stop; after <paramref name="stops"/> stops the program ends, a World Cup saved to go on from.
+    /// </summary>
+    public static int Season(ISettingsStore store, CalendarMode calendar, float skill, int seed, int? stops, StopRequest stop)
+    {
+        foreach (var e in SeasonSession.Run(store, calendar, skill, seed, stops ?? int.MaxValue))
         {
             if (HeadlessReport.Line(e) is not { } line) continue;
             Console.Out.WriteLine(line);

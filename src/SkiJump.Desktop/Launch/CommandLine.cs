@@ -5,6 +5,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using SkiJump.Game.Competition;
+using SkiJump.Game.Menu;
 
 namespace SkiJump.Desktop.Launch;
 
@@ -22,6 +23,15 @@ internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyLis
         other != null && kind == other.kind && cup == other.cup && hills.SequenceEqual(other.hills);
 
     public override int GetHashCode() => HashCode.Combine(kind, cup, hills.Count);
+
+    /// <summary>The cup or season the game starts for this mode; none for a single contest.</summary>
+    public CalendarMode? ToCalendar() => kind switch
+    {
+        GameModeKind.Cup => new CalendarMode(CalendarKind.Cup, cup ?? 0),
+        GameModeKind.WorldCup => new CalendarMode(CalendarKind.WorldCup),
+        GameModeKind.Custom => new CalendarMode(CalendarKind.Custom, hills: hills),
+        _ => null,
+    };
 
     /// <summary>The mode as it is written on the command line.</summary>
     public override string ToString() => kind switch

@@ -39,6 +39,20 @@ public static class ContestSession
             HillMode.current = new ContestMode();
             setup?.Invoke();
         });
+        int done = 0;
+        foreach (var e in Play(engine, pilot, frameTime, () => ++done < contests && (TournamentManager.isCup || TournamentManager.isWC)))
+            yield return e;
+    }
+
+    /// <summary>
+    /// Plays the contests of the loaded hill scene, and of the scenes the next button leads to, until the
+    /// menu is reached or <paramref name="goOn"/>, asked once a contest's final standings have been
+    /// reported, says no; <paramref name="nextContest"/> runs after each next press that ends a contest,
+    /// before the scene it leads to is built. The engine is shut down at the end.
+    /// </summary>
+    internal static IEnumerable<ContestEvent> Play(GameEngine engine, Func<int, IPilot> pilot, float frameTime, Func<bool> goOn,
+        Action? nextContest = null)
+    {
         var events = new Queue<ContestEvent>();
         JumpRecord? lastJump = null;
         Results.humanJumpScored += r => events.Enqueue(new HumanJumpEvent(lastJump!, r));
@@ -46,7 +60,7 @@ public static class ContestSession
         Results.summaryPaid += a => events.Enqueue(new SummaryEvent(a));
         try
         {
-            int jumps = 0, done = 0;
+            int jumps = 0;
             float t = 0;
             while (engine.activeScene != 0)
             {
@@ -58,13 +72,14 @@ public static class ContestSession
                 {
                     yield return new StandingsShownEvent(Results.round, results.roundName?.text ?? "", results.nextButtonName?.text ?? "",
                         engine.activeScene, results);
-                    if (Results.round == 0)
+                    bool over = Results.round == 0;
+                    if (over)
                     {
                         t = 0;
-                        bool calendar = TournamentManager.isCup || TournamentManager.isWC;
-                        if (++done >= contests || !calendar) break;
+                        if (!goOn()) break;
                     }
                     results.NextRound();
+                    if (over) nextContest?.Invoke();
                 }
                 engine.Step(frameTime);
                 t += frameTime;

@@ -151,6 +151,9 @@ public sealed class MenuController : Component
         Results.round = 0;
         Results.playerNumber = 0;
         Results.gotRecord = false;
+        // The field goes into the stop in World Cup order, as it does after the stop before in an unbroken season.
+        Results.Sort(Results.contestList, p => p.wcPoints);
+        Results.currentContestPlace = Results.contestList.FindIndex(p => p.index == Results.PlayerIndex);
         HillMode.current = new ContestMode();
         backMenu = ModesScreen;
         SceneManager.LoadScene(TournamentManager.wcHillsList[TournamentManager.currentWCHill].index);

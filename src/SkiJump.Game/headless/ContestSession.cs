@@ -26,6 +26,8 @@ public static class ContestSession
 {
     /// <summary>Ten minutes of game: far more than a contest of three rounds takes.</summary>
     private const float MaxContestSeconds = 600f;
+    /// <summary>A minute of game: far more than the panels of a season's end take one after the other.</summary>
+    private const float MaxSummarySeconds = 60f;
 
     public static IEnumerable<ContestEvent> Run(ISettingsStore store, int hill, float skill, int seed, float frameTime = JumpSession.FrameTime) =>
         Run(store, hill, seed, n => new Autopilot(skill, seed * 7919 + n), frameTime);
@@ -70,6 +72,11 @@ public static class ContestSession
                     lastJump = JumpSession.Jump(engine, pilot(jumps++), frameTime);
                 else if (results.standingsShown)
                 {
+                    if (Results.round == 0)
+                    {
+                        CloseSummaries(engine, results, frameTime);
+                        while (events.Count > 0) yield return events.Dequeue();
+                    }
                     yield return new StandingsShownEvent(Results.round, results.roundName?.text ?? "", results.nextButtonName?.text ?? "",
                         engine.activeScene, results);
                     bool over = Results.round == 0;
@@ -90,5 +97,22 @@ public static class ContestSession
         {
             engine.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// A contest is over: each summary panel is closed once its close button shows, as the player closes
+    /// it, so that the panels of a cup or season completed with it are shown and paid too.
+    /// </summary>
+    private static void CloseSummaries(GameEngine engine, Results results, float frameTime)
+    {
+        SummaryPanel?[] panels = [results.contestPanel, results.teamPanel, results.tournamentPanel, results.twcPanel, results.wcPanel,
+            results.fwcPanel];
+        for (float t = 0; t < MaxSummarySeconds; t += frameTime)
+        {
+            if (panels.FirstOrDefault(p => p != null && p.panel.activeSelf) is not { } open) return;
+            if (open.closeButton.gameObject.activeSelf) open.closeButton.Click();
+            engine.Step(frameTime);
+        }
+        throw new InvalidOperationException($"The summary panels on hill {engine.activeScene} did not close within {MaxSummarySeconds} s.");
     }
 }

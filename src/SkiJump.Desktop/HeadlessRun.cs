@@ -31,25 +31,20 @@ internal static class HeadlessRun
     }
 
     /// <summary>A whole single contest, the autopilot at the human jumps: one JSON line per human jump and per closed round.</summary>
-    public static int Contest(ISettingsStore store, int hill, float skill, int seed, StopRequest stop)
-    {
-        foreach (var e in ContestSession.Run(store, hill, skill, seed))
-        {
-            if (HeadlessReport.Line(e) is not { } line) continue;
-            Console.Out.WriteLine(line);
-            Console.Out.Flush();
-            if (stop.requested) break;
-        }
-        return 0;
-    }
+    public static int Contest(ISettingsStore store, int hill, float skill, int seed, StopRequest stop) =>
+        Report(ContestSession.Run(store, hill, skill, seed), stop);
 
     /// <summary>
     /// A whole cup or World Cup season, the autopilot at the human jumps: the contest's lines plus one per
     /// completed stop; after <paramref name="stops"/> stops the program ends, a World Cup saved to go on from.
     /// </summary>
-    public static int Season(ISettingsStore store, CalendarMode calendar, float skill, int seed, int? stops, StopRequest stop)
+    public static int Season(ISettingsStore store, CalendarMode calendar, float skill, int seed, int? stops, StopRequest stop) =>
+        Report(SeasonSession.Run(store, calendar, skill, seed, stops ?? int.MaxValue), stop);
+
+    /// <summary>The report's line of each event as it happens, until the run ends or a stop is asked for.</summary>
+    private static int Report(IEnumerable<ContestEvent> events, StopRequest stop)
     {
-        foreach (var e in SeasonSession.Run(store, calendar, skill, seed, stops ?? int.MaxValue))
+        foreach (var e in events)
         {
             if (HeadlessReport.Line(e) is not { } line) continue;
             Console.Out.WriteLine(line);

@@ -103,10 +103,10 @@ public static class TutorialBuilder
         ("Samouczek", "Postępuj za wskazówkami: każda pokazuje, czego teraz użyć.", "EN"),
     ];
 
-    /// <summary>The information box beside the pause control, in English or Polish, each with its button to the other.</summary>
+    /// <summary>The information box in the bottom-left corner, clear of the hints and the contest's texts, in English or Polish, each with its button to the other.</summary>
     private static void InfoBox(Transform parent)
     {
-        var box = Panel("TutInfo", parent, TopLeft, new Vector2(150, 20), new Vector2(520, 130), HintColor, 18);
+        var box = Panel("TutInfo", parent, BottomLeft, new Vector2(24, -64), new Vector2(376, 150), HintColor, 18);
         var t = box.transform;
         var info = box.gameObject.AddComponent<TutorialInfo>();
         var parts = new (GameObject title, GameObject body, GameObject button)[InfoTexts.Length];
@@ -117,8 +117,8 @@ public static class TutorialBuilder
             var button = Button("InfoButton" + other, t, TopRight, new Vector2(-14, 14), new Vector2(80, 56), new Color(1, 1, 1, 0.16f), toOther);
             Label("Label", button.transform, Center, Vector2.Zero, new Vector2(76, 52), other, 30, bold: true);
             parts[language] = (
-                Label("InfoTitle", t, TopLeft, new Vector2(20, 10), new Vector2(380, 50), title, 36, TextAnchor.MiddleLeft, Accent, true).gameObject,
-                Label("InfoBody", t, TopLeft, new Vector2(20, 60), new Vector2(400, 64), body, 24, TextAnchor.UpperLeft, SubColor).gameObject,
+                Label("InfoTitle", t, TopLeft, new Vector2(20, 10), new Vector2(250, 50), title, 34, TextAnchor.MiddleLeft, Accent, true).gameObject,
+                Label("InfoBody", t, TopLeft, new Vector2(20, 60), new Vector2(340, 84), body, 22, TextAnchor.UpperLeft, SubColor).gameObject,
                 button.gameObject);
         }
         (info.infoEN, info.btnEN, info.otherEN) = (parts[0].body, parts[0].button, [parts[0].title]);

@@ -151,8 +151,9 @@ public class TutorialTests
         run.Frame(2);
         Assert.True(run.jump.jumperJumped);
         Assert.Equal((3, "TutPanelSwipe STEER"), (run.tut.tutLevel, run.Shown()));
-        // The jumper passes the volume before the table afterwards: the jump hint does not come back.
-        run.Until(() => run.jump.target.position.X > 0f || run.jump.jumperLanded);
+        // The jumper comes down on the in-run and slides through the volume before the table: no jump hint.
+        float volume = run.game.Object("SlideCheck").transform.position.X;
+        run.Until(() => run.jump.target.position.X > volume + 2f);
         Assert.Equal(3, run.tut.tutLevel);
         Assert.Equal(1f, run.jump.timeScaleMultiplier);
     }

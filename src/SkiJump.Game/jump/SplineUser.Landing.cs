@@ -34,6 +34,8 @@ public sealed partial class SplineUser
     {
         if (!Physics.Raycast(target.position, -Vector3.UnitY, out var hit, 1000f, slopeMask)) return true;
         if (firstDisHit && hit.point.X < 0f) return false;
+        if (Tutorial.Instance != null && hit.distance < Tutorial.LandHintHeight && flyTime > 2f && !playerLanded)
+            Tutorial.Instance.StartLandTut();
         if (firstDisHit)
         {
             firstDisHit = false;
@@ -70,6 +72,7 @@ public sealed partial class SplineUser
                 doll.MakeDoll(jumperVelocity);
             }
             landText.text = "Bad landing";
+            Tutorial.Instance?.StopLandTut();
             type = Fall;
         }
         Follow.instance?.cs.ShakeItBaby(0.25f, 0.15f);

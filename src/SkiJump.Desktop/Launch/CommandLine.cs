@@ -16,6 +16,7 @@ internal sealed record LaunchOptions
     public int? frames { get; init; }
     public string? screenshot { get; init; }
     public int? hill { get; init; }
+    public bool practice { get; init; }
     public float? autoplay { get; init; }
     public int? jumps { get; init; }
     public bool bench { get; init; }
@@ -39,7 +40,8 @@ internal static class CommandLine
                                runs until the game quits, or N frames with --frames
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames, in the window: save a PNG of the window after the last frame
-          --hill N             a jump on hill N (1..55) instead of the menu
+          --hill N             a single contest on hill N (1..55) instead of the menu
+          --practice           with --hill N: practice jumps on that hill, one after another
           --autoplay[=SKILL]   the autopilot plays the jumps (skill 0..1, default 1)
           --jumps J            with --headless --hill N --autoplay: J practice jumps, one JSON line each;
                                without it the autopilot plays a whole single contest on hill N, one
@@ -116,6 +118,10 @@ internal static class CommandLine
                 case "--hill":
                     o = o with { hill = Range(name, Integer(name, Value("a hill number"), int.MinValue), 1, HillCount) };
                     break;
+                case "--practice":
+                    NoValue();
+                    o = o with { practice = true };
+                    break;
                 case "--autoplay":
                     // The skill is optional and only given after '=' (--autoplay=0.8).
                     o = o with { autoplay = inlineValue == null ? 1f : Skill(inlineValue) };
@@ -165,6 +171,8 @@ internal static class CommandLine
             throw new CommandLineException("--startup-time measures the window's first frame; it cannot be combined with --headless");
         if (o.feel && (!o.headless || o.bench || o.autoplay != null || o.frames != null))
             throw new CommandLineException("--feel needs --headless and goes without --bench, --autoplay and --frames");
+        if (o.practice && o.hill == null)
+            throw new CommandLineException("--practice needs --hill N (the hill to practise on)");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay (or --headless --feel)");
         if (o.headless && o.hill != null && o.autoplay == null && o.frames == null && !o.bench && !o.feel)

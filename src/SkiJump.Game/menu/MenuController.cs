@@ -1,6 +1,7 @@
 using System.Collections;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Competition;
 using SkiJump.Game.Scenes;
 
 namespace SkiJump.Game.Menu;
@@ -82,13 +83,26 @@ public sealed class MenuController : Component
         Open(target);
     }
 
-    /// <summary>A practice jump on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
+    /// <summary>A single contest on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
     public void GotoJump(int jumpNr)
     {
         loadingPanel.SetActive(true);
         Online.ServerTest.serverGame = false;
-        HillMode.current = new PracticeMode();
+        Results.ClearResults(clearCup: true, clearWC: true);
+        Results.ClearTeam(clearWC: true);
+        TournamentManager.isCup = TournamentManager.isWC = false;
+        BaseReset();
+        HillMode.current = new ContestMode();
         backMenu = HillsScreen;
         SceneManager.LoadScene(jumpNr);
+    }
+
+    /// <summary>What every mode start resets: no round played, no record taken, no team contest.</summary>
+    private static void BaseReset()
+    {
+        Results.round = 0;
+        Results.playerNumber = 0;
+        Results.gotRecord = Results.gotTRecord = false;
+        Results.teamContest = false;
     }
 }

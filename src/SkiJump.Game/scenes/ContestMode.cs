@@ -17,7 +17,7 @@ public sealed class ContestMode : IHillMode
         JumperData.BuildRosterOnce();
         var results = new GameObject("Results").AddComponent<Results>();
         results.UseHill(HillList.Get(HillList.IndexOf(jump.hillID)));
-        ContestHudBuilder.Build(results, hud);
+        ContestHudBuilder.Build(results, hud, jump);
         SummaryPanelsBuilder.Build(results, hud.canvas);
         results.hostsRound = true;
         results.InitContest();

@@ -113,6 +113,13 @@ public sealed class LiveWindow : IDisposable
         return result;
     }
 
+    /// <summary>The texts of a settled line: widget name → its text, spaces and line breaks as '_'.</summary>
+    public static Dictionary<string, string> Texts(string settled)
+    {
+        var part = settled.Split(' ').Single(p => p.StartsWith("texts=", StringComparison.Ordinal))["texts=".Length..];
+        return part.Split(';', StringSplitOptions.RemoveEmptyEntries).ToDictionary(t => t[..t.IndexOf(':')], t => t[(t.IndexOf(':') + 1)..]);
+    }
+
     public static string Shot(string settled) => settled[(settled.LastIndexOf(" shot=", StringComparison.Ordinal) + 6)..];
 
     public void MoveTo(int x, int y) => Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));

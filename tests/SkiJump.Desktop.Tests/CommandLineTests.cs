@@ -68,6 +68,15 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--hill 2", false)]
+    [InlineData("--hill 2 --practice", true)]
+    [InlineData("--practice --hill=9 --autoplay", true)]
+    public void AHillIsAContestUnlessPracticeIsAskedFor(string args, bool practice)
+    {
+        Assert.Equal(practice, CommandLine.Parse(args.Split(' ')).practice);
+    }
+
+    [Theory]
     [InlineData("--headless --feel", null, null)]
     [InlineData("--headless --feel --hill 6 --jumps 10", 6, 10)]
     public void TheFeelBenchmarkTakesAHillAndAJumpCount(string args, int? hill, int? jumps)
@@ -86,6 +95,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --feel --autoplay", "--feel needs --headless and goes without")]
     [InlineData("--headless --hill 4", "needs --autoplay")]
     [InlineData("--bench=1", "--bench takes no value")]
+    [InlineData("--practice", "--practice needs --hill N")]
+    [InlineData("--hill 2 --practice=yes", "--practice takes no value")]
     public void BadJumpOptionsAreRefused(string args, string message)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

@@ -12,9 +12,10 @@ namespace SkiJump.Desktop.Launch;
 
 /// <summary>
 /// Reports what the window shows, for scripts and tests that drive the real window: a "state" line on
-/// standard output whenever the scene, the menu screen, the jump's phase, the pause or the cursor lock
-/// changes, and once a state has held a moment a "settled" line with the centres of the buttons that
-/// take clicks, together with a screenshot of it.
+/// standard output whenever the scene, the menu screen, the jump's phase, the pause, the cursor lock or,
+/// in a contest, its round counter and topmost panel change, and once a state has held a moment a
+/// "settled" line with the centres of the buttons that take clicks and the contest's texts on the
+/// screen, together with a screenshot of it.
 /// </summary>
 internal sealed class StateLog(string folder)
 {
@@ -94,11 +95,15 @@ internal sealed class StateLog(string folder)
         return jump.jumperJumped ? "flight" : "air";
     }
 
-    /// <summary>The topmost panel of a contest on the hill, or "none" while the jump has the screen.</summary>
+    /// <summary>
+    /// The topmost panel of a contest on the hill, or "none" while the jump has the screen; the judges'
+    /// panel is "judges" while the marks come in and "scored" once the jump's points and place are up.
+    /// </summary>
     private static string ContestPanel(GameEngine engine)
     {
         foreach (var (obj, name) in ContestPanels)
-            if (engine.FindIncludingInactive(obj) is { activeInHierarchy: true }) return name;
+            if (engine.FindIncludingInactive(obj) is { activeInHierarchy: true })
+                return name == "judges" && Results.instance!.placeText is { text.Length: > 0 } ? "scored" : name;
         return "none";
     }
 
@@ -109,7 +114,7 @@ internal sealed class StateLog(string folder)
     ];
 
     /// <summary>The contest texts on the screen, as Name:text with spaces as '_'.</summary>
-    private static readonly string[] ContestTexts = ["NameText", "PlaceText", "TotalText", "RoundName", "ContestPanelPlace", "ContestPanelCash"];
+    private static readonly string[] ContestTexts = ["PlayerHill", "NameText", "PlaceText", "TotalText", "RoundName", "ContestPanelPlace", "ContestPanelCash"];
 
     private static string Texts(GameEngine engine)
     {

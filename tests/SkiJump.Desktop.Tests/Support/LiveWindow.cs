@@ -63,9 +63,9 @@ public sealed class LiveWindow : IDisposable
     }
 
     /// <summary>The next line from the window (after the last one waited for) that starts with <paramref name="prefix"/>.</summary>
-    public string WaitFor(string prefix)
+    public string WaitFor(string prefix, TimeSpan? within = null)
     {
-        var until = DateTime.UtcNow + Wait;
+        var until = DateTime.UtcNow + (within ?? Wait);
         lock (lines)
         {
             while (true)

@@ -139,11 +139,15 @@ public class MenuFlowTests
         game.UntilPlayerPanelOpen();
         Assert.Equal("80. Alex  <size=30>Qualification</size>", game.TextOf("PlayerHill"));
         Assert.Equal("Click or tap to start the run", game.TextOf("StartHint"));
-        game.JumpUntil(() => results.standingsShown);
+        game.JumpUntil(() => game.Object("JudgesPanel").activeSelf && game.TextOf("PlaceText").Length > 0);
         // After the landing the start panel offers no start, and the corner has nothing to pause.
         Assert.Equal("The judges are scoring the jump", game.TextOf("StartHint"));
         Assert.False(game.Object("PauseButton").activeSelf);
-        Assert.True(game.Object("JudgesPanel").activeSelf);
+        game.Until(() => results.standingsShown);
+        game.Frame();
+        // The standings take the screen: nothing of the jump's panels shows through them.
+        Assert.False(game.Object("JudgesPanel").activeSelf);
+        Assert.False(game.jump.ppAnim.GetBool("opened"));
         float record = store.GetFloat("record_k120", 0f);
         Assert.True(record > 50f, $"The record saved is {record}.");
         game.Click("StandingsMenuButton");

@@ -9,7 +9,7 @@ namespace SkiJump.Game.Scenes;
 /// <summary>
 /// The start panel in a contest: once the human's turn comes it names the competitor with his starting
 /// number and the round; after the landing it says the jump is being scored instead of offering a start,
-/// and the corner's pause goes, as there is nothing left to pause; it closes when the standings come up.
+/// and the corner's pause goes, as there is nothing left to pause; it and the judges' panel go when the standings come up.
 /// </summary>
 public sealed class ContestStartPanel : Component
 {
@@ -35,8 +35,12 @@ public sealed class ContestStartPanel : Component
             controlsHint.SetActive(false);
         }
         if (hud.pauseButton.activeSelf && !jump.gamePaused) hud.pauseButton.SetActive(false);
-        // The standings bring their own buttons: the panel beneath would only show through them.
-        if (results.standingsShown && jump.ppAnim.GetBool("opened")) jump.ppAnim.SetBool("opened", false);
+        // The standings bring their own buttons and the field's points: the panels beneath would only
+        // show through them.
+        if (!results.standingsShown) return;
+        if (jump.ppAnim.GetBool("opened")) jump.ppAnim.SetBool("opened", false);
+        if (results.judgesPanel is { activeSelf: true }) results.judgesPanel.SetActive(false);
+        if (results.tobeatTxt is { gameObject.activeSelf: true }) results.tobeatTxt.gameObject.SetActive(false);
     }
 
     private static string RoundKey(int round) => round switch

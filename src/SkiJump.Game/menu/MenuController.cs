@@ -88,14 +88,12 @@ public sealed class MenuController : Component
         Open(target);
     }
 
-    /// <summary>A practice jump on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
+    /// <summary>A single contest on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
     public void GotoJump(int jumpNr)
     {
-        loadingPanel.SetActive(true);
-        Online.ServerTest.serverGame = false;
-        HillMode.current = new PracticeMode();
-        backMenu = HillsScreen;
-        SceneManager.LoadScene(jumpNr);
+        StartLists();
+        TournamentManager.isCup = TournamentManager.isWC = false;
+        StartContest(HillsScreen, jumpNr);
     }
 
     /// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints; the menu comes back on the hills screen.</summary>

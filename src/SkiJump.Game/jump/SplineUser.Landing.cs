@@ -61,7 +61,7 @@ public sealed partial class SplineUser
         int type;
         if (playerLanded && hitSlope && !jumperLanded)
         {
-            landText.text = "Good landing";
+            landText.text = LocalizationManager.Get("hud_good_landing");
             type = landHeight < 0.5f ? TelemarkLanding : GoodLanding;
         }
         else
@@ -71,7 +71,7 @@ public sealed partial class SplineUser
                 ragdollOn = true;
                 doll.MakeDoll(jumperVelocity);
             }
-            landText.text = "Bad landing";
+            landText.text = LocalizationManager.Get("hud_bad_landing");
             Tutorial.Instance?.StopLandTut();
             type = Fall;
         }

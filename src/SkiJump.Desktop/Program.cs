@@ -56,6 +56,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
+        else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.ContestMode();
         setUp?.Invoke(engine);
     }).StartingOn(calendar);
 
@@ -66,7 +67,7 @@ try
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)
         return HeadlessRun.Season(store, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
-    if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null)
+    if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null && !options.practice)
         return HeadlessRun.Contest(store, contestHill, contestSkill, options.seed ?? 1, stop);
     if (options.hill is int hill && options.autoplay is float skill)
         return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);

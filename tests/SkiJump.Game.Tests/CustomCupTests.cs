@@ -153,4 +153,28 @@ public class CustomCupTests
         Back(game);
         game.Until(() => MenuController.Instance!.currentAnimator!.gameObject.name == "HillsScreen");
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void TheCupAndLeaderboardScreensFitTheWindow(int width, int height)
+    {
+        var game = new DeskPlayer(scene: 0, width: width, height: height);
+        game.Until(() => MenuController.Instance?.currentAnimator != null);
+        var menu = MenuController.Instance!;
+        foreach (var (show, screen, widgets) in new (Action, string, string[])[]
+        {
+            (menu.ShowCustomT, "CustomCupScreen", ["CustomCupPanel", "ChosenHills", "StartCupButton", "CupHillsList"]),
+            (menu.ShowLeads, "LeadsScreen", ["LeadsPanel", "StatsCard", "BoardsList"]),
+            (() => menu.ShowLeaders(3), "LeadersScreen", ["LeadersPanel", "PlayerHeader", "LeadersRows"]),
+        })
+        {
+            show();
+            game.Until(() => game.Object(screen).activeSelf && game.Object(screen).GetComponent<OpenCloseAnimation>()!.progress >= 1f);
+            MenuFlowTests.AssertOnScreen(game, widgets);
+            Assert.True(game.ScreenRect(widgets[^1]).height > 2 * Scenes.HillGrid.ButtonHeight * height / 1080f,
+                $"The list of {screen} is {game.ScreenRect(widgets[^1]).height} px tall in a {width}×{height} window.");
+        }
+    }
 }

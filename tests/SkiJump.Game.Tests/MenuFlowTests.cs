@@ -70,7 +70,7 @@ public class MenuFlowTests
         AssertOnScreen(game, "HillsPanel", "BackButton", "HillsList");
     }
 
-    private static void AssertOnScreen(DeskPlayer game, params string[] names)
+    internal static void AssertOnScreen(DeskPlayer game, params string[] names)
     {
         int w = game.engine.input.screenWidth, h = game.engine.input.screenHeight;
         foreach (var name in names)

@@ -17,7 +17,6 @@ namespace SkiJump.Game.Scenes;
 public static class CustomCupScreenBuilder
 {
     public const string ChosenName = "Chosen ";
-    private const float PanelWidth = 1040f, PanelTop = 130f, PanelBottom = 30f;
     private const float RowTop = 170f, RowHeight = 2 * HillGrid.ButtonHeight + 3 * HillGrid.Gap, StartTop = RowTop + RowHeight + 20f;
     private const float PickerTop = StartTop + 150f;
     private static readonly Color Muted = new(0.8f, 0.85f, 0.95f);
@@ -25,12 +24,7 @@ public static class CustomCupScreenBuilder
     public static void Build(Transform screen, MenuController controller)
     {
         controller.customTAnimator = screen.gameObject.GetComponent<Animator>()!;
-        var panelImage = Panel("CustomCupPanel", screen, Center, Vector2.Zero, Vector2.Zero, PanelColor, 24);
-        StretchDown(panelImage.rectTransform, PanelWidth, PanelTop, PanelBottom);
-        var panel = panelImage.transform;
-        LocalizedLabel("CustomCupTitle", panel, Top, new Vector2(0, 30), new Vector2(560, 80), "cup_custom_title", 52, bold: true);
-        var back = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.HideCustomT);
-        LocalizedLabel("Label", back.transform, Center, Vector2.Zero, new Vector2(210, 64), "menu_back", 32, bold: true);
+        var panel = MenuPanel.Build("CustomCupPanel", screen, "cup_custom_title", controller.HideCustomT);
 
         LocalizedLabel("ChosenCaption", panel, Top, new Vector2(0, RowTop - 50), new Vector2(HillGrid.Width, 44), "cup_custom_chosen", 30, TextAnchor.MiddleLeft, Muted);
         var row = HillGrid.ScrollList("ChosenHills", panel, RowTop, RowHeight);

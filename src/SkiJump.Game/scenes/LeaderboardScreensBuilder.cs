@@ -18,7 +18,7 @@ namespace SkiJump.Game.Scenes;
 public static class LeaderboardScreensBuilder
 {
     public const int Rows = 30;
-    private const float PanelWidth = 1040f, PanelTop = 130f, PanelBottom = 30f, RowPitch = 66.7f;
+    private const float RowPitch = 66.7f;
     private static readonly Color Muted = new(0.8f, 0.85f, 0.95f);
     private static readonly Color[] RowColors = [new(1, 1, 1, 0.08f), new(0.98f, 0.74f, 0.16f, 0.35f)];
 
@@ -30,20 +30,9 @@ public static class LeaderboardScreensBuilder
         BuildHillPage(leadersScreen, controller);
     }
 
-    private static Transform ScreenPanel(string name, Transform screen, string? titleKey, Action back)
-    {
-        var panelImage = Panel(name, screen, Center, Vector2.Zero, Vector2.Zero, PanelColor, 24);
-        StretchDown(panelImage.rectTransform, PanelWidth, PanelTop, PanelBottom);
-        var panel = panelImage.transform;
-        if (titleKey != null) LocalizedLabel(name + "Title", panel, Top, new Vector2(0, 30), new Vector2(560, 80), titleKey, 52, bold: true);
-        var backButton = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), back);
-        LocalizedLabel("Label", backButton.transform, Center, Vector2.Zero, new Vector2(210, 64), "menu_back", 32, bold: true);
-        return panel;
-    }
-
     private static void BuildOverview(Transform screen, MenuController controller)
     {
-        var panel = ScreenPanel("LeadsPanel", screen, "leaders_overview_title", controller.HideLeads);
+        var panel = MenuPanel.Build("LeadsPanel", screen, "leaders_overview_title", controller.HideLeads);
         Offline(panel, 125f);
 
         var card = Panel("StatsCard", panel, Top, new Vector2(0, 185), new Vector2(HillGrid.Width, 120), new Color(1, 1, 1, 0.08f), 14).transform;
@@ -78,7 +67,7 @@ public static class LeaderboardScreensBuilder
     private static void BuildHillPage(Transform screen, MenuController controller)
     {
         var page = screen.gameObject.AddComponent<LeadersList>();
-        var panel = ScreenPanel("LeadersPanel", screen, null, controller.HideLeaders);
+        var panel = MenuPanel.Build("LeadersPanel", screen, null, controller.HideLeaders);
         page.backBtn = panel.Find("BackButton")!.gameObject;
         page.hillName = Label("LeadersHill", panel, Top, new Vector2(120, 30), new Vector2(700, 80), "", 44, bold: true);
         page.hillName.bestFit = true;

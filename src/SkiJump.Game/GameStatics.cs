@@ -29,6 +29,7 @@ public static class GameStatics
         Adverts.LocalAdService.ResetStatics();
         Adverts.RateBox.ResetStatics();
         Jump.SplineUser.ResetStatics();
+        Jump.Tutorial.ResetStatics();
         Jump.Follow.ResetStatics();
         Jump.JumperAnimator.ResetStatics();
         Jump.AudioController.ResetStatics();

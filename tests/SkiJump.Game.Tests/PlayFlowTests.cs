@@ -39,6 +39,8 @@ public sealed class DeskPlayer
     public GameObject Object(string name) =>
         engine.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"No object named {name}.");
 
+    public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;
+
     /// <summary>A widget's rectangle on the screen in pixels (top-left origin), as it is laid out now.</summary>
     public UiRect ScreenRect(string name) => ScreenRect(Object(name));
 
@@ -86,6 +88,15 @@ public sealed class DeskPlayer
     /// <summary>Waits until the player panel has opened all the way, so that its buttons take clicks.</summary>
     public void UntilPlayerPanelOpen() =>
         Until(() => Object("PlayerPanel").GetComponent<OpenCloseAnimation>()!.progress >= 1f);
+
+    /// <summary>Waits on the bar until a start is accepted, then lets the autopilot jump until <paramref name="done"/>.</summary>
+    public void JumpUntil(Func<bool> done, int seed = 1)
+    {
+        Until(() => engine.time.time - jump.startTime > 1.2f);
+        pilot = new Autopilot(1f, seed);
+        Until(done);
+        pilot = null;
+    }
 
     /// <summary>Waits on the bar until a start is accepted, then lets the autopilot jump until the result is shown.</summary>
     public PracticeJump JumpToResult(int seed = 1)

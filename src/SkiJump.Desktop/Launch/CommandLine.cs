@@ -81,10 +81,10 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "a file name",
         "with --frames, in the window: save a PNG of the window after the last frame", Png);
     private static readonly Option<int?> Hill = Valued<int?>("--hill", "N", "a hill number",
-        $"a jump on hill N (1..{HillCount}) instead of the menu", v => Range("--hill", Integer("--hill", v, int.MinValue), 1, HillCount),
+        $"a single contest on hill N (1..{HillCount}) instead of the menu", v => Range("--hill", Integer("--hill", v, int.MinValue), 1, HillCount),
         [.. Enumerable.Range(1, HillCount).Select(n => n.ToString(CultureInfo.InvariantCulture))]);
     private static readonly Option<bool> Practice = Flag("--practice",
-        "with --hill N in the window: the practice jump on that hill instead of a contest");
+        "with --hill N in the window: practice jumps on that hill, one after another, instead of a contest");
     private static readonly Option<GameMode?> Mode = Valued<GameMode?>("--mode", "MODE", "a mode",
         $"single (a single contest), cup:N (cup N, 0..{CupTypes - 1}), wc (the World Cup season) or custom:A,B,C (a cup " +
         $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}); tutorial and challenge are not available yet", ReadMode,

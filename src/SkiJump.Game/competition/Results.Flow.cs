@@ -160,6 +160,7 @@ public sealed partial class Results
         SplineUser.instance?.SetWR();
         yield return null;
         ShowHuman(human);
+        if (isTutorial) GameEngine.Current.FindIncludingInactive("Tutorial")?.SetActive(true);
         loadingPanel?.SetActive(false);
         SplineUser.instance?.ShowPlayerPanel(0.25f);
         humanTurn = true;

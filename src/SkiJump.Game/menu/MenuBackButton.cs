@@ -8,7 +8,7 @@ public sealed class MenuBackButton : Component
 {
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) || Adverts.AdOverlay.covers) return;
         var target = GameObject.Find("CloseButton") ?? GameObject.Find("BackButton");
         target?.GetComponent<Button>()?.Click();
     }

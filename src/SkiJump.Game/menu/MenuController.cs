@@ -43,6 +43,7 @@ public sealed partial class MenuController : Component
     protected override void Awake()
     {
         Time.timeScale = 1f;
+        Results.isTutorial = false;
         Instance = this;
         Time.targetFrameRate = 60;
     }
@@ -87,14 +88,34 @@ public sealed partial class MenuController : Component
         Open(target);
     }
 
-    /// <summary>A practice jump on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
+    /// <summary>A single contest on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
     public void GotoJump(int jumpNr)
     {
+        StartLists();
+        TournamentManager.isCup = TournamentManager.isWC = false;
+        StartContest(HillsScreen, jumpNr);
+    }
+
+    /// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints; the menu comes back on the hills screen.</summary>
+    public void GotoTut()
+    {
         loadingPanel.SetActive(true);
+        SceneManager.LoadScene(PrepareTutorial());
+    }
+
+    /// <summary>
+    /// Everything the tutorial start sets, without the menu's loading cover or the scene load (the command
+    /// line opens the hill itself); returns the scene to load.
+    /// </summary>
+    public static int PrepareTutorial()
+    {
         Online.ServerTest.serverGame = false;
-        HillMode.current = new PracticeMode();
-        backMenu = HillsScreen;
-        SceneManager.LoadScene(jumpNr);
+        ClearAll();
+        TournamentManager.isCup = false;
+        TournamentManager.isWC = false;
+        ContestState(HillsScreen);
+        Results.isTutorial = true;
+        return TutorialBuilder.TutorialHill;
     }
 
     /// <summary>Fixed cup <paramref name="index"/> (0..7) from its first stop; the menu comes back on the tournaments screen.</summary>
@@ -207,12 +228,17 @@ public sealed partial class MenuController : Component
     /// <summary>The base reset, then the first stop's hill scene with the contest on it.</summary>
     private static void StartContest(int returnScreen, int scene)
     {
+        ContestState(returnScreen);
+        SceneManager.LoadScene(scene);
+    }
+
+    private static void ContestState(int returnScreen)
+    {
         Results.round = 0;
         Results.playerNumber = 0;
         Results.gotRecord = Results.gotTRecord = false;
         Results.teamContest = false;
         HillMode.current = new ContestMode();
         backMenu = returnScreen;
-        SceneManager.LoadScene(scene);
     }
 }

@@ -60,6 +60,8 @@ public static class SavedKeys
     public static readonly IntKey cameraType = new("CameraTypeSet2019", 0);
     public static readonly IntKey isRetro = new("isRetro", 0);
     public static readonly IntKey isSummer = new("isSummer", 0);
+    /// <summary>1 once the tutorial was opened; until then the menu invites to it.</summary>
+    public static readonly IntKey viewTut = new("viewTut2019", 0);
     /// <summary>The language of the texts; written on the first start from the system language.</summary>
     public static readonly StringKey localizationLanguage = new("localizationLanguage", "en");
 }

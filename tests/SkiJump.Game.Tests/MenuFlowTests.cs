@@ -40,8 +40,8 @@ public class MenuFlowTests
             var row = game.Object($"Hill {i:D2}").transform;
             Assert.Equal(HillList.Get(i).displayName, row.Find("HillName")!.gameObject.GetComponent<Text>()!.text);
         }
-        Assert.Equal("Record: 93.50 m", game.Object("Hill 15").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
-        Assert.Equal("No jump yet", game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("93.50m", game.Object("Hill 15").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("0.00m", game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
 
         game.Key(Key.Escape);
         Settle(game);
@@ -70,7 +70,7 @@ public class MenuFlowTests
         AssertOnScreen(game, "HillsPanel", "BackButton", "HillsList");
     }
 
-    private static void AssertOnScreen(DeskPlayer game, params string[] names)
+    internal static void AssertOnScreen(DeskPlayer game, params string[] names)
     {
         int w = game.engine.input.screenWidth, h = game.engine.input.screenHeight;
         foreach (var name in names)

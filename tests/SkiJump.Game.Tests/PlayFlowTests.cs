@@ -42,11 +42,12 @@ public sealed class DeskPlayer
     public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;
 
     /// <summary>A widget's rectangle on the screen in pixels (top-left origin), as it is laid out now.</summary>
-    public UiRect ScreenRect(string name)
+    public UiRect ScreenRect(string name) => ScreenRect(Object(name));
+
+    public UiRect ScreenRect(GameObject obj)
     {
         var nodes = new List<UiNode>();
         UiLayout.Build(engine, nodes);
-        var obj = Object(name);
         var node = nodes.Single(n => n.obj == obj);
         var t = obj.transform;
         while (t.gameObject.GetComponent<Canvas>() == null) t = t.parent!;
@@ -61,7 +62,9 @@ public sealed class DeskPlayer
         Mouse(p, false);
     }
 
-    public void Click(string widget)
+    public void Click(string widget) => Click(Object(widget));
+
+    public void Click(GameObject widget)
     {
         var r = ScreenRect(widget);
         ClickAt(new Vector2(r.x + r.width / 2, r.y + r.height / 2));

@@ -60,6 +60,9 @@ internal sealed class StateLog(string folder)
             var screen = MenuController.Instance?.currentAnimator;
             bool open = screen != null && screen.GetComponent<OpenCloseAnimation>() is not { progress: < 1f };
             b.Append(" screen=").Append(open ? screen!.name : "changing");
+            // Each hill chosen or taken out on the custom cup screen is a new picture, with buttons of its own.
+            if (open && screen == MenuController.Instance!.customTAnimator)
+                b.Append(" chosen=").Append((CustomCupHills.Instance?.hillsList.Count ?? 0).ToString(CultureInfo.InvariantCulture));
         }
         else
         {

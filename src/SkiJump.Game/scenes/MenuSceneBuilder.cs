@@ -34,6 +34,9 @@ public static class MenuSceneBuilder
         BuildPlayButton(main, controller);
         var hills = MenuScreen("HillsScreen", canvas, MenuController.HillsScreen);
         HillsScreenBuilder.Build(hills, controller);
+        CustomCupScreenBuilder.Build(MenuScreen("CustomCupScreen", canvas, MenuController.CustomCupScreen), controller);
+        LeaderboardScreensBuilder.Build(MenuScreen("LeadsScreen", canvas, MenuController.LeadsScreen),
+            MenuScreen("LeadersScreen", canvas, MenuController.LeadersScreen), controller);
         var loading = BuildLoadingPanel(canvas);
         BuildLanguageSwitch(main, loading);
         BuildLevelUpBanner(canvas);
@@ -43,7 +46,7 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>A full-canvas screen that slides in while its "opened" is true; only the return screen starts shown.</summary>
-    private static Transform MenuScreen(string name, Transform canvas, int number)
+    internal static Transform MenuScreen(string name, Transform canvas, int number)
     {
         var screen = Stretch(name, canvas);
         var anim = screen.AddComponent<Animator>();
@@ -72,6 +75,7 @@ public static class MenuSceneBuilder
         // A hill opened straight from the command line needs the field too.
         JumperData.BuildRosterOnce();
         AdsPanelBuilder.BuildManagers();
+        new GameObject("FirebaseManager").AddComponent<Online.FirebaseManager>();
     }
 
     private static void BuildTitle(Transform canvas)

@@ -34,6 +34,11 @@ internal static class HeadlessRun
     public static int Contest(ISettingsStore store, int hill, float skill, int seed, StopRequest stop) =>
         Report(ContestSession.Run(store, hill, skill, seed), stop);
 
+    /// <summary>The tutorial's contest on its hill, the autopilot at the jumps, with the contest's lines.</summary>
+    public static int Tutorial(ISettingsStore store, float skill, int seed, StopRequest stop) =>
+        Report(ContestSession.Run(store, SkiJump.Game.Scenes.TutorialBuilder.TutorialHill, seed, n => new Autopilot(skill, seed * 7919 + n),
+            setup: () => SkiJump.Game.Menu.MenuController.PrepareTutorial()), stop);
+
     /// <summary>
     /// A whole cup or World Cup season, the autopilot at the human jumps: the contest's lines plus one per
     /// completed stop; after <paramref name="stops"/> stops the program ends, a World Cup saved to go on from.

@@ -13,6 +13,7 @@ if (options.mode is { kind: GameModeKind.Single } && options.hill == null)
     return 2;
 }
 var calendar = options.mode?.ToCalendar();
+bool tutorial = options.mode is { kind: GameModeKind.Tutorial };
 
 var dataDir = options.dataDir ?? DefaultDataDir();
 DataFolderLock? folderLock;
@@ -50,7 +51,8 @@ using var stop = new StopRequest();
 bool summaryPreview = options.preview == SkiJump.Game.Scenes.SummaryPreview.Kind;
 GameEngine StartGame(Action<GameEngine>? setUp) =>
     GameApp.Start(store, credentials, options.seed, options.language,
-        firstScene: options.hill ?? (summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill : 0), beforeFirstScene: engine =>
+        firstScene: options.hill ?? (summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
+            : tutorial ? SkiJump.Game.Scenes.TutorialBuilder.TutorialHill : 0), beforeFirstScene: engine =>
     {
         engine.logSink = WriteLog;
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
@@ -58,6 +60,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.ContestMode();
+        else if (tutorial) MenuController.PrepareTutorial();
         setUp?.Invoke(engine);
     }).StartingOn(calendar);
 
@@ -68,6 +71,8 @@ try
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)
         return HeadlessRun.Season(store, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
+    if (tutorial && options.autoplay is float tutorialSkill)
+        return HeadlessRun.Tutorial(store, tutorialSkill, options.seed ?? 1, stop);
     if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null && !options.practice)
         return HeadlessRun.Contest(store, contestHill, contestSkill, options.seed ?? 1, stop);
     if (options.hill is int hill && options.autoplay is float skill)

@@ -22,6 +22,18 @@ public class HeadlessSeasonTests
     private static string[] Season(string dataDir, params string[] more) =>
         ["--headless", "--autoplay", "--mode", "wc", "--seed", "4", "--data-dir", dataDir, .. more];
 
+    [Fact]
+    public void The_tutorial_is_played_whole_on_its_hill_and_marks_itself_seen()
+    {
+        var dir = FreshDataDir();
+        var r = Skijump.Run(["--headless", "--autoplay", "--mode", "tutorial", "--seed", "2", "--data-dir", dir], NoDisplay);
+        Assert.True(r.exitCode == 0, r.ToString());
+        var events = Events(r.stdout);
+        Assert.All(events.Where(e => e.GetProperty("event").GetString() == "jump"), e => Assert.Equal("k170", e.GetProperty("hill").GetString()));
+        Assert.Equal("summary", events[^1].GetProperty("event").GetString());
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json"))).RootElement.GetProperty("ints").GetProperty("viewTut2019").GetInt32());
+    }
+
     [Theory]
     // The Asian Cup: three individual stops, the last a flying hill.
     [InlineData("cup:1", "30 49 28", "individual flying individual")]
@@ -119,6 +131,7 @@ public class SeasonWindowTests(SharedDisplay display) : IClassFixture<SharedDisp
     [InlineData("cup:1", 0, 30)]
     [InlineData("custom:12,2,12", 0, 12)]
     [InlineData("wc", 0, 15)]
+    [InlineData("tutorial", 0, 1)]
     // Two stops played headless and saved: the window resumes on the third.
     [InlineData("wc", 2, 49)]
     public void The_window_opens_on_the_first_stop_or_the_saved_seasons_next(string mode, int savedStops, int scene)

@@ -12,7 +12,7 @@ namespace SkiJump.Desktop.Launch;
 /// <summary>A command line the program cannot run with; the message says what is wrong.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
 
-internal enum GameModeKind { Single, Cup, WorldCup, Custom }
+internal enum GameModeKind { Single, Cup, WorldCup, Custom, Tutorial }
 
 /// <summary>What <c>--mode</c> asks for: a single contest, a fixed cup (0..7), the World Cup season or a cup of chosen hills.</summary>
 internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyList<int>? hills = null)
@@ -39,6 +39,7 @@ internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyLis
         GameModeKind.Cup => $"cup:{cup}",
         GameModeKind.WorldCup => "wc",
         GameModeKind.Custom => "custom:" + string.Join(',', hills),
+        GameModeKind.Tutorial => "tutorial",
         _ => "single",
     };
 }
@@ -97,7 +98,7 @@ internal static class CommandLine
         "with --hill N in the window: practice jumps on that hill, one after another, instead of a contest");
     private static readonly Option<GameMode?> Mode = Valued<GameMode?>("--mode", "MODE", "a mode",
         $"single (a single contest), cup:N (cup N, 0..{CupTypes - 1}), wc (the World Cup season) or custom:A,B,C (a cup " +
-        $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}); tutorial and challenge are not available yet", ReadMode,
+        $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}); challenge is not available yet", ReadMode,
         ["single", .. Enumerable.Range(0, CupTypes).Select(n => $"cup:{n}"), "wc", "custom:", "tutorial", "challenge"]);
     private static readonly Option<int?> StopAfter = Valued<int?>("--stop-after", "K", "a number of stops",
         "with --headless --mode: end after K completed stops (the season is saved; the same command resumes it)",
@@ -238,10 +239,10 @@ internal static class CommandLine
         if (o.mode != null && (o.jumps != null || o.bench || o.feel || o.practice))
             throw new CommandLineException("--mode cannot be combined with --jumps, --bench, --feel or --practice");
         if (o.mode is { kind: not GameModeKind.Single } && o.hill != null)
-            throw new CommandLineException("--hill picks a single contest's hill; --mode cup, wc and custom play their own hills");
+            throw new CommandLineException("--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills");
         if (o.practice && (o.hill == null || o.headless))
             throw new CommandLineException("--practice needs --hill N and the window (headless practice jumps: --jumps J)");
-        if (o.stopAfter != null && !(o.headless && o.mode is { kind: not GameModeKind.Single }))
+        if (o.stopAfter != null && !(o.headless && o.mode is { kind: not (GameModeKind.Single or GameModeKind.Tutorial) }))
             throw new CommandLineException("--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay (or --headless --feel)");
@@ -394,7 +395,8 @@ internal static class CommandLine
             ("wc", null) => new GameMode(GameModeKind.WorldCup),
             ("cup", string n) => new GameMode(GameModeKind.Cup, cup: CupType(n)),
             ("custom", string list) => new GameMode(GameModeKind.Custom, hills: CustomHills(list)),
-            ("tutorial" or "challenge", null) =>
+            ("tutorial", null) => new GameMode(GameModeKind.Tutorial),
+            ("challenge", null) =>
                 throw new CommandLineException($"--mode {kind} is not available yet in this version of SkiJump"),
             _ => throw new CommandLineException($"--mode is {Modes}, not '{value}'"),
         };

@@ -10,7 +10,7 @@ namespace SkiJump.Game.Menu;
 /// The menu scene's controller: shows one screen at a time with a short transition, opens the screen
 /// the player left from, and starts the jumps. Its statics live for the whole run.
 /// </summary>
-public sealed class MenuController : Component
+public sealed partial class MenuController : Component
 {
     public static MenuController? Instance;
     public static bool firstLaunch = true;

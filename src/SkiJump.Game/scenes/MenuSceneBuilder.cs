@@ -34,11 +34,17 @@ public static class MenuSceneBuilder
         BuildPlayButton(main, controller);
         var hills = MenuScreen("HillsScreen", canvas, MenuController.HillsScreen);
         HillsScreenBuilder.Build(hills, controller);
+        var jumpers = MenuScreen("JumpersScreen", canvas, MenuController.JumpersScreen);
+        JumperListScreenBuilder.Build(jumpers, controller);
+        var jumper = MenuScreen("JumperScreen", canvas, MenuController.JumperScreen);
+        JumperEditorScreenBuilder.Build(jumper, controller);
         var loading = BuildLoadingPanel(canvas);
         BuildLanguageSwitch(main, loading);
         BuildLevelUpBanner(canvas);
         controller.mainAnimator = main.gameObject.GetComponent<Animator>()!;
         controller.hillsAnimator = hills.gameObject.GetComponent<Animator>()!;
+        controller.jumperListAnimator = jumpers.gameObject.GetComponent<Animator>()!;
+        controller.jumperAnimator = jumper.gameObject.GetComponent<Animator>()!;
         controller.loadingPanel = loading;
     }
 

@@ -8,9 +8,9 @@ namespace SkiJump.Game.Tests;
 
 public class RosterScreenTests
 {
-    private static DeskPlayer Menu(MemorySettingsStore? store = null)
+    private static DeskPlayer Menu(MemorySettingsStore? store = null, int width = 1920, int height = 1080)
     {
-        var game = new DeskPlayer(scene: 0, store: store);
+        var game = new DeskPlayer(scene: 0, width: width, height: height, store: store);
         game.Until(() => game.Object("MainScreen").activeSelf && MenuController.Instance?.currentAnimator != null);
         Settle(game);
         return game;
@@ -293,5 +293,37 @@ public class RosterScreenTests
         if (saved != null) game.store.SetString("ciuchEX5", saved);
         MaterialManager.LoadPickedSuit(5, reset: false);
         Assert.Equal((5, kask, kombi, narty), (MaterialManager.currentJumper, MaterialManager.PickedKask, MaterialManager.PickedKombi, MaterialManager.PickedNarty));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void TheRosterScreensAndTheChooserFitTheWindow(int width, int height)
+    {
+        var game = Menu(width: width, height: height);
+        MenuController.Instance!.ShowJumpers();
+        Settle(game);
+        AssertShown(game, "JumpersPanel", "JumpersView", "JumpersCount");
+        ClickPart(game, "TeamRow 00", "FlagButton");
+        AssertShown(game, "CountryBox");
+        game.Key(Key.Escape);
+        ClickPart(game, "JumperRow 00", "EditButton");
+        Settle(game);
+        AssertShown(game, "JumperPanel", "JumperView", "JumperNameField", "FlagButton");
+    }
+
+    private static void AssertShown(DeskPlayer game, params string[] names)
+    {
+        var nodes = new List<UiNode>();
+        UiLayout.Build(game.engine, nodes);
+        int w = game.engine.input.screenWidth, h = game.engine.input.screenHeight;
+        float s = game.Object("MenuCanvas").GetComponent<Canvas>()!.ScaleFactor(w, h);
+        foreach (var name in names)
+        {
+            var obj = game.engine.Find(name) ?? throw new Xunit.Sdk.XunitException($"{name} is not shown.");
+            var r = nodes.Single(n => n.obj == obj).rect;
+            Assert.True(r.x * s >= 0 && r.y * s >= 0 && (r.x + r.width) * s <= w + 0.5f && (r.y + r.height) * s <= h + 0.5f, $"{name} {r} leaves the {w}×{h} window.");
+        }
     }
 }

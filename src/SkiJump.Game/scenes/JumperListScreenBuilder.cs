@@ -27,7 +27,8 @@ public static class JumperListScreenBuilder
         LocalizedLabel("JumpersTitle", panel, Top, new Vector2(0, 30), new Vector2(520, 80), "roster_title", 56, bold: true);
         var back = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), ButtonColor, controller.HideJumpers);
         LocalizedLabel("Label", back.transform, Center, Vector2.Zero, new Vector2(210, 64), "menu_back", 32, bold: true);
-        var countText = Label("JumpersCount", panel, TopRight, new Vector2(-30, 35), new Vector2(300, 70), "", 30, TextAnchor.MiddleRight, Accent, bold: true);
+        var countText = Label("JumpersCount", panel, TopRight, new Vector2(-30, 35), new Vector2(310, 70), "", 30, TextAnchor.MiddleRight, Accent, bold: true);
+        countText.wrap = false;
         countText.bestFit = true;
         var count = countText.gameObject.AddComponent<JumpersCount>();
         count.text = countText;

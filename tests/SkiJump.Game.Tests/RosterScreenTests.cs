@@ -154,12 +154,16 @@ public class RosterScreenTests
     [InlineData("Żółw Kot", "w Kot")]
     public void ANameKeepsOnlyLettersDigitsSpacesPointsUnderscoresAndHyphens(string typed, string kept)
     {
-        var game = List();
+        var store = new MemorySettingsStore();
+        var game = List(store);
         var field = Part(game, "TeamRow 01", "NameField").gameObject.GetComponent<InputField>()!;
         ClickPart(game, "TeamRow 01", "NameField");
         for (int i = 0; i < 10; i++) game.Key(Key.Backspace);
         Type(game, typed);
         Assert.Equal(kept, field.text);
+        // The second row is team 19's: its name is saved under its own number a second later.
+        for (int i = 0; i < 65; i++) game.Frame();
+        Assert.Equal((kept, kept), (store.GetString("teamNm19", ""), Results.teamsList[18].name));
     }
 
     /// <summary>Opens the editor on jumper 77 from its row, with its name field focused and emptied.</summary>

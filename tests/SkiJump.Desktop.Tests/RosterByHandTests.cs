@@ -29,6 +29,8 @@ public sealed class RosterByHandTests
 
         var list = game.WaitFor("settled scene=0 screen=JumpersScreen");
         // Row by row from the top: the player's team, the player, then jumper 78, whose buttons come second.
+        // Each step waits for its save: on a slow frame the release and the move to the next button
+        // arrive together, and the click then falls on neither.
         Press(game, Nth(list, "CpuButton", 2));
         SavedSoon(data, "playerCPU78");
         Press(game, Nth(list, "DiffButton", 1));

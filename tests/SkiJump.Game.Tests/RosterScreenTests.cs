@@ -330,4 +330,21 @@ public class RosterScreenTests
             Assert.True(r.x * s >= 0 && r.y * s >= 0 && (r.x + r.width) * s <= w + 0.5f && (r.y + r.height) * s <= h + 0.5f, $"{name} {r} leaves the {w}×{h} window.");
         }
     }
+
+    [Fact]
+    public void TheWheelBringsTheLastJumperIntoReachOfThePointer()
+    {
+        var store = new MemorySettingsStore();
+        var game = List(store);
+        var view = game.ScreenRect("JumpersView");
+        game.engine.input.pointer = new System.Numerics.Vector2(view.x + view.width / 2, view.y + view.height / 2);
+        for (int i = 0; i < 200; i++)
+        {
+            game.engine.input.scrollDelta = -1;
+            game.Frame();
+        }
+        Assert.Equal(0f, game.Object("JumpersView").GetComponent<ScrollRect>()!.verticalNormalizedPosition);
+        ClickPart(game, "JumperRow 79", "DiffButton");
+        Assert.Equal((1, 1), (Results.contestList[0].diff, store.GetInt("playerDiff0", -1)));
+    }
 }

@@ -44,8 +44,10 @@ internal static class DesktopWindow
         using var sound = Audio.AudioOutput.Open();
 
         var fonts = Fonts.Load(faces.GetAwaiter().GetResult());
-        var renderer = new UiRenderer(fonts);
-        var scene = new SceneRenderer();
+        // The preview cameras draw into the textures the widgets show: one set of targets for both.
+        var targets = new RenderTargets();
+        var renderer = new UiRenderer(fonts, targets);
+        var scene = new SceneRenderer(targets);
         var input = new DesktopInput();
         var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e.input));
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
@@ -66,6 +68,7 @@ internal static class DesktopWindow
             Raylib.ClearBackground(Background);
             scene.Draw(engine);
             renderer.Draw(engine);
+            targets.EndFrame();
             stateLog?.AfterDraw(engine);
             bool last = frame >= frames || (bench != null && bench.Done(engine));
             if (last && screenshot != null && !Screenshot.Save(screenshot)) exitCode = 1;
@@ -79,6 +82,7 @@ internal static class DesktopWindow
         ReportMissingGlyphs(fonts);
         scene.Dispose();
         renderer.Dispose();
+        targets.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;

@@ -19,6 +19,7 @@ public static class GameStatics
         Profile.MaterialManager.ResetStatics();
         Menu.LocalizationManager.ResetStatics();
         Menu.Country.ResetStatics();
+        Menu.JumperPreview.ResetStatics();
         Menu.MenuController.ResetStatics();
         Menu.CustomCupHills.ResetStatics();
         Menu.SeasonCheck.ResetStatics();

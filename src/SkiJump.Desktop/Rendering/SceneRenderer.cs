@@ -13,7 +13,8 @@ namespace SkiJump.Desktop.Rendering;
 /// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray.
 /// The view follows the game's convention (x right, y up, z forward) and the sky colour is the clear
 /// colour. A camera with a target texture is drawn into a texture of that size, shown enlarged with
-/// point filtering (the retro look). The steady-state frame allocates nothing.
+/// point filtering (the retro look). Other cameras with a target texture (the menu's jumper preview)
+/// draw into the texture the widgets show. The steady-state frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer renderer, float size)> lit = new();
     private readonly List<(MeshRenderer renderer, float distance)> transparent = new();
     private readonly List<ParticleSystem> systems = new();
+    private readonly List<Camera> offscreen = new();
+    private readonly RenderTargets targets;
     private static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
     private static readonly Comparison<(MeshRenderer renderer, float size)> SmallFirst = (a, b) => a.size.CompareTo(b.size);
     private Material material;
@@ -32,8 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D retro;
     private SceneLook? look;
 
-    public SceneRenderer()
+    public SceneRenderer(RenderTargets targets)
     {
+        this.targets = targets;
         if (!shader.IsReady) Console.Error.WriteLine("error: the scene shader did not compile; the hill is drawn without light and fog");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.shader;
@@ -43,11 +47,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene of the main camera over the whole window; nothing when the scene has no camera.</summary>
     public void Draw(GameEngine engine)
     {
-        if (Camera.main is { } camera)
+        var main = Camera.main;
+        Collect(engine, main);
+        if (main != null || offscreen.Count > 0)
         {
-            Collect(engine);
             spray.Update(systems, engine.time.deltaTime);
-            DrawCamera(camera);
+            foreach (var camera in offscreen) DrawInto(camera);
+            if (main != null) DrawCamera(main);
         }
         meshes.EndFrame();
         textures.EndFrame();
@@ -70,9 +76,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(rt.Texture, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, RlColor.White);
     }
 
-    /// <summary>Sorts the active renderers of the scene into the three passes, and finds the look and the emitters.</summary>
-    private void Collect(GameEngine engine)
+    /// <summary>A camera that draws into the render texture widgets show, not onto the window.</summary>
+    private void DrawInto(Camera camera)
     {
+        var rt = targets.Get(camera.targetTexture!);
+        Raylib.BeginTextureMode(rt);
+        DrawView(camera, rt.Texture.Width, rt.Texture.Height);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Sorts the active renderers of the scene into the three passes, and finds the look, the emitters and the off-screen cameras.</summary>
+    private void Collect(GameEngine engine, Camera? main)
+    {
+        offscreen.Clear();
         lit.Clear();
         unlit.Clear();
         transparent.Clear();
@@ -99,6 +115,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case SceneLook { enabled: true } l:
                         look ??= l;
                         break;
+                    case Camera { enabled: true, targetTexture: not null } c when c != main:
+                        offscreen.Add(c);
+                        break;
                 }
             }
         }
@@ -108,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var eye = camera.transform.position;
         var rotation = camera.transform.rotation;
-        Raylib.ClearBackground(ToRl(look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f)));
+        Raylib.ClearBackground(ToRl(camera.backgroundColor ?? look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

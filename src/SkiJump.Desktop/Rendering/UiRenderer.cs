@@ -26,10 +26,11 @@ internal sealed class UiRenderer : IDisposable
     private readonly Shapes shapes;
     private readonly Scissor scissor = new();
     private readonly TextRenderer text;
-    private readonly RenderTargets targets = new();
+    private readonly RenderTargets targets;
 
-    public UiRenderer(Fonts fonts)
+    public UiRenderer(Fonts fonts, RenderTargets targets)
     {
+        this.targets = targets;
         shapes = new Shapes(textures);
         text = new TextRenderer(fonts);
     }
@@ -286,7 +287,6 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         textures.Dispose();
-        targets.Dispose();
     }
 
     /// <summary>The scissor rectangle in force, changed only when a node needs another.</summary>

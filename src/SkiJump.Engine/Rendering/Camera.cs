@@ -4,7 +4,8 @@ namespace SkiJump.Engine;
 
 /// <summary>
 /// A camera: the front end draws the scene from the first enabled camera tagged "MainCamera", into
-/// its target texture when it has one (then shows the texture over the whole window).
+/// its target texture when it has one (then shows the texture over the whole window). Any other
+/// enabled camera with a target texture draws into it, for the widgets that show that texture.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -12,6 +13,8 @@ public sealed class Camera : Component
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 4000f;
     public Ui.RenderTexture? targetTexture;
+    /// <summary>What the view is cleared to; none: the scene's sky colour.</summary>
+    public Color? backgroundColor;
 
     public static Camera? main
     {

@@ -18,13 +18,27 @@ public static class JumperFigure
 
     public static (JumperPose pose, Ragdoll doll, JumperAnimator animator) Build(GameObject body, Transform model, int suitSet, int helmetSet, int skiSet)
     {
-        var suit = EquipmentPalette.For(suitSet);
-        var helmet = EquipmentPalette.For(helmetSet).helmet;
-        var skis = EquipmentPalette.For(skiSet).skis;
-
         var animator = model.gameObject.AddComponent<Animator>();
         var jumperAnimator = model.gameObject.AddComponent<JumperAnimator>();
         jumperAnimator.animator = animator;
+        var pose = Figure(model, animator, suitSet, helmetSet, skiSet);
+
+        var doll = body.AddComponent<Ragdoll>();
+        doll.rb = body.GetComponent<Rigidbody>()!;
+        doll.anim = animator;
+        doll.skiOne = pose.skiL;
+        doll.skiTwo = pose.skiR;
+        Transform[] slots = [pose.head, pose.pelvis, pose.upperArmL, pose.forearmL, pose.upperArmR, pose.forearmR, pose.thighL, pose.shinL, pose.thighR, pose.shinR, pose.trunk];
+        for (int i = 0; i < slots.Length; i++) doll.colliders[i] = PartCollider(slots[i], i);
+        return (pose, doll, jumperAnimator);
+    }
+
+    /// <summary>The figure's parts and its pose alone, seated: what the menu's preview shows, without the ragdoll's bodies.</summary>
+    public static JumperPose Figure(Transform model, Animator animator, int suitSet, int helmetSet, int skiSet)
+    {
+        var suit = EquipmentPalette.For(suitSet);
+        var helmet = EquipmentPalette.For(helmetSet).helmet;
+        var skis = EquipmentPalette.For(skiSet).skis;
 
         var pelvis = Part("Pelvis", model, Vector3.Zero);
         Mesh(pelvis, b => b.Box(new Vector3(0, 0, 0), new Vector3(0.42f, 0.22f, 0.28f), suit.suitMain));
@@ -61,15 +75,7 @@ public static class JumperFigure
         (pose.thighL, pose.shinL, pose.thighR, pose.shinR) = (thighL, shinL, thighR, shinR);
         (pose.skiL, pose.skiR) = (skiL, skiR);
         pose.Apply(JumperPose.Seated());
-
-        var doll = body.AddComponent<Ragdoll>();
-        doll.rb = body.GetComponent<Rigidbody>()!;
-        doll.anim = animator;
-        doll.skiOne = skiL;
-        doll.skiTwo = skiR;
-        Transform[] slots = [head, pelvis, upperArmL, forearmL, upperArmR, forearmR, thighL, shinL, thighR, shinR, trunk];
-        for (int i = 0; i < slots.Length; i++) doll.colliders[i] = PartCollider(slots[i], i);
-        return (pose, doll, jumperAnimator);
+        return pose;
     }
 
     private static Transform Part(string name, Transform parent, Vector3 local)

@@ -34,9 +34,13 @@ public sealed class JumperData : Component
         BuildRosterOnce();
         Helpers.LoadExp();
         Helpers.LoadCash();
+        MaterialManager.wcLeader = true;
         if (menuCanvas != null && Screen.width / (float)Math.Max(1, Screen.height) < NarrowAspect)
             menuCanvas.matchWidthOrHeight = 0.4f;
     }
+
+    /// <summary>The menu shows the player's own jumper in its set.</summary>
+    protected override void Start() => MaterialManager.LoadPickedSuit(Results.PlayerIndex, reset: true);
 
     protected override void OnDestroy()
     {

@@ -35,6 +35,8 @@ public static class SavedKeys
     public static StringKey TeamNm(int team) => new("teamNm" + team, RosterTable.TeamName(team));
     public static IntKey TeamCPU(int team) => new("teamCPU" + team, 1);
     public static IntKey TeamCountry(int team) => new("teamCountry" + team, RosterTable.TeamCountry(team));
+    /// <summary>A jumper's worn helmet, suit and skis, each item number + 1, joined by "#".</summary>
+    public static StringKey CiuchEX(int jumper) => new("ciuchEX" + jumper, "2#1#3");
 
     // How often the player has won each season-long competition.
     public static readonly IntKey playerTeamCupsWon = new("playerTeamCupsWon", 0);

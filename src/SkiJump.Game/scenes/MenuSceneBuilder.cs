@@ -37,11 +37,17 @@ public static class MenuSceneBuilder
         CustomCupScreenBuilder.Build(MenuScreen("CustomCupScreen", canvas, MenuController.CustomCupScreen), controller);
         LeaderboardScreensBuilder.Build(MenuScreen("LeadsScreen", canvas, MenuController.LeadsScreen),
             MenuScreen("LeadersScreen", canvas, MenuController.LeadersScreen), controller);
+        var jumpers = MenuScreen("JumpersScreen", canvas, MenuController.JumpersScreen);
+        JumperListScreenBuilder.Build(jumpers, controller);
+        var jumper = MenuScreen("JumperScreen", canvas, MenuController.JumperScreen);
+        JumperEditorScreenBuilder.Build(jumper, controller);
         var loading = BuildLoadingPanel(canvas);
         BuildLanguageSwitch(main, loading);
         BuildLevelUpBanner(canvas);
         controller.mainAnimator = main.gameObject.GetComponent<Animator>()!;
         controller.hillsAnimator = hills.gameObject.GetComponent<Animator>()!;
+        controller.jumperListAnimator = jumpers.gameObject.GetComponent<Animator>()!;
+        controller.jumperAnimator = jumper.gameObject.GetComponent<Animator>()!;
         controller.loadingPanel = loading;
     }
 

@@ -154,6 +154,9 @@ public sealed class LiveWindow : IDisposable
     /// <summary>A quick tap, pressed and released within a few milliseconds, often inside one frame.</summary>
     public void Tap(string key) => Xdo("key", "--delay", "0", key);
 
+    /// <summary>Types the text key by key, slowly enough for each character to reach its own frame.</summary>
+    public void Type(string text) => Xdo("type", "--delay", "150", text);
+
     private string Xdo(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -1,0 +1,70 @@
+using System.Collections;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Profile;
+
+namespace SkiJump.Game.Menu;
+
+/// <summary>The roster's screens: the jumper list and the jumper editor, with the editor's two ways back.</summary>
+public sealed partial class MenuController
+{
+    /// <summary>Screen numbers of the jumper list and the jumper editor, which no return leads to.</summary>
+    public const int JumpersScreen = 13, JumperScreen = 14;
+
+    public Animator jumperAnimator = null!;
+    public Animator jumperListAnimator = null!;
+    /// <summary>The editor's back buttons when it was opened from the main screen and from the jumper list.</summary>
+    public GameObject jumperMainBtn = null!, jumperListBtn = null!;
+
+    /// <summary>How long the editor stays after a back press before it starts to close.</summary>
+    private const float EditorLeaveDelay = 0.25f;
+    private bool leavingEditor;
+
+    public void ShowJumper()
+    {
+        jumperMainBtn.SetActive(true);
+        jumperListBtn.SetActive(false);
+        Transition(jumperAnimator);
+    }
+
+    public void ShowEJumper()
+    {
+        jumperMainBtn.SetActive(false);
+        jumperListBtn.SetActive(true);
+        Transition(jumperAnimator);
+    }
+
+    public void ShowJumpers() => Transition(jumperListAnimator);
+
+    /// <summary>Leaves the jumper list; the preview shows the player's own set again.</summary>
+    public void HideJumpers() => StartCoroutine(LeaveTo(mainAnimator));
+
+    public void HideJumper() => StartCoroutine(LeaveEditor(mainAnimator));
+    public void HideEJumper() => StartCoroutine(LeaveEditor(jumperListAnimator));
+
+    private IEnumerator LeaveTo(Animator target)
+    {
+        var previous = currentAnimator;
+        previous?.SetBool("opened", false);
+        yield return new WaitForSecondsRealtime(TransitionTime);
+        MaterialManager.ResetToMain();
+        if (previous != null && previous != target) previous.gameObject.SetActive(false);
+        Open(target);
+    }
+
+    /// <summary>Keeps the set worn, lets the editor stay a moment, then closes it and dresses the preview in the player's set.</summary>
+    private IEnumerator LeaveEditor(Animator target)
+    {
+        if (leavingEditor) yield break;
+        leavingEditor = true;
+        var editor = currentAnimator;
+        MaterialManager.ResetToPicked(true);
+        yield return new WaitForSecondsRealtime(EditorLeaveDelay);
+        editor?.SetBool("opened", false);
+        yield return new WaitForSecondsRealtime(TransitionTime);
+        MaterialManager.ResetToMain();
+        if (editor != null && editor != target) editor.gameObject.SetActive(false);
+        Open(target);
+        leavingEditor = false;
+    }
+}

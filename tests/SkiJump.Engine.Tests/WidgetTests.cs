@@ -189,6 +189,15 @@ public sealed class PointerTests : UiTest
     }
 
     [Fact]
+    public void AReleaseThatArrivesWithTheMoveAwayStillClicks()
+    {
+        // Press and hold over the button, then one slow frame carries both the release and the move away.
+        Press(150, 150);
+        Release(600, 600);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void ReleasingAwayFromTheButtonOrPressingElsewhereDoesNotClick()
     {
         Press(150, 150);

@@ -14,6 +14,8 @@ public sealed class EventSystem(GameEngine engine)
 
     private readonly List<UiNode> nodes = new();
     private Selectable? pressed;
+    /// <summary>What the pointer was over in the last frame it was held down.</summary>
+    private Selectable? heldOver;
     private UiRect pressedRect;
     private Canvas? pressedCanvas;
     private bool wasDown;
@@ -82,8 +84,11 @@ public sealed class EventSystem(GameEngine engine)
             var released = pressed;
             pressed = null;
             pressedScroll = dragging = null;
-            if (released != null && released == hovered && released.interactable) released.OnPointerClick();
+            // A slow frame can bring the release together with the move to the next target; the pointer
+            // was still over the button in the last frame it was held, so that is where it was let go.
+            if (released != null && (released == hovered || released == heldOver) && released.interactable) released.OnPointerClick();
         }
+        heldOver = down ? hovered : null;
         wasDown = down;
         ClaimTouches(input);
 

@@ -25,7 +25,13 @@ public sealed class PlayByHandTests
             return line;
         }
 
-        game.Click(LiveWindow.Buttons(Settled("scene=0 screen=MainScreen"))["PlayButton"]);
+        // The first start shows the update notice and the invitation to the tutorial; Escape closes each.
+        Settled("scene=0 screen=MainScreen cursor=free dialog=UpdateInfo");
+        game.Key("Escape");
+        Settled("scene=0 screen=MainScreen cursor=free dialog=TutInfo");
+        game.Key("Escape");
+        game.Click(LiveWindow.Buttons(Settled("scene=0 screen=MainScreen cursor=free buttons="))["PlayButton"]);
+        game.Click(LiveWindow.Buttons(Settled("scene=0 screen=ModesScreen cursor=free buttons="))["SingleJumpButton"]);
         var hills = LiveWindow.Buttons(Settled("scene=0 screen=HillsScreen"));
         Assert.Contains("BackButton", hills.Keys);
         game.Click(hills["Hill_02"]);

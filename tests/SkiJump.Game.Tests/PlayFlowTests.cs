@@ -44,7 +44,8 @@ public sealed class DeskPlayer
     {
         var nodes = new List<UiNode>();
         UiLayout.Build(engine, nodes);
-        var obj = Object(name);
+        // Several screens have a widget of the same name (each its "BackButton"): the one shown is meant.
+        var obj = engine.Find(name) ?? Object(name);
         var node = nodes.Single(n => n.obj == obj);
         var t = obj.transform;
         while (t.gameObject.GetComponent<Canvas>() == null) t = t.parent!;

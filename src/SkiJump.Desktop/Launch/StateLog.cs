@@ -69,6 +69,7 @@ internal sealed class StateLog(string folder)
             b.Append(" paused=").Append(jump.gamePaused ? "yes" : "no");
         }
         b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
+        if (jump == null && Dialog(engine) is { } dialog) b.Append(" dialog=").Append(dialog);
         return b.ToString();
     }
 
@@ -87,6 +88,16 @@ internal sealed class StateLog(string folder)
         }
         if (!jump.jumperInAir) return "inrun";
         return jump.jumperJumped ? "flight" : "air";
+    }
+
+    /// <summary>The menu dialog shown, found by the close button that Escape presses: the child of the canvas it sits in.</summary>
+    private static string? Dialog(GameEngine engine)
+    {
+        var close = engine.Find("CloseButton");
+        if (close == null) return null;
+        var t = close.transform;
+        while (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() == null) t = t.parent;
+        return t.gameObject.name;
     }
 
     private static bool PanelsAtRest(GameEngine engine)

@@ -28,6 +28,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer text;
     private readonly RenderTargets targets = new();
 
+    private const float FocusRingWidth = 5f;
+    private static readonly Engine.Color FocusRingColor = new(1f, 0.85f, 0.3f);
+
     public UiRenderer(Fonts fonts)
     {
         shapes = new Shapes(textures);
@@ -52,6 +55,7 @@ internal sealed class UiRenderer : IDisposable
             if (n.clip == root) scissor.Clear();
             else scissor.Set(Pixels(n.clip, s));
             DrawNode(n, s);
+            if (engine.ui.selected is { } sel && sel.gameObject == n.obj) DrawFocus(n, s);
         }
         scissor.Clear();
         text.EndFrame();
@@ -236,6 +240,13 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(caret, ToRl(field.textColor, alpha));
         }
         scissor.Set(outer);
+    }
+
+    /// <summary>The ring that shows which widget the keyboard is on.</summary>
+    private void DrawFocus(in UiNode n, float s)
+    {
+        float radius = n.obj.GetComponent<Image>()?.cornerRadius ?? 0f;
+        Outline(Pixels(n.rect, s), radius * s, MathF.Max(2f, FocusRingWidth * s), ToRl(FocusRingColor, n.alpha));
     }
 
     private void FillRect(Rectangle rect, float radius, RlColor color) => shapes.RoundedRect(rect, radius, color);

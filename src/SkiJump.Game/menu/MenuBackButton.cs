@@ -3,13 +3,20 @@ using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Menu;
 
-/// <summary>The back key of the menu: Escape presses the shown screen's close or back button.</summary>
+/// <summary>
+/// The back key of the menu: Escape presses the shown dialog's close button, else the shown screen's
+/// back button; on the main screen, where there is no way back, it asks whether to quit.
+/// </summary>
 public sealed class MenuBackButton : Component
 {
+    public GameObject? exitDialog;
+    public GameObject? mainScreen;
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
         var target = GameObject.Find("CloseButton") ?? GameObject.Find("BackButton");
-        target?.GetComponent<Button>()?.Click();
+        if (target != null) target.GetComponent<Button>()?.Click();
+        else if (mainScreen is { activeInHierarchy: true }) exitDialog?.SetActive(true);
     }
 }

@@ -53,6 +53,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         engine.logSink = WriteLog;
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
+        else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         setUp?.Invoke(engine);
     });

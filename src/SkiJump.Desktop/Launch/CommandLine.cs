@@ -62,7 +62,7 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     private const int HillCount = SkiJump.Game.Data.HillList.HillCount;
-    private const string Previews = "interstitial, rewarded, rate, standings or summary";
+    private const string Previews = "interstitial, rewarded, rate, standings, summary, main, modes, tournaments, hills or settings";
     private const string Modes = "single, cup:N, wc, custom:A,B,C, tutorial or challenge";
 
     // What each valued option expects, for "needs a value"; filled as the options are made, so it comes first.
@@ -116,7 +116,7 @@ internal static class CommandLine
     private static readonly Option<string?> Preview = Valued<string?>("--preview", "KIND", Previews,
         "interstitial, rewarded or rate: opens an advert or the rating prompt as soon as it can be shown; standings: the final standings of a contest " +
         "of computer jumps on the hill shown; summary: plays hill N's contest by the computer at once and opens its " +
-        "summary panel; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
+        "summary panel; main, modes, tournaments, hills or settings: the menu on that screen or dialog; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -365,7 +365,8 @@ internal static class CommandLine
     };
 
     private static string[] PreviewKinds() =>
-        [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind];
+        [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind,
+         .. SkiJump.Game.Scenes.MenuPreview.kinds];
 
     private static string ReadPreview(string value) =>
         PreviewKinds().Contains(value)

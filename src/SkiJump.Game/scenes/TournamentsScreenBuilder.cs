@@ -38,6 +38,9 @@ public static class TournamentsScreenBuilder
         var t = row.transform;
         Label("CupName", t, Left, new Vector2(28, -20), new Vector2(ListWidth - 80, 56), TournamentManager.cupNames[cup], 42, TextAnchor.MiddleLeft, bold: true);
         var hills = string.Join("  ·  ", TournamentManager.CupHills(cup).Select(h => HillList.Get(h).displayName));
-        Label("CupHills", t, Left, new Vector2(28, 28), new Vector2(ListWidth - 80, 40), hills, 26, TextAnchor.MiddleLeft, new Color(0.8f, 0.85f, 0.95f));
+        // Eight hills make a long line: it shrinks to fit rather than wrap into the name.
+        var line = Label("CupHills", t, Left, new Vector2(28, 28), new Vector2(ListWidth - 80, 40), hills, 26, TextAnchor.MiddleLeft, new Color(0.8f, 0.85f, 0.95f));
+        line.wrap = false;
+        line.bestFit = true;
     }
 }

@@ -115,6 +115,9 @@ public sealed class LiveWindow : IDisposable
 
     public static string Shot(string settled) => settled[(settled.LastIndexOf(" shot=", StringComparison.Ordinal) + 6)..];
 
+    /// <summary>Whether the program ends on its own within the time.</summary>
+    public bool WaitForExit(TimeSpan time) => process.WaitForExit(time);
+
     public void MoveTo(int x, int y) => Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>A left click, held long enough for a slow frame to see it.</summary>

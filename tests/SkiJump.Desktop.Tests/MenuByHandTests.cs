@@ -50,10 +50,17 @@ public sealed class MenuByHandTests
         // Escape walks back to the main screen, where it asks before quitting.
         game.Key("Escape");
         Settled("scene=0 screen=MainScreen");
+        game.Resize(1000, 600);
+        Thread.Sleep(1000);
         game.Key("Escape");
         var exit = LiveWindow.Buttons(game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=ExitPanel"));
         game.Click(exit["QuitButton"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "The game did not quit.");
+
+        // The next start opens the window at the size it was left in, with the notice already seen.
+        using var again = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--state-log", shots);
+        again.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo");
+        Assert.Equal((1000, 600), again.Size());
 
         // Escape pauses the contest, whoever is on the bar; the pause's menu button leaves it.
         void LeaveTheHill(string scene)

@@ -90,10 +90,10 @@ internal sealed class StateLog(string folder)
         return jump.jumperJumped ? "flight" : "air";
     }
 
-    /// <summary>The menu dialog shown, found by the close button that Escape presses: the child of the canvas it sits in.</summary>
+    /// <summary>The menu dialog on top, found by the close button that Escape presses: the child of the canvas it sits in.</summary>
     private static string? Dialog(GameEngine engine)
     {
-        var close = engine.Find("CloseButton");
+        var close = MenuBackButton.Topmost("CloseButton");
         if (close == null) return null;
         var t = close.transform;
         while (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() == null) t = t.parent;

@@ -15,8 +15,17 @@ public sealed class MenuBackButton : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        var target = GameObject.Find("CloseButton") ?? GameObject.Find("BackButton");
+        var target = Topmost("CloseButton") ?? GameObject.Find("BackButton");
         if (target != null) target.GetComponent<Button>()?.Click();
         else if (mainScreen is { activeInHierarchy: true }) exitDialog?.SetActive(true);
+    }
+
+    /// <summary>The shown object of that name made last: of dialogs open at once, the one drawn on top.</summary>
+    public static GameObject? Topmost(string name)
+    {
+        var objects = GameEngine.Current.Objects;
+        for (int i = objects.Count - 1; i >= 0; i--)
+            if (objects[i] is { activeInHierarchy: true } o && o.name == name) return o;
+        return null;
     }
 }

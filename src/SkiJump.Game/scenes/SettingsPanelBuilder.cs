@@ -18,8 +18,8 @@ public static class SettingsPanelBuilder
     /// <returns>The hidden dialog.</returns>
     public static GameObject Build(Transform canvas, MenuController controller, SeasonToggle season, HDToggle hd)
     {
-        var shade = Shade("SettingsPanel", canvas, new Color(0.01f, 0.02f, 0.05f, 0.7f));
-        var box = Panel("Box", shade.transform, Center, Vector2.Zero, new Vector2(Width, Height), new Color(0.07f, 0.11f, 0.2f, 0.97f), 24).transform;
+        var shade = Shade("SettingsPanel", canvas, MenuDialogsBuilder.ShadeColor);
+        var box = Panel("Box", shade.transform, Center, Vector2.Zero, new Vector2(Width, Height), MenuDialogsBuilder.BoxColor, 24).transform;
         LocalizedLabel("Title", box, Top, new Vector2(0, 30), new Vector2(700, 70), "menu_settings", 52, bold: true, color: Accent);
 
         controller.musicToggle = Switch("MusicToggle", box, 0, 0, "menu_music", controller.MusicToggle);

@@ -220,4 +220,28 @@ public class MenuScreensTests
         game.Key(Key.Right);
         Assert.True(MenuController.sensitivity > before);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(240)]
+    public void AScreenChangeTakesTheSameTimeAtAnyFrameRate(int fps)
+    {
+        var game = MenuFlowTests.Menu();
+        game.Click("PlayButton");
+        float dt = 1f / fps, opened = 0f, settled = 0f;
+        var modes = game.Object("ModesScreen");
+        for (float t = dt; t < 2f; t += dt)
+        {
+            game.engine.Step(dt);
+            if (opened == 0f && modes.activeSelf) opened = t;
+            if (modes.GetComponent<OpenCloseAnimation>()!.progress >= 1f)
+            {
+                settled = t;
+                break;
+            }
+        }
+        Assert.InRange(opened, 0.33f - dt, 0.33f + dt);
+        Assert.InRange(settled - opened, 0.3f - dt, 0.3f + 2 * dt);
+        Assert.False(game.Object("MainScreen").activeSelf);
+    }
 }

@@ -97,7 +97,7 @@ public static class SettingsPanelBuilder
 
     private static void Camera(Transform box)
     {
-        var cam = Node("CameraChoice", box, Top, new Vector2(0, RowTop + 4 * RowStep), new Vector2(1, 1)).AddComponent<CameraToggle>();
+        var cam = Node("CameraChoice", box, Top, new Vector2(0, RowTop + 4 * RowStep), new Vector2(1, 1)).AddComponent<Jump.CameraToggle>();
         var group = cam.gameObject.AddComponent<ToggleGroup>();
         cam.toggleOld = ToggleBox("OldCamToggle", box, Cell(0, 4), "menu_cam_classic");
         cam.toggleNew = ToggleBox("NewCamToggle", box, Cell(1, 4), "menu_cam_new");

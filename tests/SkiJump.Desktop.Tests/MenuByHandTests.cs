@@ -43,6 +43,7 @@ public sealed class MenuByHandTests
         Settled("scene=0 screen=ModesScreen");
         // The first Tab lands on the back button, then the modes follow from the top.
         for (int i = 0; i < 5; i++) game.Key("Tab");
+        game.WaitFor("settled scene=0 screen=ModesScreen cursor=free focus=WorldCupButton");
         game.Key("Return");
         LeaveTheHill("scene=15 ");
         Settled("scene=0 screen=ModesScreen");

@@ -10,9 +10,9 @@ namespace SkiJump.Desktop.Launch;
 
 /// <summary>
 /// Reports what the window shows, for scripts and tests that drive the real window: a "state" line on
-/// standard output whenever the scene, the menu screen, the jump's phase, the pause or the cursor lock
-/// changes, and once a state has held a moment a "settled" line with the centres of the buttons that
-/// take clicks, together with a screenshot of it.
+/// standard output whenever the scene, the menu screen or dialog, the jump's phase, the pause, the cursor
+/// lock or the widget the keyboard is on changes, and once a state has held a moment a "settled" line
+/// with the centres of the buttons that take clicks, together with a screenshot of it.
 /// </summary>
 internal sealed class StateLog(string folder)
 {
@@ -70,6 +70,7 @@ internal sealed class StateLog(string folder)
         }
         b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
         if (jump == null && Dialog(engine) is { } dialog) b.Append(" dialog=").Append(dialog);
+        if (engine.ui.selected is { } focus) b.Append(" focus=").Append(focus.gameObject.name.Replace(' ', '_'));
         return b.ToString();
     }
 

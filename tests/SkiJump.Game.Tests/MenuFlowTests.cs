@@ -80,7 +80,7 @@ public class MenuFlowTests
         AssertOnScreen(game, "PlayButton", "ProfileCard", "LanguageSwitch", "SettingsButton", "JumpersButton");
         game.Click("SettingsButton");
         Settle(game);
-        AssertOnScreen(game, "SettingsPanel", "CloseButton", "SensitivityBar", "NewCamToggle");
+        AssertOnScreen(game, "SettingsBox", "CloseButton", "SensitivityBar", "SensitivityValue", "NewCamToggle", "RetroNew");
         game.Key(Key.Escape);
         game.Click("PlayButton");
         Settle(game);

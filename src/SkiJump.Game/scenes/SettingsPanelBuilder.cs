@@ -12,14 +12,14 @@ namespace SkiJump.Game.Scenes;
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    private const float Width = 1160f, Height = 800f, Column = 520f, RowTop = 130f, RowStep = 100f, ItemHeight = 80f;
+    private const float Width = 1060f, Height = 800f, Column = 480f, RowTop = 130f, RowStep = 100f, ItemHeight = 80f;
     private static readonly Color ItemColor = new(1, 1, 1, 0.1f);
 
     /// <returns>The hidden dialog.</returns>
     public static GameObject Build(Transform canvas, MenuController controller, SeasonToggle season, HDToggle hd)
     {
         var shade = Shade("SettingsPanel", canvas, MenuDialogsBuilder.ShadeColor);
-        var box = Panel("Box", shade.transform, Center, Vector2.Zero, new Vector2(Width, Height), MenuDialogsBuilder.BoxColor, 24).transform;
+        var box = Panel("SettingsBox", shade.transform, Center, Vector2.Zero, new Vector2(Width, Height), MenuDialogsBuilder.BoxColor, 24).transform;
         LocalizedLabel("Title", box, Top, new Vector2(0, 30), new Vector2(700, 70), "menu_settings", 52, bold: true, color: Accent);
 
         controller.musicToggle = Switch("MusicToggle", box, 0, 0, "menu_music", controller.MusicToggle);
@@ -60,7 +60,7 @@ public static class SettingsPanelBuilder
     {
         var row = Node("Sensitivity", box, Top, new Vector2(0, RowTop + 2 * RowStep), new Vector2(Column * 2 + 40, ItemHeight)).transform;
         LocalizedLabel("Caption", row, Left, Vector2.Zero, new Vector2(360, ItemHeight), "menu_sensitivity", 36, TextAnchor.MiddleLeft);
-        var slider = Node("SensitivityBar", row, Left, new Vector2(380, 0), new Vector2(560, 56)).AddComponent<Slider>();
+        var slider = Node("SensitivityBar", row, Left, new Vector2(370, 0), new Vector2(450, 56)).AddComponent<Slider>();
         slider.fillColor = Accent;
         var value = Label("SensitivityValue", row, Right, Vector2.Zero, new Vector2(140, ItemHeight), "", 40, TextAnchor.MiddleRight, Accent, bold: true);
         var widget = row.gameObject.AddComponent<SensitivitySlider>();

@@ -1,6 +1,7 @@
 using SkiJump.Engine;
 using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
 
 namespace SkiJump.Desktop;
 
@@ -30,9 +31,25 @@ internal static class HeadlessRun
     }
 
     /// <summary>A whole single contest, the autopilot at the human jumps: one JSON line per human jump and per closed round.</summary>
-    public static int Contest(ISettingsStore store, int hill, float skill, int seed, StopRequest stop)
+    public static int Contest(ISettingsStore store, int hill, float skill, int seed, StopRequest stop) =>
+        Report(ContestSession.Run(store, hill, skill, seed), stop);
+
+    /// <summary>The tutorial's contest on its hill, the autopilot at the jumps, with the contest's lines.</summary>
+    public static int Tutorial(ISettingsStore store, float skill, int seed, StopRequest stop) =>
+        Report(ContestSession.Run(store, SkiJump.Game.Scenes.TutorialBuilder.TutorialHill, seed, n => new Autopilot(skill, seed * 7919 + n),
+            setup: () => SkiJump.Game.Menu.MenuController.PrepareTutorial()), stop);
+
+    /// <summary>
+    /// A whole cup or World Cup season, the autopilot at the human jumps: the contest's lines plus one per
+    /// completed stop; after <paramref name="stops"/> stops the program ends, a World Cup saved to go on from.
+    /// </summary>
+    public static int Season(ISettingsStore store, CalendarMode calendar, float skill, int seed, int? stops, StopRequest stop) =>
+        Report(SeasonSession.Run(store, calendar, skill, seed, stops ?? int.MaxValue), stop);
+
+    /// <summary>The report's line of each event as it happens, until the run ends or a stop is asked for.</summary>
+    private static int Report(IEnumerable<ContestEvent> events, StopRequest stop)
     {
-        foreach (var e in ContestSession.Run(store, hill, skill, seed))
+        foreach (var e in events)
         {
             if (HeadlessReport.Line(e) is not { } line) continue;
             Console.Out.WriteLine(line);

@@ -2,15 +2,18 @@ using SkiJump.Desktop;
 using SkiJump.Desktop.Launch;
 using SkiJump.Engine;
 using SkiJump.Game;
+using SkiJump.Game.Menu;
 
 // The help, the version, shell completions and a wrong command line are answered there, with their exit code.
 if (CommandLine.Read(args, Console.Out, Console.Error, out int answered) is not LaunchOptions options) return answered;
-// Of the modes, the command line can start only a single contest on a given hill so far.
-if (options.mode is { } mode && (mode.kind != GameModeKind.Single || options.hill == null))
+// A single contest is played on a given hill; cups and the World Cup bring their own hills.
+if (options.mode is { kind: GameModeKind.Single } && options.hill == null)
 {
-    Console.Error.WriteLine($"skijump: --mode {mode}{(mode.kind == GameModeKind.Single ? " without --hill N" : "")} cannot be played from the command line yet in this version of SkiJump");
+    Console.Error.WriteLine("skijump: --mode single without --hill N cannot be played from the command line yet in this version of SkiJump");
     return 2;
 }
+var calendar = options.mode?.ToCalendar();
+bool tutorial = options.mode is { kind: GameModeKind.Tutorial };
 
 var dataDir = options.dataDir ?? DefaultDataDir();
 DataFolderLock? folderLock;
@@ -48,22 +51,29 @@ using var stop = new StopRequest();
 bool summaryPreview = options.preview == SkiJump.Game.Scenes.SummaryPreview.Kind;
 GameEngine StartGame(Action<GameEngine>? setUp) =>
     GameApp.Start(store, credentials, options.seed, options.language,
-        firstScene: options.hill ?? (summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill : 0), beforeFirstScene: engine =>
+        firstScene: options.hill ?? (summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
+            : tutorial ? SkiJump.Game.Scenes.TutorialBuilder.TutorialHill : 0), beforeFirstScene: engine =>
     {
         engine.logSink = WriteLog;
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
         else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
+        else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.ContestMode();
+        else if (tutorial) MenuController.PrepareTutorial();
         setUp?.Invoke(engine);
-    });
+    }).StartingOn(calendar);
 
 try
 {
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop);
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
-    if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null)
+    if (calendar != null && options.autoplay is float seasonSkill)
+        return HeadlessRun.Season(store, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
+    if (tutorial && options.autoplay is float tutorialSkill)
+        return HeadlessRun.Tutorial(store, tutorialSkill, options.seed ?? 1, stop);
+    if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null && !options.practice)
         return HeadlessRun.Contest(store, contestHill, contestSkill, options.seed ?? 1, stop);
     if (options.hill is int hill && options.autoplay is float skill)
         return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);

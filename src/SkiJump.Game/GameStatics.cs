@@ -20,12 +20,16 @@ public static class GameStatics
         Menu.LocalizationManager.ResetStatics();
         Menu.Country.ResetStatics();
         Menu.MenuController.ResetStatics();
+        Menu.CustomCupHills.ResetStatics();
         Menu.SeasonCheck.ResetStatics();
         Online.ServerTest.ResetStatics();
+        Online.FirebaseManager.ResetStatics();
+        Online.LeadersList.ResetStatics();
         Adverts.Ads.ResetStatics();
         Adverts.LocalAdService.ResetStatics();
         Adverts.RateBox.ResetStatics();
         Jump.SplineUser.ResetStatics();
+        Jump.Tutorial.ResetStatics();
         Jump.Follow.ResetStatics();
         Jump.JumperAnimator.ResetStatics();
         Jump.AudioController.ResetStatics();

@@ -29,6 +29,7 @@ public sealed class CommandLineTests
         ["--mode single --hill 4"] = new LaunchOptions { mode = new GameMode(GameModeKind.Single), hill = 4 },
         ["--mode=cup:7"] = new LaunchOptions { mode = new GameMode(GameModeKind.Cup, cup: 7) },
         ["--mode WC"] = new LaunchOptions { mode = new GameMode(GameModeKind.WorldCup) },
+        ["--mode tutorial"] = new LaunchOptions { mode = new GameMode(GameModeKind.Tutorial) },
         ["--mode custom:55,1,30,1"] = new LaunchOptions { mode = new GameMode(GameModeKind.Custom, hills: [55, 1, 30, 1]) },
         ["--headless --autoplay --mode cup:0 --seed 3 --stop-after 2"] = new LaunchOptions
         {
@@ -47,7 +48,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--lang de", "--lang must be en or pl, not 'de'")]
-    [InlineData("--preview banner", "--preview shows interstitial, rewarded, rate, standings, summary, main, modes, tournaments, hills or settings, not 'banner'")]
+    [InlineData("--preview banner", "--preview shows interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards or leaderboard, not 'banner'")]
     [InlineData("--seed twelve", "--seed must be an integer, not 'twelve'")]
     [InlineData("--frames 0", "--frames must be at least 1, not 0")]
     [InlineData("--data-dir", "--data-dir needs a value (a folder)")]
@@ -64,7 +65,7 @@ public sealed class CommandLineTests
     [InlineData("--hill 56", "--hill must be between 1 and 55, not 56")]
     [InlineData("--autoplay=1.5", "--autoplay takes a skill between 0 and 1, not 1.5")]
     [InlineData("--autoplay=fast", "--autoplay takes a skill between 0 and 1, not 'fast'")]
-    [InlineData("--mode tutorial", "--mode tutorial is not available yet in this version of SkiJump")]
+    [InlineData("--mode tutorial --hill 4", "--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills")]
     [InlineData("--mode challenge", "--mode challenge is not available yet in this version of SkiJump")]
     [InlineData("--mode season", "--mode is single, cup:N, wc, custom:A,B,C, tutorial or challenge, not 'season'")]
     [InlineData("--mode cup:8", "--mode cup:N takes a cup type between 0 and 7, not '8'")]
@@ -101,7 +102,7 @@ public sealed class CommandLineTests
     [InlineData("--practice", "--practice needs --hill N and the window (headless practice jumps: --jumps J)")]
     [InlineData("--headless --hill 2 --autoplay --practice", "--practice needs --hill N and the window (headless practice jumps: --jumps J)")]
     [InlineData("--hill 2 --practice --mode single", "--mode cannot be combined with --jumps, --bench, --feel or --practice")]
-    [InlineData("--headless --autoplay --mode cup:1 --hill 3", "--hill picks a single contest's hill; --mode cup, wc and custom play their own hills")]
+    [InlineData("--headless --autoplay --mode cup:1 --hill 3", "--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills")]
     [InlineData("--headless --autoplay --mode single --stop-after 2", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
     [InlineData("--autoplay --mode wc --stop-after 2", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
     public void OptionsThatDoNotGoTogetherAreRefused(string args, string message)

@@ -47,10 +47,10 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void AKinematicBodyReportsContactBeginOnceThenStayAndTriggersOnEntry()
+    public void AKinematicBodyReportsContactBeginOnceThenStayAndTriggersOnEntryToBothSides()
     {
         var engine = NewEngine();
-        ContactLog log = null!;
+        ContactLog log = null!, volume = null!;
         Rigidbody body = null!;
         engine.BuildScene(() =>
         {
@@ -58,7 +58,8 @@ public class PhysicsTests
             var end = new GameObject("End") { tag = "end" };
             end.transform.position = new Vector3(5, 0.5f, 0);
             end.AddComponent<BoxCollider>().isTrigger = true;
-            var probe = new GameObject("Probe");
+            volume = end.AddComponent<ContactLog>();
+            var probe = new GameObject("Probe") { tag = "Player" };
             probe.transform.position = new Vector3(0, 3, 0);
             probe.AddComponent<SphereCollider>().radius = 0.5f;
             body = probe.AddComponent<Rigidbody>();
@@ -73,6 +74,8 @@ public class PhysicsTests
         Assert.Single(log.events, "begin:slope");
         Assert.Contains("stay:slope", log.events);
         Assert.Single(log.events, "trigger:end");
+        // The volume hears of the body that entered it, once.
+        Assert.Equal(["trigger:Player"], volume.events);
     }
 
     [Fact]

@@ -61,11 +61,14 @@ public class HillDataTests
     {
         var info = HillList.Get(hill);
         var g = HillGeometry.For(info.kPoint);
-        foreach (float scale in new[] { 0.65f, 0.85f, 1.1f })
+        // From the scale of a player who reaches K on, the computer windows run from below K to beyond it;
+        // a beginner's field (0.65) jumps short of K with its upper windows turned round.
+        foreach (float scale in new[] { 0.85f, 1.1f })
         {
             Assert.True(g.minLength * scale < info.kPoint, $"L at {scale}");
             Assert.True(g.maxLength * scale > info.kPoint, $"M at {scale}");
         }
+        Assert.True(g.maxLength * 0.65f < info.kPoint, "a beginner's field lands short of K");
         // The table's edge is the origin, the in-run comes down toward it from -x, the slope runs to +x below it.
         Assert.Equal(System.Numerics.Vector3.Zero, g.inrun[^1]);
         Assert.True(g.inrun[0].X < 0 && g.inrun[0].Y > 0);

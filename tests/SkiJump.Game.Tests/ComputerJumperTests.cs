@@ -49,6 +49,25 @@ public class ComputerJumperTests
         Assert.InRange(d.Max(), hi * (1f + (bonus - 1f) * 0.9f), hi * bonus + 0.01f);
     }
 
+    /// <summary>
+    /// The field follows the player: once he jumps somewhat beyond K, the best computer jumpers land around
+    /// his record, neither out of reach nor far behind, on small, large and flying hills.
+    /// </summary>
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(120f)]
+    [InlineData(200f)]
+    public void TheStrongestJumpersLandNearAGoodPlayersRecord(float k)
+    {
+        float record = 1.07f * k;
+        var store = new MemorySettingsStore();
+        store.SetFloat("record_k" + k, record);
+        var hill = ContestFixture.OnHill(k, store: store);
+        var best = Enumerable.Range(0, 2000).Select(_ => hill.AIScore(5)).Order().ToList();
+        Assert.InRange(best[best.Count / 2], 0.96f * record, 1.02f * record);
+        Assert.InRange(best[^1], record, 1.1f * record);
+    }
+
     [Fact]
     public void ALevelOutsideTheTableJumpsNothing()
     {

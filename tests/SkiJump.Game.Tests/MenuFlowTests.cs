@@ -53,8 +53,8 @@ public class MenuFlowTests
             var row = game.Object($"Hill {i:D2}").transform;
             Assert.Equal(HillList.Get(i).displayName, row.Find("HillName")!.gameObject.GetComponent<Text>()!.text);
         }
-        Assert.Equal("Record: 93.50 m", game.Object("Hill 15").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
-        Assert.Equal("No jump yet", game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("93.50m", game.Object("Hill 15").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("0.00m", game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
 
         game.Key(Key.Escape);
         Settle(game);
@@ -95,7 +95,7 @@ public class MenuFlowTests
         AssertOnScreen(game, "HillsPanel", "BackButton", "HillsList");
     }
 
-    private static void AssertOnScreen(DeskPlayer game, params string[] names)
+    internal static void AssertOnScreen(DeskPlayer game, params string[] names)
     {
         int w = game.engine.input.screenWidth, h = game.engine.input.screenHeight;
         foreach (var name in names)
@@ -139,22 +139,41 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void AChosenHillStartsItsJumpAndMainMenuComesBackToTheHillsScreenWithTheNewRecord()
+    public void AChosenHillStartsItsContestAndMainMenuComesBackToTheHillsScreenWithTheNewRecord()
     {
         var store = new MemorySettingsStore();
         var game = Menu(store);
         OpenHills(game);
+        // Left over from an earlier contest: the new one starts from its qualification all the same.
+        Competition.Results.round = 2;
+        Competition.Results.playerNumber = 61;
+        Competition.Results.contestList[0].cupPoints = 50;
         game.Click("Hill 02");
         game.Frame();
         Assert.Equal(2, game.engine.activeScene);
         Assert.Equal(MenuController.HillsScreen, MenuController.backMenu);
         Assert.Equal("k120", game.jump.hillID);
+        var results = Competition.Results.instance!;
+        Assert.Equal(0, Competition.Results.round);
+        Assert.Equal(0f, Competition.Results.contestList.Sum(p => p.cupPoints));
 
-        game.JumpToResult();
+        game.Until(() => results.humanTurn);
+        Assert.Equal("80. Alex", results.nameText!.text);
         game.UntilPlayerPanelOpen();
+        Assert.Equal("80. Alex  <size=30>Qualification</size>", game.TextOf("PlayerHill"));
+        Assert.Equal("Click or tap to start the run", game.TextOf("StartHint"));
+        game.JumpUntil(() => game.Object("JudgesPanel").activeSelf && game.TextOf("PlaceText").Length > 0);
+        // After the landing the start panel offers no start, and the corner has nothing to pause.
+        Assert.Equal("The judges are scoring the jump", game.TextOf("StartHint"));
+        Assert.False(game.Object("PauseButton").activeSelf);
+        game.Until(() => results.standingsShown);
+        game.Frame();
+        // The standings take the screen: nothing of the jump's panels shows through them.
+        Assert.False(game.Object("JudgesPanel").activeSelf);
+        Assert.False(game.jump.ppAnim.GetBool("opened"));
         float record = store.GetFloat("record_k120", 0f);
         Assert.True(record > 50f, $"The record saved is {record}.");
-        game.Click("MenuButton");
+        game.Click("StandingsMenuButton");
         game.Frame();
         Assert.Equal(0, game.engine.activeScene);
         Settle(game);
@@ -163,6 +182,42 @@ public class MenuFlowTests
         Assert.False(game.Object("MainScreen").activeSelf);
         Assert.Contains(record.ToString("F2", System.Globalization.CultureInfo.InvariantCulture),
             game.Object("Hill 02").transform.Find("HillRecord")!.gameObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void EscapeUnderAnAdvertNeitherLeavesTheScreenNorPausesTheContestBeneathIt()
+    {
+        var game = Menu();
+        OpenHills(game);
+        var shown = game.Object("AdPanel");
+
+        void AdvertUpThenSkippedByMouse(Action escapeChangesNothing)
+        {
+            game.Until(() => Adverts.LocalAdService.instance!.IsReady(Adverts.LocalAdService.Interstitial));
+            Adverts.Ads.instance!.ShowFull(true);
+            game.Frame();
+            Assert.True(shown.activeInHierarchy);
+            game.Key(Key.Escape);
+            Settle(game);
+            escapeChangesNothing();
+            Assert.True(shown.activeInHierarchy, "Escape does not close the advert either");
+            game.Until(() => game.Object("AdSkip").activeInHierarchy);
+            game.Click("AdSkip");
+            game.Frame();
+            Assert.False(shown.activeInHierarchy);
+        }
+
+        AdvertUpThenSkippedByMouse(() => Assert.True(game.Object("HillsScreen").activeSelf));
+        game.Click("Hill 02");
+        game.Frame();
+        game.Until(() => Competition.Results.instance!.humanTurn);
+        AdvertUpThenSkippedByMouse(() =>
+        {
+            Assert.False(game.jump.gamePaused);
+            Assert.False(game.Object("PausePanel").activeSelf);
+        });
+        game.Key(Key.Escape);
+        Assert.True(game.jump.gamePaused, "with the advert gone Escape pauses again");
     }
 
     [Fact]

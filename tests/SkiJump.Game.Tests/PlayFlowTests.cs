@@ -39,13 +39,16 @@ public sealed class DeskPlayer
     public GameObject Object(string name) =>
         engine.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException($"No object named {name}.");
 
+    public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;
+
     /// <summary>A widget's rectangle on the screen in pixels (top-left origin), as it is laid out now.</summary>
-    public UiRect ScreenRect(string name)
+    /// <summary>Several screens have a widget of the same name (each its "BackButton"): the one shown is meant.</summary>
+    public UiRect ScreenRect(string name) => ScreenRect(engine.Find(name) ?? Object(name));
+
+    public UiRect ScreenRect(GameObject obj)
     {
         var nodes = new List<UiNode>();
         UiLayout.Build(engine, nodes);
-        // Several screens have a widget of the same name (each its "BackButton"): the one shown is meant.
-        var obj = engine.Find(name) ?? Object(name);
         var node = nodes.Single(n => n.obj == obj);
         var t = obj.transform;
         while (t.gameObject.GetComponent<Canvas>() == null) t = t.parent!;
@@ -60,7 +63,9 @@ public sealed class DeskPlayer
         Mouse(p, false);
     }
 
-    public void Click(string widget)
+    public void Click(string widget) => Click(engine.Find(widget) ?? Object(widget));
+
+    public void Click(GameObject widget)
     {
         var r = ScreenRect(widget);
         ClickAt(new Vector2(r.x + r.width / 2, r.y + r.height / 2));
@@ -84,6 +89,15 @@ public sealed class DeskPlayer
     /// <summary>Waits until the player panel has opened all the way, so that its buttons take clicks.</summary>
     public void UntilPlayerPanelOpen() =>
         Until(() => Object("PlayerPanel").GetComponent<OpenCloseAnimation>()!.progress >= 1f);
+
+    /// <summary>Waits on the bar until a start is accepted, then lets the autopilot jump until <paramref name="done"/>.</summary>
+    public void JumpUntil(Func<bool> done, int seed = 1)
+    {
+        Until(() => engine.time.time - jump.startTime > 1.2f);
+        pilot = new Autopilot(1f, seed);
+        Until(done);
+        pilot = null;
+    }
 
     /// <summary>Waits on the bar until a start is accepted, then lets the autopilot jump until the result is shown.</summary>
     public PracticeJump JumpToResult(int seed = 1)

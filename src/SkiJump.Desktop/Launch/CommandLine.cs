@@ -5,13 +5,14 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using SkiJump.Game.Competition;
+using SkiJump.Game.Menu;
 
 namespace SkiJump.Desktop.Launch;
 
 /// <summary>A command line the program cannot run with; the message says what is wrong.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
 
-internal enum GameModeKind { Single, Cup, WorldCup, Custom }
+internal enum GameModeKind { Single, Cup, WorldCup, Custom, Tutorial }
 
 /// <summary>What <c>--mode</c> asks for: a single contest, a fixed cup (0..7), the World Cup season or a cup of chosen hills.</summary>
 internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyList<int>? hills = null)
@@ -23,12 +24,22 @@ internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyLis
 
     public override int GetHashCode() => HashCode.Combine(kind, cup, hills.Count);
 
+    /// <summary>The cup or season the game starts for this mode; none for a single contest.</summary>
+    public CalendarMode? ToCalendar() => kind switch
+    {
+        GameModeKind.Cup => new CalendarMode(CalendarKind.Cup, cup ?? 0),
+        GameModeKind.WorldCup => new CalendarMode(CalendarKind.WorldCup),
+        GameModeKind.Custom => new CalendarMode(CalendarKind.Custom, hills: hills),
+        _ => null,
+    };
+
     /// <summary>The mode as it is written on the command line.</summary>
     public override string ToString() => kind switch
     {
         GameModeKind.Cup => $"cup:{cup}",
         GameModeKind.WorldCup => "wc",
         GameModeKind.Custom => "custom:" + string.Join(',', hills),
+        GameModeKind.Tutorial => "tutorial",
         _ => "single",
     };
 }
@@ -62,7 +73,7 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     private const int HillCount = SkiJump.Game.Data.HillList.HillCount;
-    private const string Previews = "interstitial, rewarded, rate, standings, summary, main, modes, tournaments, hills or settings";
+    private const string Previews = "interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards or leaderboard";
     private const string Modes = "single, cup:N, wc, custom:A,B,C, tutorial or challenge";
 
     // What each valued option expects, for "needs a value"; filled as the options are made, so it comes first.
@@ -81,13 +92,13 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "a file name",
         "with --frames, in the window: save a PNG of the window after the last frame", Png);
     private static readonly Option<int?> Hill = Valued<int?>("--hill", "N", "a hill number",
-        $"a jump on hill N (1..{HillCount}) instead of the menu", v => Range("--hill", Integer("--hill", v, int.MinValue), 1, HillCount),
+        $"a single contest on hill N (1..{HillCount}) instead of the menu", v => Range("--hill", Integer("--hill", v, int.MinValue), 1, HillCount),
         [.. Enumerable.Range(1, HillCount).Select(n => n.ToString(CultureInfo.InvariantCulture))]);
     private static readonly Option<bool> Practice = Flag("--practice",
-        "with --hill N in the window: the practice jump on that hill instead of a contest");
+        "with --hill N in the window: practice jumps on that hill, one after another, instead of a contest");
     private static readonly Option<GameMode?> Mode = Valued<GameMode?>("--mode", "MODE", "a mode",
         $"single (a single contest), cup:N (cup N, 0..{CupTypes - 1}), wc (the World Cup season) or custom:A,B,C (a cup " +
-        $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}); tutorial and challenge are not available yet", ReadMode,
+        $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}); challenge is not available yet", ReadMode,
         ["single", .. Enumerable.Range(0, CupTypes).Select(n => $"cup:{n}"), "wc", "custom:", "tutorial", "challenge"]);
     private static readonly Option<int?> StopAfter = Valued<int?>("--stop-after", "K", "a number of stops",
         "with --headless --mode: end after K completed stops (the season is saved; the same command resumes it)",
@@ -116,7 +127,7 @@ internal static class CommandLine
     private static readonly Option<string?> Preview = Valued<string?>("--preview", "KIND", Previews,
         "interstitial, rewarded or rate: opens an advert or the rating prompt as soon as it can be shown; standings: the final standings of a contest " +
         "of computer jumps on the hill shown; summary: plays hill N's contest by the computer at once and opens its " +
-        "summary panel; main, modes, tournaments, hills or settings: the menu on that screen or dialog; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
+        "summary panel; main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard: opens that menu screen or dialog (the leaderboard of hill 1); to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -228,10 +239,10 @@ internal static class CommandLine
         if (o.mode != null && (o.jumps != null || o.bench || o.feel || o.practice))
             throw new CommandLineException("--mode cannot be combined with --jumps, --bench, --feel or --practice");
         if (o.mode is { kind: not GameModeKind.Single } && o.hill != null)
-            throw new CommandLineException("--hill picks a single contest's hill; --mode cup, wc and custom play their own hills");
+            throw new CommandLineException("--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills");
         if (o.practice && (o.hill == null || o.headless))
             throw new CommandLineException("--practice needs --hill N and the window (headless practice jumps: --jumps J)");
-        if (o.stopAfter != null && !(o.headless && o.mode is { kind: not GameModeKind.Single }))
+        if (o.stopAfter != null && !(o.headless && o.mode is { kind: not (GameModeKind.Single or GameModeKind.Tutorial) }))
             throw new CommandLineException("--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay (or --headless --feel)");
@@ -366,7 +377,7 @@ internal static class CommandLine
 
     private static string[] PreviewKinds() =>
         [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind,
-         .. SkiJump.Game.Scenes.MenuPreview.kinds];
+            .. SkiJump.Game.Scenes.MenuPreview.kinds];
 
     private static string ReadPreview(string value) =>
         PreviewKinds().Contains(value)
@@ -384,7 +395,8 @@ internal static class CommandLine
             ("wc", null) => new GameMode(GameModeKind.WorldCup),
             ("cup", string n) => new GameMode(GameModeKind.Cup, cup: CupType(n)),
             ("custom", string list) => new GameMode(GameModeKind.Custom, hills: CustomHills(list)),
-            ("tutorial" or "challenge", null) =>
+            ("tutorial", null) => new GameMode(GameModeKind.Tutorial),
+            ("challenge", null) =>
                 throw new CommandLineException($"--mode {kind} is not available yet in this version of SkiJump"),
             _ => throw new CommandLineException($"--mode is {Modes}, not '{value}'"),
         };

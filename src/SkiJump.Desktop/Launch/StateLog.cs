@@ -3,6 +3,8 @@ using System.Text;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Adverts;
+using SkiJump.Game.Competition;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
 
@@ -11,8 +13,9 @@ namespace SkiJump.Desktop.Launch;
 /// <summary>
 /// Reports what the window shows, for scripts and tests that drive the real window: a "state" line on
 /// standard output whenever the scene, the menu screen or dialog, the jump's phase, the pause, the cursor
-/// lock or the widget the keyboard is on changes, and once a state has held a moment a "settled" line
-/// with the centres of the buttons that take clicks, together with a screenshot of it.
+/// lock, the widget the keyboard is on or, in a contest, its round counter and topmost panel change, and
+/// once a state has held a moment a "settled" line with the centres of the buttons that take clicks and
+/// the contest's texts on the screen, together with a screenshot of it.
 /// </summary>
 internal sealed class StateLog(string folder)
 {
@@ -45,7 +48,7 @@ internal sealed class StateLog(string folder)
         settled = true;
         var file = Path.Combine(folder, $"{++shots:D2}-{Slug(state)}.png");
         Screenshot.Save(file);
-        Console.Out.WriteLine($"settled {state} buttons={Buttons(engine)} shot={file}");
+        Console.Out.WriteLine($"settled {state} buttons={Buttons(engine)} texts={Texts(engine)} shot={file}");
     }
 
     private string Describe(GameEngine engine)
@@ -57,6 +60,9 @@ internal sealed class StateLog(string folder)
             var screen = MenuController.Instance?.currentAnimator;
             bool open = screen != null && screen.GetComponent<OpenCloseAnimation>() is not { progress: < 1f };
             b.Append(" screen=").Append(open ? screen!.name : "changing");
+            // Each hill chosen or taken out on the custom cup screen is a new picture, with buttons of its own.
+            if (open && screen == MenuController.Instance!.customTAnimator)
+                b.Append(" chosen=").Append((CustomCupHills.Instance?.hillsList.Count ?? 0).ToString(CultureInfo.InvariantCulture));
         }
         else
         {
@@ -67,7 +73,10 @@ internal sealed class StateLog(string folder)
             }
             b.Append(" jump=").Append(jumps.ToString(CultureInfo.InvariantCulture)).Append(" phase=").Append(Phase(engine, jump));
             b.Append(" paused=").Append(jump.gamePaused ? "yes" : "no");
+            if (Results.instance is { hostsRound: true })
+                b.Append(" round=").Append(Results.round.ToString(CultureInfo.InvariantCulture)).Append(" panel=").Append(ContestPanel(engine));
         }
+        if (AdOverlay.covers) b.Append(" overlay=").Append(LocalAdService.instance is { isShowing: true } ? "advert" : "rate");
         b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
         if (jump == null && Dialog(engine) is { } dialog) b.Append(" dialog=").Append(dialog);
         if (engine.ui.selected is { } focus) b.Append(" focus=").Append(focus.gameObject.name.Replace(' ', '_'));
@@ -99,6 +108,36 @@ internal sealed class StateLog(string folder)
         var t = close.transform;
         while (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() == null) t = t.parent;
         return t.gameObject.name;
+    }
+
+    /// <summary>
+    /// The topmost panel of a contest on the hill, or "none" while the jump has the screen; the judges'
+    /// panel is "judges" while the marks come in and "scored" once the jump's points and place are up.
+    /// </summary>
+    private static string ContestPanel(GameEngine engine)
+    {
+        foreach (var (obj, name) in ContestPanels)
+            if (engine.FindIncludingInactive(obj) is { activeInHierarchy: true })
+                return name == "judges" && Results.instance!.placeText is { text.Length: > 0 } ? "scored" : name;
+        return "none";
+    }
+
+    private static readonly (string obj, string name)[] ContestPanels =
+    [
+        ("RewardedAdPanel", "offer"), ("ContestPanel", "summary"), ("TeamPanel", "summary"), ("StandingsPanel", "standings"),
+        ("LoadingPanel", "loading"), ("JudgesPanel", "judges"),
+    ];
+
+    /// <summary>The contest texts on the screen, as Name:text with spaces as '_'.</summary>
+    private static readonly string[] ContestTexts = ["PlayerHill", "NameText", "PlaceText", "TotalText", "RoundName", "ContestPanelPlace", "ContestPanelCash"];
+
+    private static string Texts(GameEngine engine)
+    {
+        var list = new List<string>();
+        foreach (var name in ContestTexts)
+            if (engine.FindIncludingInactive(name) is { activeInHierarchy: true } o && o.GetComponent<Text>() is { text.Length: > 0 } t)
+                list.Add(name + ":" + t.text.Replace(' ', '_').Replace('\n', '_'));
+        return string.Join(';', list);
     }
 
     private static bool PanelsAtRest(GameEngine engine)

@@ -63,6 +63,13 @@ internal sealed class CoroutineScheduler(GameEngine engine)
 
     public void Stop(Coroutine co) => co.stopped = true;
 
+    /// <summary>Game time is moved by <paramref name="by"/>: the waits on it keep the time they have left.</summary>
+    public void ShiftGameTime(float by)
+    {
+        foreach (var co in running) co.resumeGameTime += by;
+        foreach (var co in started) co.resumeGameTime += by;
+    }
+
     public void Stop(Component owner, string name)
     {
         foreach (var co in running) if (co.owner == owner && co.name == name) co.stopped = true;

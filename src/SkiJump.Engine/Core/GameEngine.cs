@@ -48,6 +48,9 @@ public sealed class GameEngine
     private int? pendingScene;
     public bool quitRequested { get; private set; }
 
+    /// <summary>Told of every scene load before the old scene goes.</summary>
+    public Action<int>? sceneLoading;
+
     /// <summary>Extra work run after the physics step of every fixed step.</summary>
     public Action<float>? physicsStep;
 
@@ -170,12 +173,24 @@ public sealed class GameEngine
 
     public void ReloadScene() => LoadScene(activeScene);
 
+    /// <summary>
+    /// Game time starts again from 0 at normal speed with no fixed step owed, as in a fresh engine, so that what follows
+    /// plays the same whatever ran before; sequences waiting on game time wait as long as they had left.
+    /// </summary>
+    public void RestartGameClock()
+    {
+        coroutines.ShiftGameTime(-time.time);
+        time.time = time.fixedTime = time.fixedAccumulator = 0f;
+        time.timeScale = 1f;
+    }
+
     public void Quit() => quitRequested = true;
 
     /// <summary>Loads a scene right now (start-up); later loads are applied at the end of a frame.</summary>
     public void LoadSceneImmediate(int index)
     {
         pendingScene = null;
+        sceneLoading?.Invoke(index);
         // A scene loaded again keeps its physics, so that its unchanged static surfaces need no rebuild.
         var keptPhysics = index == activeScene ? physicsWorld : null;
         keptPhysics?.BeginReload();

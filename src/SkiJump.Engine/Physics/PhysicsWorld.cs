@@ -346,6 +346,8 @@ public sealed class PhysicsWorld : IDisposable
                     else if (isNew) comp.OnContactBegin(contact);
                     else comp.OnContactStay(contact);
                 }
+                // The volume itself is told too, so a trigger can react to what enters it.
+                if (other.isTrigger && isNew) TellTrigger(other, go);
                 // A callback may have switched this body off.
                 if (c.body == null) break;
             }
@@ -354,6 +356,14 @@ public sealed class PhysicsWorld : IDisposable
             touching[c] = scratch;
             scratch = before;
         }
+    }
+
+    private static void TellTrigger(Collider trigger, GameObject entered)
+    {
+        var contact = new Collision(entered, entered.tag);
+        var list = trigger.gameObject.Components;
+        for (int k = 0; k < list.Count; k++)
+            if (list[k].isActiveAndEnabled) list[k].OnTriggerEnter(contact);
     }
 
     private void FindOverlaps(Collider c, HashSet<Collider> into)

@@ -63,6 +63,9 @@ public sealed class LocalAdService : Component
         StartLoading();
     }
 
+    /// <summary>An advert is on the screen.</summary>
+    public bool isShowing => showing != null;
+
     public bool IsReady(string placement) =>
         IsPlacement(placement) && gameId != null && showing == null && Now >= readyAt;
 

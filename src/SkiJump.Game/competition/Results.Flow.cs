@@ -74,10 +74,12 @@ public sealed partial class Results
     /// <summary>
     /// A World Cup stop begins: the cup that opens here starts with it, and a team stop starts in the
     /// first round with the team points of the contest cleared (the season's too before the first team stop).
-    /// The field's points of the previous stop were cleared when it ended.
+    /// The field's contest results are cleared: the previous stop's are already gone when it ended here, but a
+    /// season resumed from its save still holds those of the stop that was saved.
     /// </summary>
     private static void StartWorldCupStop(ContestType stop)
     {
+        ClearResults(false, false);
         if (stop.wcCupStart >= 0)
         {
             TournamentManager.currentCupHill = 0;
@@ -160,6 +162,7 @@ public sealed partial class Results
         SplineUser.instance?.SetWR();
         yield return null;
         ShowHuman(human);
+        if (isTutorial) GameEngine.Current.FindIncludingInactive("Tutorial")?.SetActive(true);
         loadingPanel?.SetActive(false);
         SplineUser.instance?.ShowPlayerPanel(0.25f);
         humanTurn = true;

@@ -148,7 +148,7 @@ public sealed partial class Results
     {
         var inv = CultureInfo.InvariantCulture;
         float shown = MathF.Ceiling(2f * line.toBeat) * 0.5f;
-        return "<b>" + LocalizationManager.Get("game_leader") + ":</b> " + line.leaderName + " with "
+        return "<b>" + LocalizationManager.Get("game_leader") + ":</b> " + line.leaderName + " " + LocalizationManager.Get("game_leader_with") + " "
             + line.leaderPoints.ToString("F2", inv) + "pts | <b>" + LocalizationManager.Get("game_to_beat") + ":</b> "
             + shown.ToString("F1", inv) + "m";
     }

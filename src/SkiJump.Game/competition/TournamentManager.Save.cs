@@ -28,12 +28,15 @@ public static partial class TournamentManager
             currentFlyHill));
         SavedKeys.wcAchStuff.Set(Join(Results.tournamentPointHill, Flag(Results.tournamentHillWon), Flag(Results.twcHillWon),
             Flag(Results.wcHillWon), Flag(Results.fwcHillWon), Flag(Results.gotTRecord)));
+        // On disk at once, not at the store's next timed write: a run that ends now loses no finished stop.
+        GameEngine.Current.settings.Flush();
     }
 
     public static void ClearWorldCup()
     {
         foreach (var key in new[] { SavedKeys.wcPlayersStats, SavedKeys.wcTeamsStats, SavedKeys.wcCupStats, SavedKeys.wcOtherStuff, SavedKeys.wcAchStuff })
             key.Set("");
+        GameEngine.Current.settings.Flush();
     }
 
     /// <summary>Whether a season can be resumed: a save that the load would take.</summary>

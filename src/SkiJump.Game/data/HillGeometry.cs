@@ -33,8 +33,13 @@ public sealed class HillGeometry
     /// <summary>Length of the landing-slope spline in units.</summary>
     public float anchorsTimesTen { get; private init; }
     public float gravity => 9.81f;
+    /// <summary>Shortest computer distance before scaling.</summary>
     public float minLength => 0.6f * kPoint;
-    public float maxLength => 1.6f * kPoint;
+    /// <summary>
+    /// Longest computer distance before scaling. A good player's record (a little beyond K) is about 0.85 of
+    /// it, where the field's scale starts to follow the record, so the best computer jumpers land near him.
+    /// </summary>
+    public float maxLength => 1.25f * kPoint;
     /// <summary>Height of the table's edge above the start of the landing slope, units.</summary>
     public float tableHeight { get; private init; }
 

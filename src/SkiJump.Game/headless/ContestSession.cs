@@ -26,6 +26,8 @@ public static class ContestSession
 {
     /// <summary>Ten minutes of game: far more than a contest of three rounds takes.</summary>
     private const float MaxContestSeconds = 600f;
+    /// <summary>A minute of game: far more than the panels of a season's end take one after the other.</summary>
+    private const float MaxSummarySeconds = 60f;
 
     public static IEnumerable<ContestEvent> Run(ISettingsStore store, int hill, float skill, int seed, float frameTime = JumpSession.FrameTime) =>
         Run(store, hill, seed, n => new Autopilot(skill, seed * 7919 + n), frameTime);
@@ -39,6 +41,20 @@ public static class ContestSession
             HillMode.current = new ContestMode();
             setup?.Invoke();
         });
+        int done = 0;
+        foreach (var e in Play(engine, pilot, frameTime, () => ++done < contests && (TournamentManager.isCup || TournamentManager.isWC)))
+            yield return e;
+    }
+
+    /// <summary>
+    /// Plays the contests of the loaded hill scene, and of the scenes the next button leads to, until the
+    /// menu is reached or <paramref name="goOn"/>, asked once a contest's final standings have been
+    /// reported, says no; <paramref name="nextContest"/> runs after each next press that ends a contest,
+    /// before the scene it leads to is built. The engine is shut down at the end.
+    /// </summary>
+    internal static IEnumerable<ContestEvent> Play(GameEngine engine, Func<int, IPilot> pilot, float frameTime, Func<bool> goOn,
+        Action? nextContest = null)
+    {
         var events = new Queue<ContestEvent>();
         JumpRecord? lastJump = null;
         Results.humanJumpScored += r => events.Enqueue(new HumanJumpEvent(lastJump!, r));
@@ -46,7 +62,7 @@ public static class ContestSession
         Results.summaryPaid += a => events.Enqueue(new SummaryEvent(a));
         try
         {
-            int jumps = 0, done = 0;
+            int jumps = 0;
             float t = 0;
             while (engine.activeScene != 0)
             {
@@ -56,15 +72,21 @@ public static class ContestSession
                     lastJump = JumpSession.Jump(engine, pilot(jumps++), frameTime);
                 else if (results.standingsShown)
                 {
-                    yield return new StandingsShownEvent(Results.round, results.roundName?.text ?? "", results.nextButtonName?.text ?? "",
-                        engine.activeScene, results);
                     if (Results.round == 0)
                     {
+                        CloseSummaries(engine, results, frameTime);
+                        while (events.Count > 0) yield return events.Dequeue();
+                    }
+                    yield return new StandingsShownEvent(Results.round, results.roundName?.text ?? "", results.nextButtonName?.text ?? "",
+                        engine.activeScene, results);
+                    bool over = Results.round == 0;
+                    if (over)
+                    {
                         t = 0;
-                        bool calendar = TournamentManager.isCup || TournamentManager.isWC;
-                        if (++done >= contests || !calendar) break;
+                        if (!goOn()) break;
                     }
                     results.NextRound();
+                    if (over) nextContest?.Invoke();
                 }
                 engine.Step(frameTime);
                 t += frameTime;
@@ -75,5 +97,22 @@ public static class ContestSession
         {
             engine.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// A contest is over: each summary panel is closed once its close button shows, as the player closes
+    /// it, so that the panels of a cup or season completed with it are shown and paid too.
+    /// </summary>
+    private static void CloseSummaries(GameEngine engine, Results results, float frameTime)
+    {
+        SummaryPanel?[] panels = [results.contestPanel, results.teamPanel, results.tournamentPanel, results.twcPanel, results.wcPanel,
+            results.fwcPanel];
+        for (float t = 0; t < MaxSummarySeconds; t += frameTime)
+        {
+            if (panels.FirstOrDefault(p => p != null && p.panel.activeSelf) is not { } open) return;
+            if (open.closeButton.gameObject.activeSelf) open.closeButton.Click();
+            engine.Step(frameTime);
+        }
+        throw new InvalidOperationException($"The summary panels on hill {engine.activeScene} did not close within {MaxSummarySeconds} s.");
     }
 }

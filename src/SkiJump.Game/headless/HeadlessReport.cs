@@ -77,8 +77,20 @@ public static class HeadlessReport
         HumanJumpEvent j => ContestJumpLine(j),
         StandingsEvent s => StandingsLine(s.standings),
         SummaryEvent a => SummaryLine(a.award),
+        StopEvent s => StopLine(s),
         _ => throw new ArgumentException("Unknown contest event.", nameof(e)),
     };
+
+    /// <summary>A completed stop of a cup or the World Cup: its number from 1, the hill, its kind and the player's (or his team's) place.</summary>
+    public static string StopLine(StopEvent s) => Line(w =>
+    {
+        w.WriteString("event", "stop");
+        w.WriteNumber("stop", s.stop);
+        w.WriteNumber("hill", s.hill);
+        w.WriteString("id", s.hillId);
+        w.WriteString("kind", s.kind);
+        w.WriteNumber("place", s.place);
+    });
 
     public static string BenchLine(JumpBenchmarkResult b) => Line(w =>
     {

@@ -91,6 +91,7 @@ public sealed partial class SplineUser
 
     private void StartTouch()
     {
+        Tutorial.Instance?.StopStartTut();
         startTime = Time.time;
         jumperStartedSlide = true;
         SlideAnimation();
@@ -100,6 +101,7 @@ public sealed partial class SplineUser
 
     private void LandingPress()
     {
+        Tutorial.Instance?.StopLandTut();
         playerLanded = true;
         JumperAnimator.instance?.StartBeforeLand();
         landTime = Time.time;
@@ -126,6 +128,7 @@ public sealed partial class SplineUser
     private void TakeOff()
     {
         float d = target.position.X;
+        Tutorial.Instance?.StartFlyTut();
         if (!jumperInAir)
         {
             jumperVelocity = AverageInrunVelocity();

@@ -34,6 +34,8 @@ public sealed partial class SplineUser
     {
         if (!Physics.Raycast(target.position, -Vector3.UnitY, out var hit, 1000f, slopeMask)) return true;
         if (firstDisHit && hit.point.X < 0f) return false;
+        if (Tutorial.Instance != null && hit.distance < Tutorial.LandHintHeight && flyTime > 2f && !playerLanded)
+            Tutorial.Instance.StartLandTut();
         if (firstDisHit)
         {
             firstDisHit = false;
@@ -59,7 +61,7 @@ public sealed partial class SplineUser
         int type;
         if (playerLanded && hitSlope && !jumperLanded)
         {
-            landText.text = "Good landing";
+            landText.text = LocalizationManager.Get("hud_good_landing");
             type = landHeight < 0.5f ? TelemarkLanding : GoodLanding;
         }
         else
@@ -69,7 +71,8 @@ public sealed partial class SplineUser
                 ragdollOn = true;
                 doll.MakeDoll(jumperVelocity);
             }
-            landText.text = "Bad landing";
+            landText.text = LocalizationManager.Get("hud_bad_landing");
+            Tutorial.Instance?.StopLandTut();
             type = Fall;
         }
         Follow.instance?.cs.ShakeItBaby(0.25f, 0.15f);

@@ -137,7 +137,7 @@ public sealed partial class SplineUser : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !jumperLanded)
+        if (Input.GetKeyDown(Key.Escape) && !jumperLanded && !Adverts.AdOverlay.covers)
         {
             TimePauseToggle();
             pausePanel.SetActive(gamePaused);

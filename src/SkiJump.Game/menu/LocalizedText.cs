@@ -8,7 +8,10 @@ public sealed class LocalizedText : Component
 {
     public string key = "";
 
-    protected override void Start()
+    protected override void Start() => Apply();
+
+    /// <summary>Writes the text of the key into the label now.</summary>
+    public void Apply()
     {
         var label = GetComponent<Text>();
         if (label != null) label.text = LocalizationManager.Get(key).Replace("|", "\n");

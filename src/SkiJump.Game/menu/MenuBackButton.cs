@@ -14,7 +14,7 @@ public sealed class MenuBackButton : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) || Adverts.AdOverlay.covers) return;
         var target = Topmost("CloseButton") ?? GameObject.Find("BackButton");
         if (target != null) target.GetComponent<Button>()?.Click();
         else if (mainScreen is { activeInHierarchy: true }) exitDialog?.SetActive(true);

@@ -55,6 +55,7 @@ public sealed partial class MenuController : Component
     protected override void Awake()
     {
         Time.timeScale = 1f;
+        Results.isTutorial = false;
         Instance = this;
         Time.targetFrameRate = 60;
     }
@@ -81,7 +82,6 @@ public sealed partial class MenuController : Component
     {
         while (LocalizationManager.instance is not { IsReady: true }) yield return null;
         Show(ReturnScreen());
-        Results.isTutorial = false;
         ReadSettings();
         if (firstLaunch) FirstStart();
     }
@@ -204,21 +204,31 @@ public sealed partial class MenuController : Component
     /// <summary>A single contest on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
     public void GotoJump(int jumpNr)
     {
-        loadingPanel.SetActive(true);
-        Online.ServerTest.serverGame = false;
-        HillMode.current = new PracticeMode();
-        backMenu = HillsScreen;
-        SceneManager.LoadScene(jumpNr);
+        StartLists();
+        TournamentManager.isCup = TournamentManager.isWC = false;
+        StartContest(HillsScreen, jumpNr);
     }
 
-    /// <summary>The tutorial jump on the first hill; the menu comes back on the hills screen.</summary>
+    /// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints; the menu comes back on the hills screen.</summary>
     public void GotoTut()
     {
-        StartLists();
+        loadingPanel.SetActive(true);
+        SceneManager.LoadScene(PrepareTutorial());
+    }
+
+    /// <summary>
+    /// Everything the tutorial start sets, without the menu's loading cover or the scene load (the command
+    /// line opens the hill itself); returns the scene to load.
+    /// </summary>
+    public static int PrepareTutorial()
+    {
+        Online.ServerTest.serverGame = false;
+        ClearAll();
         TournamentManager.isCup = false;
         TournamentManager.isWC = false;
+        ContestState(HillsScreen);
         Results.isTutorial = true;
-        StartContest(HillsScreen, 1);
+        return TutorialBuilder.TutorialHill;
     }
 
     /// <summary>Fixed cup <paramref name="index"/> (0..7) from its first stop; the menu comes back on the tournaments screen.</summary>
@@ -275,6 +285,9 @@ public sealed partial class MenuController : Component
         Results.round = 0;
         Results.playerNumber = 0;
         Results.gotRecord = false;
+        // The field goes into the stop in World Cup order, as it does after the stop before in an unbroken season.
+        Results.Sort(Results.contestList, p => p.wcPoints);
+        Results.currentContestPlace = Results.contestList.FindIndex(p => p.index == Results.PlayerIndex);
         HillMode.current = new ContestMode();
         backMenu = ModesScreen;
         SceneManager.LoadScene(TournamentManager.wcHillsList[TournamentManager.currentWCHill].index);
@@ -344,12 +357,17 @@ public sealed partial class MenuController : Component
     /// <summary>The base reset, then the first stop's hill scene with the contest on it.</summary>
     private static void StartContest(int returnScreen, int scene)
     {
+        ContestState(returnScreen);
+        SceneManager.LoadScene(scene);
+    }
+
+    private static void ContestState(int returnScreen)
+    {
         Results.round = 0;
         Results.playerNumber = 0;
         Results.gotRecord = Results.gotTRecord = false;
         Results.teamContest = false;
         HillMode.current = new ContestMode();
         backMenu = returnScreen;
-        SceneManager.LoadScene(scene);
     }
 }

@@ -64,8 +64,6 @@ public static class SavedKeys
     public static readonly IntKey retroIconSeen = new("retroIconSeen", 0);
     /// <summary>The version of the last update notice shown.</summary>
     public static readonly IntKey gameUpdate = new("gameUpdate2020", 0);
-    /// <summary>1 once the tutorial has been played; until then the menu invites to it.</summary>
-    public static readonly IntKey viewTut = new("viewTut2019", 0);
     // The window as the player left it: its size in pixels and whether it covered the screen.
     public static readonly IntKey windowWidth = new("windowWidth", 1280);
     public static readonly IntKey windowHeight = new("windowHeight", 720);
@@ -74,6 +72,8 @@ public static class SavedKeys
     public static readonly IntKey cameraType = new("CameraTypeSet2019", 0);
     public static readonly IntKey isRetro = new("isRetro", 0);
     public static readonly IntKey isSummer = new("isSummer", 0);
+    /// <summary>1 once the tutorial was opened; until then the menu invites to it.</summary>
+    public static readonly IntKey viewTut = new("viewTut2019", 0);
     /// <summary>The language of the texts; written on the first start from the system language.</summary>
     public static readonly StringKey localizationLanguage = new("localizationLanguage", "en");
 }

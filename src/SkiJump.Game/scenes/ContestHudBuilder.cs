@@ -14,7 +14,7 @@ public static class ContestHudBuilder
 {
     private const float MarkWidth = 140f, MarkGap = 12f;
 
-    public static void Build(Results results, JumpHud hud)
+    public static void Build(Results results, JumpHud hud, Jump.SplineUser jump)
     {
         var canvas = hud.canvas;
         results.tobeatTxt = Label("ToBeatText", canvas, Top, new Vector2(0, 104), new Vector2(1400, 50), "", 30, color: Accent);
@@ -23,6 +23,30 @@ public static class ContestHudBuilder
         BuildJudgesPanel(results, canvas);
         BuildStandings(results, canvas);
         BuildLoading(results, canvas);
+        ContestCommands(results, hud, jump);
+    }
+
+    /// <summary>
+    /// The start panel names the competitor and the round, and the hill's menu and restart buttons leave or
+    /// restart the contest, clearing its state, rather than only the jump.
+    /// </summary>
+    private static void ContestCommands(Results results, JumpHud hud, Jump.SplineUser jump)
+    {
+        var engine = GameEngine.Current;
+        var panel = engine.FindIncludingInactive("PlayerPanel")!.transform;
+        var start = hud.canvas.gameObject.AddComponent<ContestStartPanel>();
+        start.results = results;
+        start.jump = jump;
+        start.hud = hud;
+        start.title = panel.Find("PlayerHill")!.gameObject.GetComponent<Text>()!;
+        start.controlsHint = panel.Find("ControlsHint")!.gameObject;
+        foreach (var (name, command) in new (string, Action)[]
+                 { ("MenuButton", results.GotoMenu), ("PauseMenuButton", results.GotoMenu), ("PauseRestartButton", results.RestartLvl) })
+        {
+            var onClick = engine.FindIncludingInactive(name)!.GetComponent<Button>()!.onClick;
+            onClick.RemoveAllListeners();
+            onClick.AddListener(command);
+        }
     }
 
     private static void BuildJudgesPanel(Results results, Transform canvas)

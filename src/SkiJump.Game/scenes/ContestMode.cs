@@ -19,7 +19,7 @@ public sealed class ContestMode : IHillMode
         // The scene is still being built, so its creation callback, which reads the hill, has not run yet.
         (results.kPoint, results.hillID) = (jump.HillKPoint, jump.HillID);
         results.UseHill(HillList.Get(HillList.IndexOf(jump.hillID)));
-        ContestHudBuilder.Build(results, hud);
+        ContestHudBuilder.Build(results, hud, jump);
         SummaryPanelsBuilder.Build(results, hud.canvas);
         results.hostsRound = true;
         results.InitContest();

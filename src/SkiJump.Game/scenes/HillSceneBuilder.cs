@@ -68,7 +68,9 @@ public static class HillSceneBuilder
         BuildCamera(jumper.transform);
         BuildAudio();
         HillScenery.Build(geometry, jump, BuildLook());
-        HillMode.current.Attach(jump, HudBuilder.Build(jump, info));
+        var hud = HudBuilder.Build(jump, info);
+        if (hillIndex == TutorialBuilder.TutorialHill) TutorialBuilder.Build(jump, hud, geometry);
+        HillMode.current.Attach(jump, hud);
     }
 
     /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Art;
 using SkiJump.Game.Data;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Profile;
 using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
@@ -13,6 +15,7 @@ public static class HillsScreenBuilder
 {
     // Narrow enough for a portrait window (a 1080-unit-wide canvas); as tall as the window allows under the top bar.
     private const float RowHeight = 100f, PanelWidth = 1040f, ListWidth = 980f;
+    private static readonly Color Muted = new(0.7f, 0.78f, 0.9f);
     private const float PanelTop = 130f, PanelBottom = 30f, ListTop = 140f, ListBottom = 100f;
 
     public static void Build(Transform screen, MenuController controller)
@@ -23,6 +26,9 @@ public static class HillsScreenBuilder
         LocalizedLabel("HillsTitle", panel, Top, new Vector2(0, 30), new Vector2(560, 80), "menu_hills", 56, bold: true);
         var back = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowModes);
         LocalizedLabel("Label", back.transform, Center, Vector2.Zero, new Vector2(210, 64), "menu_back", 32, bold: true);
+        // The chosen hills can also make a cup of their own.
+        var cup = Button("CustomCupOpen", panel, TopRight, new Vector2(-30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowCustomT);
+        LocalizedLabel("Label", cup.transform, Center, Vector2.Zero, new Vector2(210, 64), "cup_custom_title", 30, bold: true);
 
         var viewport = Panel("HillsList", panel, Center, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.2f), 12);
         StretchDown(viewport.rectTransform, ListWidth, ListTop, ListBottom);
@@ -35,23 +41,39 @@ public static class HillsScreenBuilder
         LocalizedLabel("HillsHint", panel, Bottom, new Vector2(0, -40), new Vector2(ListWidth, 50), "menu_hills_hint", 28, color: new Color(0.8f, 0.85f, 0.95f));
     }
 
-    /// <summary>The record line of a row: the saved personal record of the hill, or that there is none yet.</summary>
-    public static string RecordText(HillInfo hill)
-    {
-        float record = Profile.SavedKeys.Record(hill.id).Get();
-        return record > 0f
-            ? LocalizationManager.Get("menu_record") + ": " + record.ToString("F2", CultureInfo.InvariantCulture) + " m"
-            : LocalizationManager.Get("menu_no_record");
-    }
-
+    /// <summary>
+    /// A row: number, name and the rounds played there; the player's record and the world record; the
+    /// hill's leaderboard button at the right.
+    /// </summary>
     private static void Row(Transform content, HillInfo hill, MenuController controller)
     {
         int number = hill.index;
-        var row = Button("Hill " + number.ToString("D2", CultureInfo.InvariantCulture), content, Top, new Vector2(0, (number - 1) * RowHeight + 6),
+        string nn = number.ToString("D2", CultureInfo.InvariantCulture);
+        var row = Button("Hill " + nn, content, Top, new Vector2(0, (number - 1) * RowHeight + 6),
             new Vector2(ListWidth - 24, RowHeight - 12), new Color(1, 1, 1, 0.1f), () => controller.GotoJump(number), 14);
         var t = row.transform;
-        Label("Number", t, Left, new Vector2(24, 0), new Vector2(70, 80), number.ToString(CultureInfo.InvariantCulture), 34, TextAnchor.MiddleLeft, new Color(0.7f, 0.78f, 0.9f));
-        Label("HillName", t, Left, new Vector2(100, 0), new Vector2(520, 80), hill.displayName, 40, TextAnchor.MiddleLeft, bold: true);
-        Label("HillRecord", t, Right, new Vector2(-28, 0), new Vector2(380, 80), RecordText(hill), 32, TextAnchor.MiddleRight, Accent);
+        Label("Number", t, Left, new Vector2(20, 0), new Vector2(60, 80), number.ToString(CultureInfo.InvariantCulture), 34, TextAnchor.MiddleLeft, Muted);
+        var name = Label("HillName", t, Left, new Vector2(86, -16), new Vector2(340, 48), hill.displayName, 36, TextAnchor.MiddleLeft, bold: true);
+        name.bestFit = true;
+        LocalizedLabel("JumpsCaption", t, Left, new Vector2(86, 22), new Vector2(190, 34), "menu_hill_rounds", 24, TextAnchor.MiddleLeft, Muted);
+        Label("HillJumps", t, Left, new Vector2(280, 22), new Vector2(120, 34), "0", 24, TextAnchor.MiddleLeft, Muted, bold: true)
+            .gameObject.AddComponent<jumpsMadeHill>().hillID = hill.id;
+
+        var own = Figure(t, -16, "menu_record", "HillRecord");
+        var record = own.gameObject.AddComponent<HillRecord>();
+        (record.recordText, record.hillID) = (own, hill.id);
+        var world = Figure(t, 22, "menu_world_record", "WorldRecord");
+        var wr = world.gameObject.AddComponent<WorldRecord>();
+        (wr.recordText, wr.hillID) = (world, hill.id);
+
+        var board = Button("Leaders " + nn, t, Right, new Vector2(-14, 0), new Vector2(100, 72), new Color(1, 1, 1, 0.14f), () => controller.ShowLeaders(number));
+        Picture("Trophy", board.transform, Center, Vector2.Zero, new Vector2(52, 52), CupIcons.Trophy);
+    }
+
+    /// <summary>A caption and its figure at the right of a row, <paramref name="y"/> off the row's middle; returns the figure's text.</summary>
+    private static Text Figure(Transform row, float y, string captionKey, string name)
+    {
+        LocalizedLabel(name + "Caption", row, Right, new Vector2(-300, y), new Vector2(220, 36), captionKey, 24, TextAnchor.MiddleRight, Muted);
+        return Label(name, row, Right, new Vector2(-130, y), new Vector2(160, 36), "", 28, TextAnchor.MiddleRight, Accent, bold: true);
     }
 }

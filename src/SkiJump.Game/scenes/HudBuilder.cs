@@ -74,7 +74,7 @@ public static class HudBuilder
         var t = panel.transform;
         Label("PlayerHill", t, TopLeft, new Vector2(40, 22), new Vector2(600, 60), info.displayName, 44, TextAnchor.MiddleLeft, bold: true);
         hud.startHint = LocalizedLabel("StartHint", t, Center, new Vector2(0, 10), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
-        LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f));
+        hud.controlsHint = LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f)).gameObject;
         jump.ppAnim = panel.gameObject.AddComponent<Animator>();
         panel.gameObject.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 300);
 

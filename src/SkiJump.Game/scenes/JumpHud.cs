@@ -9,6 +9,8 @@ public sealed class JumpHud
     public Transform canvas = null!;
     public Text distanceText = null!;
     public Text startHint = null!;
+    /// <summary>The player panel's line that names the controls.</summary>
+    public GameObject controlsHint = null!;
     public GameObject resultPlate = null!;
     /// <summary>The take-off feedback: its plate, the jump bar and the texts.</summary>
     public GameObject takeoffPanel = null!;

@@ -4,35 +4,44 @@ using SkiJump.Game.Menu;
 namespace SkiJump.Game.Scenes;
 
 /// <summary>
-/// Opens the menu on one of its screens, or on the settings dialog, with the first-start notices put
-/// away, to look at it (the desktop's --preview option).
+/// Opens one menu screen, or the settings dialog, as soon as the menu has opened its first, with the
+/// first-start notices put away, so that it can be looked at without clicking to it (the desktop's
+/// --preview option).
 /// </summary>
 public sealed class MenuPreview : Component
 {
-    public static readonly string[] kinds = ["main", "modes", "tournaments", "hills", "settings"];
-    private bool settings, done;
+    public const string MainKind = "main", ModesKind = "modes", TournamentsKind = "tournaments", SettingsKind = "settings";
+    public const string HillsKind = "hills", CustomCupKind = "custom-cup", LeadsKind = "leaderboards", LeadersKind = "leaderboard";
+    public static readonly string[] kinds = [MainKind, ModesKind, TournamentsKind, SettingsKind, HillsKind, CustomCupKind, LeadsKind, LeadersKind];
+    /// <summary>The hill whose leaderboard the "leaderboard" preview opens.</summary>
+    private const int LeadersHill = 1;
 
-    /// <summary>Before the menu is built: a screen is opened as the return screen would be; the settings dialog once the menu runs.</summary>
+    public string kind = CustomCupKind;
+
+    /// <summary>Adds the preview to a starting game; it survives the first scene's load.</summary>
     public static void Add(string kind)
     {
-        MenuController.backMenu = kind switch
-        {
-            "modes" => MenuController.ModesScreen,
-            "tournaments" => MenuController.TournamentsScreen,
-            "hills" => MenuController.HillsScreen,
-            _ => MenuController.MainScreen,
-        };
         var go = new GameObject("MenuPreview");
-        go.AddComponent<MenuPreview>().settings = kind == "settings";
+        go.AddComponent<MenuPreview>().kind = kind;
         DontDestroyOnLoad(go);
     }
 
     protected override void Update()
     {
-        if (done || MenuController.Instance is not { currentAnimator: not null } menu) return;
-        done = true;
+        if (MenuController.Instance is not { currentAnimator: not null } menu) return;
         menu.updateInfo?.SetActive(false);
         menu.tutInfo?.SetActive(false);
-        if (settings) GameObject.Find("SettingsButton")?.GetComponent<Engine.Ui.Button>()?.Click();
+        switch (kind)
+        {
+            case MainKind: break;
+            case ModesKind: menu.ShowModes(); break;
+            case TournamentsKind: menu.ShowTournaments(); break;
+            case SettingsKind: GameObject.Find("SettingsButton")?.GetComponent<Engine.Ui.Button>()?.Click(); break;
+            case HillsKind: menu.ShowHills(); break;
+            case CustomCupKind: menu.ShowCustomT(); break;
+            case LeadsKind: menu.ShowLeads(); break;
+            default: menu.ShowLeaders(LeadersHill); break;
+        }
+        Destroy(gameObject);
     }
 }

@@ -39,6 +39,9 @@ public static class MenuSceneBuilder
         HillsScreenBuilder.Build(hills, controller);
         var tournaments = MenuScreen("TournamentsScreen", canvas, MenuController.TournamentsScreen);
         TournamentsScreenBuilder.Build(tournaments, controller);
+        CustomCupScreenBuilder.Build(MenuScreen("CustomCupScreen", canvas, MenuController.CustomCupScreen), controller);
+        LeaderboardScreensBuilder.Build(MenuScreen("LeadsScreen", canvas, MenuController.LeadsScreen),
+            MenuScreen("LeadersScreen", canvas, MenuController.LeadersScreen), controller);
         var settings = SettingsPanelBuilder.Build(canvas, controller, season, hd);
         BuildSideButtons(main, controller, settings);
         MenuDialogsBuilder.Build(canvas, controller, back);
@@ -144,6 +147,7 @@ public static class MenuSceneBuilder
         // A hill opened straight from the command line needs the field too.
         JumperData.BuildRosterOnce();
         AdsPanelBuilder.BuildManagers();
+        new GameObject("FirebaseManager").AddComponent<Online.FirebaseManager>();
     }
 
     private static void BuildTitle(Transform canvas)

@@ -1,7 +1,7 @@
 namespace SkiJump.Desktop.Tests.Support;
 
 /// <summary>
-/// Autopilot jumps on hill 2 (seed 1) in the window on a virtual display, each stopped after a number
+/// Autopilot practice jumps on hill 2 (seed 1) in the window on a virtual display, each stopped after a number
 /// of frames with a screenshot; every run is made once, in a fresh data folder.
 /// </summary>
 public sealed class HillRuns : IDisposable
@@ -29,7 +29,7 @@ public sealed class HillRuns : IDisposable
             File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{"version":1,"ints":{"isRetro":1},"floats":{},"strings":{}}""");
         var screenshot = Path.Combine(root, name + ".png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Value.display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-        string[] args = ["--hill", Hill.ToString(), "--autoplay", "--seed", "1", "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dataDir, "--lang", "en"];
+        string[] args = ["--hill", Hill.ToString(), "--practice", "--autoplay", "--seed", "1", "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dataDir, "--lang", "en"];
         return new WindowRun(Skijump.Run(args, env), dataDir, screenshot);
     }
 

@@ -63,9 +63,9 @@ public sealed class LiveWindow : IDisposable
     }
 
     /// <summary>The next line from the window (after the last one waited for) that starts with <paramref name="prefix"/>.</summary>
-    public string WaitFor(string prefix)
+    public string WaitFor(string prefix, TimeSpan? within = null)
     {
-        var until = DateTime.UtcNow + Wait;
+        var until = DateTime.UtcNow + (within ?? Wait);
         lock (lines)
         {
             while (true)
@@ -111,6 +111,13 @@ public sealed class LiveWindow : IDisposable
             result[name] = (int.Parse(at[0], CultureInfo.InvariantCulture), int.Parse(at[1], CultureInfo.InvariantCulture));
         }
         return result;
+    }
+
+    /// <summary>The texts of a settled line: widget name → its text, spaces and line breaks as '_'.</summary>
+    public static Dictionary<string, string> Texts(string settled)
+    {
+        var part = settled.Split(' ').Single(p => p.StartsWith("texts=", StringComparison.Ordinal))["texts=".Length..];
+        return part.Split(';', StringSplitOptions.RemoveEmptyEntries).ToDictionary(t => t[..t.IndexOf(':')], t => t[(t.IndexOf(':') + 1)..]);
     }
 
     public static string Shot(string settled) => settled[(settled.LastIndexOf(" shot=", StringComparison.Ordinal) + 6)..];

@@ -18,9 +18,11 @@ public sealed class WindowRuns : IDisposable
     {
         english = new(() => Run("en", "en", ["--startup-time"], Frames));
         polish = new(() => Run("pl", "pl", [], Frames));
-        polishBuiltInFont = new(() => Run("pl-builtin", "pl", [], Frames, ("SKIJUMP_FONT", "builtin")));
+        polishBuiltInFont = new(() => Run("pl-builtin", "pl", [], Frames, [("SKIJUMP_FONT", "builtin")]));
         polishAdvert = new(() => Run("pl-advert", "pl", ["--preview", "interstitial"], AdvertFrames));
-        polishStandings = new(() => Run("pl-standings", "pl", ["--hill", "2", "--seed", "1", "--preview", "standings"], Frames));
+        // A player with a good record on the hill, so that the field follows him and he stands near the top.
+        polishStandings = new(() => Run("pl-standings", "pl", ["--hill", "2", "--seed", "3", "--preview", "standings"], Frames,
+            settings: store => store.SetFloat("record_k120", 130f)));
     }
 
     public WindowRun English => english.Value;
@@ -34,16 +36,23 @@ public sealed class WindowRuns : IDisposable
     /// <summary>A fresh, empty folder for a run of its own.</summary>
     public string NewFolder(string name) => Directory.CreateDirectory(Path.Combine(root, name)).FullName;
 
-    private WindowRun Run(string name, string language, string[] options, int frames, params (string key, string value)[] extra)
+    private WindowRun Run(string name, string language, string[] options, int frames, (string key, string value)[]? extra = null,
+        Action<SkiJump.Engine.FileSettingsStore>? settings = null)
     {
         var dataDir = NewFolder(name);
+        if (settings != null)
+        {
+            var store = new SkiJump.Engine.FileSettingsStore(dataDir);
+            settings(store);
+            store.Flush();
+        }
         var screenshot = Path.Combine(root, name + ".png");
         var env = new Dictionary<string, string?>
         {
             ["DISPLAY"] = display.Value.display,
             ["LIBGL_ALWAYS_SOFTWARE"] = "1",
         };
-        foreach (var (k, v) in extra) env[k] = v;
+        foreach (var (k, v) in extra ?? []) env[k] = v;
         var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", frames.ToString(), "--screenshot", screenshot, .. options], env);
         return new WindowRun(result, dataDir, screenshot);
     }

@@ -1,0 +1,21 @@
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Online;
+
+namespace SkiJump.Game.Profile;
+
+/// <summary>The best distance of all players on one hill: 0.00m until the online leaderboard answers.</summary>
+public sealed class WorldRecord : Component
+{
+    public Text recordText = null!;
+    public string hillID = "";
+
+    protected override void Awake()
+    {
+        SetRecord(0f);
+        FirebaseManager.Instance?.GetLeader(hillID, this);
+    }
+
+    /// <summary>The online answer, which may come frames later.</summary>
+    public void SetRecord(float record) => recordText.text = RecordTexts.Metres(record);
+}

@@ -1,0 +1,13 @@
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+
+namespace SkiJump.Game.Profile;
+
+/// <summary>The share of the player's jumps that reached the K-point, in its own text.</summary>
+public sealed class overK : Component
+{
+    protected override void Awake() => UpdateCount(SavedKeys.playerJumpsOverK.Get());
+
+    /// <summary>The share for <paramref name="jumps"/> jumps at or beyond K (the online count, when it is the higher one).</summary>
+    public void UpdateCount(int jumps) => GetComponent<Text>()!.text = RecordTexts.Percent(jumps, SavedKeys.playerJumpsMade.Get());
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Art;
+using SkiJump.Game.Data;
+using SkiJump.Game.Menu;
+using static SkiJump.Game.Scenes.UiFactory;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>
+/// The custom cup screen: the chosen hills in a row at the top, the start button under it, and every
+/// hill in a picker that scrolls. A hill chosen before (the list outlives the menu scene) is put back
+/// into the row when the screen is built.
+/// </summary>
+public static class CustomCupScreenBuilder
+{
+    public const string ChosenName = "Chosen ";
+    private const float RowTop = 170f, RowHeight = 2 * HillGrid.ButtonHeight + 3 * HillGrid.Gap, StartTop = RowTop + RowHeight + 20f;
+    private const float PickerTop = StartTop + 150f;
+    private static readonly Color Muted = new(0.8f, 0.85f, 0.95f);
+
+    public static void Build(Transform screen, MenuController controller)
+    {
+        controller.customTAnimator = screen.gameObject.GetComponent<Animator>()!;
+        var panel = MenuPanel.Build("CustomCupPanel", screen, "cup_custom_title", controller.HideCustomT);
+
+        LocalizedLabel("ChosenCaption", panel, Top, new Vector2(0, RowTop - 50), new Vector2(HillGrid.Width, 44), "cup_custom_chosen", 30, TextAnchor.MiddleLeft, Muted);
+        var row = HillGrid.ScrollList("ChosenHills", panel, RowTop, RowHeight);
+        // Under the first line of the row, which is all a list too short for a cup fills.
+        var hint = LocalizedLabel("MinInfo", row.parent!, Top, new Vector2(0, HillGrid.ButtonHeight + 2 * HillGrid.Gap),
+            new Vector2(HillGrid.Width - 40, HillGrid.ButtonHeight), "cup_custom_min", 28, color: Muted);
+
+        var start = Button("StartCupButton", panel, TopRight, new Vector2(-30, StartTop), new Vector2(360, 90), Accent, () => controller.CustomCupStart(), 20);
+        LocalizedLabel("Label", start.transform, Center, Vector2.Zero, new Vector2(350, 84), "cup_custom_start", 40, color: Ink, bold: true);
+        var refused = LocalizedLabel("MinCustomInfo", panel, TopLeft, new Vector2(30, StartTop), new Vector2(HillGrid.Width - 400, 90),
+            "cup_custom_refused", 28, TextAnchor.MiddleLeft, new Color(1f, 0.55f, 0.45f), bold: true);
+        refused.gameObject.SetActive(false);
+        controller.minCustomInfo = refused.gameObject;
+
+        LocalizedLabel("PickerCaption", panel, Top, new Vector2(0, PickerTop - 50), new Vector2(HillGrid.Width, 44), "cup_custom_pick", 30, TextAnchor.MiddleLeft, Muted);
+        var picker = HillGrid.ScrollList("CupHillsList", panel, PickerTop);
+        var pickers = new CustomCupButton[HillList.HillCount + 1];
+        for (int hill = 1; hill <= HillList.HillCount; hill++)
+        {
+            var b = HillGrid.HillButton(picker, hill, CupIcons.Add);
+            b.gameObject.name = "CupHill " + hill.ToString("D2", CultureInfo.InvariantCulture);
+            HillGrid.Place(b.transform, hill - 1);
+            var pick = b.gameObject.AddComponent<CustomCupButton>();
+            (pick.hill, pick.hillsList, pick.deleteIcon) = (hill, row, CupIcons.Delete);
+            pickers[hill] = pick;
+        }
+        HillGrid.Fit(picker, HillList.HillCount);
+
+        var chosen = new GameObject("CustomCupHills").AddComponent<CustomCupHills>();
+        chosen.minInfo = hint.gameObject;
+        // A list kept from an earlier visit of the menu comes back into the row; a new list is empty.
+        foreach (int hill in CustomCupHills.Instance?.hillsList ?? chosen.hillsList) pickers[hill].AddHill(false);
+        HillGrid.Fit(row, row.children.Count);
+    }
+
+    /// <summary>A copy of a picker's hill button, for the row.</summary>
+    public static Button HillButton(Transform row, int hill) => HillGrid.HillButton(row, hill, CupIcons.Add);
+
+    /// <summary>Lays the row's entries out in list order and names them by position (from 1).</summary>
+    public static void Arrange(Transform row)
+    {
+        for (int i = 0; i < row.children.Count; i++)
+        {
+            HillGrid.Place(row.children[i], i);
+            row.children[i].gameObject.name = ChosenName + (i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        HillGrid.Fit(row, row.children.Count);
+    }
+}

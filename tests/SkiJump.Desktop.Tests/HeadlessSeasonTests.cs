@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SkiJump.Desktop.Tests.Support;
+
+namespace SkiJump.Desktop.Tests;
+
+/// <summary><c>skijump --headless --autoplay --mode …</c>: cups and World Cup seasons played by the real program.</summary>
+public class HeadlessSeasonTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+    private const int SeasonStops = 64;
+
+    private static string FreshDataDir() => Directory.CreateTempSubdirectory("skijump-season-").FullName;
+
+    private static JsonElement[] Events(string stdout) =>
+        stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+
+    private static int[] Stops(string stdout) =>
+        Events(stdout).Where(e => e.GetProperty("event").GetString() == "stop").Select(e => e.GetProperty("stop").GetInt32()).ToArray();
+
+    private static string[] Season(string dataDir, params string[] more) =>
+        ["--headless", "--autoplay", "--mode", "wc", "--seed", "4", "--data-dir", dataDir, .. more];
+
+    [Fact]
+    public void The_tutorial_is_played_whole_on_its_hill_and_marks_itself_seen()
+    {
+        var dir = FreshDataDir();
+        var r = Skijump.Run(["--headless", "--autoplay", "--mode", "tutorial", "--seed", "2", "--data-dir", dir], NoDisplay);
+        Assert.True(r.exitCode == 0, r.ToString());
+        var events = Events(r.stdout);
+        Assert.All(events.Where(e => e.GetProperty("event").GetString() == "jump"), e => Assert.Equal("k170", e.GetProperty("hill").GetString()));
+        Assert.Equal("summary", events[^1].GetProperty("event").GetString());
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json"))).RootElement.GetProperty("ints").GetProperty("viewTut2019").GetInt32());
+    }
+
+    [Theory]
+    // The Asian Cup: three individual stops, the last a flying hill.
+    [InlineData("cup:1", "30 49 28", "individual flying individual")]
+    [InlineData("custom:12,2,12", "12 2 12", "individual individual individual")]
+    public void A_cup_prints_its_contests_and_a_line_per_stop_and_ends(string mode, string hills, string kinds)
+    {
+        var r = Skijump.Run(["--headless", "--autoplay", "--mode", mode, "--seed", "2", "--data-dir", FreshDataDir()], NoDisplay);
+        Assert.True(r.exitCode == 0, r.ToString());
+        var events = Events(r.stdout);
+        var stops = events.Where(e => e.GetProperty("event").GetString() == "stop").ToArray();
+        Assert.Equal([1, 2, 3], stops.Select(s => s.GetProperty("stop").GetInt32()));
+        Assert.Equal(hills, string.Join(' ', stops.Select(s => s.GetProperty("hill").GetInt32())));
+        Assert.Equal(kinds, string.Join(' ', stops.Select(s => s.GetProperty("kind").GetString())));
+        Assert.All(stops, s => Assert.InRange(s.GetProperty("place").GetInt32(), 1, 80));
+        // Each stop closes with its final standings, the contest's summary and then its stop line; the cup's summary comes last.
+        var kindsInOrder = events.Select(e => e.GetProperty("event").GetString() is "summary" ? "summary:" + e.GetProperty("panel").GetString() : e.GetProperty("event").GetString()).ToList();
+        Assert.Equal("summary:cup", kindsInOrder.Where(k => k!.StartsWith("summary")).Last());
+        Assert.Equal(3, kindsInOrder.Count(k => k == "summary:contest"));
+        Assert.Equal("stop", kindsInOrder[^1]);
+    }
+
+    [Fact]
+    public void A_season_stopped_after_some_stops_goes_on_from_there_in_the_next_run()
+    {
+        var dir = FreshDataDir();
+        var first = Skijump.Run(Season(dir, "--stop-after", "2"), NoDisplay);
+        var second = Skijump.Run(Season(dir, "--stop-after", "3"), NoDisplay);
+        Assert.True(first.exitCode == 0 && second.exitCode == 0, first + "\n" + second);
+        Assert.Equal([1, 2], Stops(first.stdout));
+        Assert.Equal([3, 4, 5], Stops(second.stdout));
+        Assert.Equal("team", Events(second.stdout).Last(e => e.GetProperty("event").GetString() == "stop").GetProperty("kind").GetString());
+    }
+
+    [Fact]
+    public void A_season_killed_at_random_moments_loses_at_most_the_stop_it_was_in_and_still_ends()
+    {
+        var dir = FreshDataDir();
+        var random = new Random(7);
+        int last = 0;
+        for (int kill = 0; kill < 3; kill++)
+        {
+            var (printed, exited) = RunAndKill(Season(dir), TimeSpan.FromMilliseconds(random.Next(1500, 4000)));
+            if (exited) break;
+            var stops = Stops(printed);
+            if (stops.Length == 0) continue;
+            // The killed run went on from the save: the stop after the last one printed before it, or the one after
+            // that when the save of a stop was on disk but its line not yet printed.
+            Assert.InRange(stops[0], last + 1, last + 2);
+            Assert.Equal(Enumerable.Range(stops[0], stops.Length), stops);
+            last = stops[^1];
+        }
+        var rest = Skijump.Run(Season(dir), NoDisplay);
+        Assert.True(rest.exitCode == 0, rest.ToString());
+        var restStops = Stops(rest.stdout);
+        Assert.InRange(restStops[0], last + 1, last + 2);
+        Assert.Equal(SeasonStops, restStops[^1]);
+        // The finished season cleared its save: the next run starts a new one.
+        var next = Skijump.Run(Season(dir, "--stop-after", "1"), NoDisplay);
+        Assert.Equal([1], Stops(next.stdout));
+    }
+
+    /// <summary>Starts the program and kills it (SIGKILL) after <paramref name="after"/>; what it printed and whether it ended first.</summary>
+    private static (string stdout, bool exited) RunAndKill(string[] args, TimeSpan after)
+    {
+        var start = Skijump.StartInfo();
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.Environment.Remove("DISPLAY");
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("skijump could not be started.");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        bool exited = p.WaitForExit(after);
+        if (!exited) p.Kill();
+        p.WaitForExit();
+        // Only whole lines count: the kill may cut the last one.
+        string text = stdout.Result;
+        int end = text.LastIndexOf('\n');
+        return (end < 0 ? "" : text[..(end + 1)], exited);
+    }
+}
+
+/// <summary>One virtual display for the window runs of a class.</summary>
+public sealed class SharedDisplay : IDisposable
+{
+    public readonly XvfbDisplay x = XvfbDisplay.Start();
+    public void Dispose() => x.Dispose();
+}
+
+/// <summary><c>skijump --mode …</c> in the window: the cup or season opens on its first stop, or the saved season on its next.</summary>
+public class SeasonWindowTests(SharedDisplay display) : IClassFixture<SharedDisplay>
+{
+    [Theory]
+    [InlineData("cup:1", 0, 30)]
+    [InlineData("custom:12,2,12", 0, 12)]
+    [InlineData("wc", 0, 15)]
+    [InlineData("tutorial", 0, 1)]
+    // Two stops played headless and saved: the window resumes on the third.
+    [InlineData("wc", 2, 49)]
+    public void The_window_opens_on_the_first_stop_or_the_saved_seasons_next(string mode, int savedStops, int scene)
+    {
+        var dir = Directory.CreateTempSubdirectory("skijump-season-window-").FullName;
+        if (savedStops > 0)
+        {
+            var saved = Skijump.Run(["--headless", "--autoplay", "--mode", mode, "--stop-after", savedStops.ToString(), "--data-dir", dir],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.True(saved.exitCode == 0, saved.ToString());
+        }
+        var r = Skijump.Run(["--mode", mode, "--frames", "40", "--state-log", Path.Combine(dir, "states"), "--data-dir", dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.x.display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        Assert.True(r.exitCode == 0, r.ToString());
+        var scenes = r.stdout.Split('\n').Where(l => l.StartsWith("state ", StringComparison.Ordinal))
+            .Select(l => l.Split(' ').First(w => w.StartsWith("scene=", StringComparison.Ordinal))).Distinct().ToList();
+        Assert.Equal(["scene=" + scene], scenes);
+    }
+}

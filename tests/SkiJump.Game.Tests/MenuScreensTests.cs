@@ -89,6 +89,9 @@ public class MenuScreensTests
     {
         var store = new MemorySettingsStore();
         var game = MenuFlowTests.Menu(store);
+        var music = game.Object("MenuController").GetComponent<AudioSource>()!;
+        game.Until(() => music.isPlaying);
+        Assert.Equal(("menu_music", true), (music.clip!.name, music.loop));
         Press(game, "SettingsButton", "MusicToggle", "SoundToggle", "SnowToggle", "BarToggle", "SeasonButton", "RetroButton", "NewCamToggle");
         game.Object("SensitivityBar").GetComponent<Slider>()!.value = 1.75f;
         Assert.Equal(0f, AudioListener.volume);

@@ -18,8 +18,13 @@ public static class MenuMusic
     // The arpeggio walks the chord tones an octave up, in eighths.
     private static readonly int[] Walk = [0, 1, 2, 1, 2, 3, 2, 1];
 
-    private static AudioClip? clip;
-    public static AudioClip Clip => clip ??= new AudioClip("menu_music", Render(), SampleRate);
+    private static readonly Lazy<Task<AudioClip>> clip = new(() => Task.Run(() => new AudioClip("menu_music", Render(), SampleRate)));
+
+    /// <summary>
+    /// The loop, synthesised on a worker the first time it is asked for (a fifth of a second of work that
+    /// must not hold up the first frame); null until it is ready.
+    /// </summary>
+    public static AudioClip? Ready => clip.Value is { IsCompletedSuccessfully: true } t ? t.Result : null;
 
     private static float Pitch(int semitones) => 110f * MathF.Pow(2f, semitones / 12f);
 

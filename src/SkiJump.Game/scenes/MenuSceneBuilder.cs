@@ -97,10 +97,9 @@ public static class MenuSceneBuilder
     private static void BuildMusic(MenuController controller)
     {
         var music = controller.gameObject.AddComponent<AudioSource>();
-        music.clip = MenuMusic.Clip;
         music.loop = true;
         music.volume = 0.5f;
-        music.Play();
+        controller.gameObject.AddComponent<MenuMusicPlayer>().source = music;
         controller.musicAS = music;
     }
 

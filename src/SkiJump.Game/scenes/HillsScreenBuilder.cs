@@ -24,7 +24,7 @@ public static class HillsScreenBuilder
         StretchDown(panelImage.rectTransform, PanelWidth, PanelTop, PanelBottom);
         var panel = panelImage.transform;
         LocalizedLabel("HillsTitle", panel, Top, new Vector2(0, 30), new Vector2(560, 80), "menu_hills", 56, bold: true);
-        var back = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowMain);
+        var back = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowModes);
         LocalizedLabel("Label", back.transform, Center, Vector2.Zero, new Vector2(210, 64), "menu_back", 32, bold: true);
         // The chosen hills can also make a cup of their own.
         var cup = Button("CustomCupOpen", panel, TopRight, new Vector2(-30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowCustomT);

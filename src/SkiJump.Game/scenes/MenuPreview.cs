@@ -4,13 +4,15 @@ using SkiJump.Game.Menu;
 namespace SkiJump.Game.Scenes;
 
 /// <summary>
-/// Opens one menu screen as soon as the menu has opened its first, so that it can be looked at without
-/// clicking to it (the desktop's --preview option).
+/// Opens one menu screen, or the settings dialog, as soon as the menu has opened its first, with the
+/// first-start notices put away, so that it can be looked at without clicking to it (the desktop's
+/// --preview option).
 /// </summary>
 public sealed class MenuPreview : Component
 {
+    public const string MainKind = "main", ModesKind = "modes", TournamentsKind = "tournaments", SettingsKind = "settings";
     public const string HillsKind = "hills", CustomCupKind = "custom-cup", LeadsKind = "leaderboards", LeadersKind = "leaderboard";
-    public static readonly string[] kinds = [HillsKind, CustomCupKind, LeadsKind, LeadersKind];
+    public static readonly string[] kinds = [MainKind, ModesKind, TournamentsKind, SettingsKind, HillsKind, CustomCupKind, LeadsKind, LeadersKind];
     /// <summary>The hill whose leaderboard the "leaderboard" preview opens.</summary>
     private const int LeadersHill = 1;
 
@@ -27,8 +29,14 @@ public sealed class MenuPreview : Component
     protected override void Update()
     {
         if (MenuController.Instance is not { currentAnimator: not null } menu) return;
+        menu.updateInfo?.SetActive(false);
+        menu.tutInfo?.SetActive(false);
         switch (kind)
         {
+            case MainKind: break;
+            case ModesKind: menu.ShowModes(); break;
+            case TournamentsKind: menu.ShowTournaments(); break;
+            case SettingsKind: GameObject.Find("SettingsButton")?.GetComponent<Engine.Ui.Button>()?.Click(); break;
             case HillsKind: menu.ShowHills(); break;
             case CustomCupKind: menu.ShowCustomT(); break;
             case LeadsKind: menu.ShowLeads(); break;

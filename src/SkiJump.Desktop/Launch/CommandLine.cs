@@ -377,7 +377,7 @@ internal static class CommandLine
 
     private static string[] PreviewKinds() =>
         [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind,
-            .. SkiJump.Game.Scenes.MenuPreview.kinds, .. SkiJump.Game.Scenes.RosterPreview.kinds];
+            .. SkiJump.Game.Scenes.MenuPreview.kinds];
 
     private static string ReadPreview(string value) =>
         PreviewKinds().Contains(value)

@@ -12,7 +12,9 @@ public sealed class MenuPreview : Component
 {
     public const string MainKind = "main", ModesKind = "modes", TournamentsKind = "tournaments", SettingsKind = "settings";
     public const string HillsKind = "hills", CustomCupKind = "custom-cup", LeadsKind = "leaderboards", LeadersKind = "leaderboard";
-    public static readonly string[] kinds = [MainKind, ModesKind, TournamentsKind, SettingsKind, HillsKind, CustomCupKind, LeadsKind, LeadersKind];
+    public const string JumpersKind = "jumpers", JumperKind = "jumper";
+    public static readonly string[] kinds =
+        [MainKind, ModesKind, TournamentsKind, SettingsKind, HillsKind, CustomCupKind, LeadsKind, LeadersKind, JumpersKind, JumperKind];
     /// <summary>The hill whose leaderboard the "leaderboard" preview opens.</summary>
     private const int LeadersHill = 1;
 
@@ -40,6 +42,8 @@ public sealed class MenuPreview : Component
             case HillsKind: menu.ShowHills(); break;
             case CustomCupKind: menu.ShowCustomT(); break;
             case LeadsKind: menu.ShowLeads(); break;
+            case JumpersKind: menu.ShowJumpers(); break;
+            case JumperKind: menu.ShowJumper(); break;
             default: menu.ShowLeaders(LeadersHill); break;
         }
         Destroy(gameObject);

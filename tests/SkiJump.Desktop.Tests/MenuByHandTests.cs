@@ -4,8 +4,8 @@ namespace SkiJump.Desktop.Tests;
 
 /// <summary>
 /// The menu in the real window with the mouse and the keyboard: from the main screen through the modes
-/// into a single contest, a cup and the World Cup, each left again, and each time the menu reopens on the
-/// screen the mode was started from.
+/// into a single contest, a cup, the World Cup, the tutorial and a saved World Cup, each left again, and
+/// each time the menu reopens on the screen the mode was started from.
 /// </summary>
 public sealed class MenuByHandTests
 {
@@ -58,20 +58,37 @@ public sealed class MenuByHandTests
         game.Click(exit["QuitButton"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "The game did not quit.");
 
+        // A season with one stop played and saved, for the next start to offer.
+        var saved = Skijump.Run(["--headless", "--autoplay", "--mode", "wc", "--stop-after", "1", "--seed", "1", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(saved.exitCode == 0, saved.ToString());
+
         // The next start opens the window at the size it was left in, with the notice already seen.
-        using var again = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--state-log", shots);
-        again.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo");
+        using var again = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--seed", "1", "--state-log", shots);
         Assert.Equal((1000, 600), again.Size());
 
-        // Escape pauses the contest, whoever is on the bar; the pause's menu button leaves it.
-        void LeaveTheHill(string scene)
-        {
-            game.WaitFor("settled " + scene);
-            game.Key("Escape");
-            string line;
-            do line = game.WaitFor("settled " + scene);
-            while (!line.Contains("paused=yes", StringComparison.Ordinal));
-            game.Click(LiveWindow.Buttons(line)["PauseMenuButton"]);
-        }
+        // The tutorial from its invitation: its hill, then the hills screen.
+        again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo"))["TutYesButton"]);
+        LeaveHill(again, "scene=1 ");
+        again.Key("Escape");
+
+        // The saved season: the World Cup button offers it, and continuing opens its second stop.
+        again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=ModesScreen cursor=free buttons="))["WorldCupButton"]);
+        again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=ModesScreen cursor=free dialog=LoadWCPanel"))["ContinueButton"]);
+        LeaveHill(again, "scene=30 ");
+        again.WaitFor("settled scene=0 screen=ModesScreen cursor=free buttons=");
+
+        void LeaveTheHill(string scene) => LeaveHill(game, scene);
+    }
+
+    /// <summary>Escape pauses the contest, whoever is on the bar; the pause's menu button leaves it.</summary>
+    private static void LeaveHill(LiveWindow game, string scene)
+    {
+        game.WaitFor("settled " + scene);
+        game.Key("Escape");
+        string line;
+        do line = game.WaitFor("settled " + scene);
+        while (!line.Contains("paused=yes", StringComparison.Ordinal));
+        game.Click(LiveWindow.Buttons(line)["PauseMenuButton"]);
     }
 }

@@ -148,6 +148,17 @@ public class MenuScreensTests
     }
 
     [Fact]
+    public void EachCupOnTheTournamentsScreenShowsThePlayersBestTotalInIt()
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("record_2019_tournament_3", 1834.5f);
+        var game = MenuFlowTests.Menu(store);
+        Press(game, "PlayButton", "TournamentsButton");
+        string Record(int cup) => game.Object("Cup " + cup).transform.Find("CupRecord")!.gameObject.GetComponent<Text>()!.text;
+        Assert.Equal(("1834.50p", "0.00p"), (Record(3), Record(0)));
+    }
+
+    [Fact]
     public void EscapeClosesTheDialogOrGoesBackAndOnTheMainScreenAsksToQuit()
     {
         var game = MenuFlowTests.Menu();

@@ -236,7 +236,7 @@ public static class MenuSceneBuilder
         change.loadingScreen = loading;
         change.englishIcon = LanguageButton("EnglishIcon", t, MenuArt.EnglishFlag, "English", () => change.ChangeLanguage("pl")).gameObject;
         change.polishIcon = LanguageButton("PolishIcon", t, MenuArt.PolishFlag, "Polski", () => change.ChangeLanguage("en")).gameObject;
-        LocalizedLabel("LanguageHint", t, Bottom, new Vector2(0, -18), new Vector2(380, 40), "menu_language_hint", 24, color: new Color(0.8f, 0.85f, 0.95f));
+        LocalizedLabel("LanguageHint", t, Bottom, new Vector2(0, -18), new Vector2(380, 40), "menu_language_hint", 24, color: Muted);
     }
 
     private static Button LanguageButton(string name, Transform parent, Sprite flag, string caption, Action onClick)

@@ -31,7 +31,7 @@ public static class ModesScreenBuilder
                 new Color(1, 1, 1, 0.1f), start, 16);
             LocalizedLabel("Title", b.transform, Left, new Vector2(36, -20), new Vector2(PanelWidth - 160, 56), title, 42, TextAnchor.MiddleLeft, bold: true);
             LocalizedLabel("Hint", b.transform, Left, new Vector2(36, 28), new Vector2(PanelWidth - 160, 40), hint, 26, TextAnchor.MiddleLeft,
-                new Color(0.8f, 0.85f, 0.95f));
+                Muted);
         }
     }
 

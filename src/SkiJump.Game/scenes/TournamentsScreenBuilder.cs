@@ -4,6 +4,7 @@ using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Data;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Profile;
 using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
@@ -36,10 +37,14 @@ public static class TournamentsScreenBuilder
         var row = Button("Cup " + cup, content, Top, new Vector2(0, cup * RowHeight + 8), new Vector2(ListWidth - 24, RowHeight - 16),
             new Color(1, 1, 1, 0.1f), () => controller.GotoTournament(cup), 14);
         var t = row.transform;
-        Label("CupName", t, Left, new Vector2(28, -20), new Vector2(ListWidth - 80, 56), TournamentManager.cupNames[cup], 42, TextAnchor.MiddleLeft, bold: true);
-        var hills = string.Join("  ·  ", TournamentManager.CupHills(cup).Select(h => HillList.Get(h).displayName));
-        // Eight hills make a long line: it shrinks to fit rather than wrap into the name.
-        var line = Label("CupHills", t, Left, new Vector2(28, 28), new Vector2(ListWidth - 80, 40), hills, 26, TextAnchor.MiddleLeft, new Color(0.8f, 0.85f, 0.95f));
+        Label("CupName", t, Left, new Vector2(28, -20), new Vector2(ListWidth - 380, 56), TournamentManager.cupNames[cup], 42, TextAnchor.MiddleLeft, bold: true);
+        LocalizedLabel("CupRecordCaption", t, Right, new Vector2(-210, -20), new Vector2(200, 40), "menu_record", 24, TextAnchor.MiddleRight, Muted);
+        var best = Label("CupRecord", t, Right, new Vector2(-28, -20), new Vector2(170, 40), "", 30, TextAnchor.MiddleRight, Accent, bold: true);
+        var record = best.gameObject.AddComponent<CupRecord>();
+        (record.recordText, record.recordID) = (best, cup);
+        // The place names alone: a cup of eight hills still reads on one line.
+        var hills = string.Join("  ·  ", TournamentManager.CupHills(cup).Select(h => HillList.Get(h).cityName));
+        var line = Label("CupHills", t, Left, new Vector2(28, 28), new Vector2(ListWidth - 80, 40), hills, 26, TextAnchor.MiddleLeft, Muted);
         line.wrap = false;
         line.bestFit = true;
     }

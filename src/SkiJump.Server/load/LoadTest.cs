@@ -8,8 +8,9 @@ using SkiJump.Server.Security;
 namespace SkiJump.Server.Load;
 
 /// <summary>"--load-test": starts the server on free loopback ports with a throw-away data folder and
-/// short challenges, lets many clients log in, post results, read rankings and leaderboards at once for a
-/// bounded time, then checks every accepted result against the store.</summary>
+/// short challenges, lets many clients log in, post challenge results, read rankings, write their
+/// leaderboard entries and read the leaderboard at once for a bounded time, then checks every accepted
+/// result against the store. Exit code 0 only when no result was lost and no request failed.</summary>
 public static class LoadTest
 {
     public const string Switch = "--load-test";
@@ -38,7 +39,7 @@ public static class LoadTest
             run.ResetFigures();
             var clock = Stopwatch.StartNew();
             var until = DateTime.UtcNow.AddSeconds(seconds);
-            await Task.WhenAll(tokens.Select((token, i) => run.PlayAsync(i, token, until)));
+            await Task.WhenAll(tokens.Select((login, i) => run.PlayAsync(i, login.Token, login.UserId, until)));
             var elapsed = clock.Elapsed.TotalSeconds;
 
             var lost = 0;
@@ -73,16 +74,17 @@ public static class LoadTest
 
         string Url(int port, string path) => $"https://127.0.0.1:{port}{path}";
 
-        public async Task<string> SignInAsync(int client)
+        public async Task<(string Token, string UserId)> SignInAsync(int client)
         {
             var email = $"load{client}@example.org";
             var password = $"load-password-{client}";
             await Post(settings.ProfilePort, "/register", null, ("email", email), ("pass", password));
             var login = await Post(settings.ProfilePort, "/login", null, ("email", email), ("pass", password), ("device", Device(client)));
-            return login?["token"]?.GetValue<string>() ?? throw new InvalidOperationException("A load client could not log in.");
+            if (login?["token"]?.GetValue<string>() is not { } token) throw new InvalidOperationException("A load client could not log in.");
+            return (token, login["user_id"]!.GetValue<string>());
         }
 
-        public async Task PlayAsync(int client, string token, DateTime until)
+        public async Task PlayAsync(int client, string token, string userId, DateTime until)
         {
             var posted = new HashSet<long>();
             while (DateTime.UtcNow < until)
@@ -102,6 +104,7 @@ public static class LoadTest
                     var ranking = await Post(settings.ScorePort, "/cresults", null, ("devid", Device(client)), ("challenge", $"{id - 1}"));
                     if (ranking?["objectType"]?.GetValue<string>() != "cresults") Interlocked.Increment(ref failures);
                 }
+                await Put(settings.DatabasePort, $"/scores/k120/{userId}.json?auth={token}", $$"""{"score":{{12000 + posted.Count}},"user_name":"Load {{client}}","country":3,"device":3}""");
                 await Get(settings.DatabasePort, "/scores/k120.json?orderBy=%22score%22&limitToLast=30&auth=" + token);
             }
         }
@@ -116,6 +119,14 @@ public static class LoadTest
             Latencies.Add(watch.Elapsed.TotalMilliseconds);
             if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
             return reply.IsSuccessStatusCode ? JsonNode.Parse(body) : null;
+        }
+
+        async Task Put(int port, string path, string json)
+        {
+            var watch = Stopwatch.StartNew();
+            using var reply = await http.PutAsync(Url(port, path), new StringContent(json, System.Text.Encoding.UTF8, "application/json"));
+            Latencies.Add(watch.Elapsed.TotalMilliseconds);
+            if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
         }
 
         async Task<JsonNode?> Post(int port, string path, string? token, params (string, string)[] fields)

@@ -16,6 +16,9 @@ public abstract class SqlServerStore : IServerStore
     protected abstract Task<DbConnection> OpenAsync();
     protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection);
     public abstract ValueTask DisposeAsync();
+    /// <summary>Held around every write; an engine with a single writer queues them here instead of
+    /// letting them spin on the database's busy lock.</summary>
+    protected virtual Task<IDisposable?> EnterWriteAsync() => Task.FromResult<IDisposable?>(null);
 
     public virtual async Task InitializeAsync()
     {
@@ -50,6 +53,7 @@ public abstract class SqlServerStore : IServerStore
 
     public async Task<bool> AddAccountAsync(string email, string userId, string passwordHash)
     {
+        using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         var added = await Execute(connection, null,
             "INSERT INTO accounts (email, user_id, password_hash, created_ms) VALUES (@email, @user, @hash, @now) ON CONFLICT DO NOTHING",
@@ -67,6 +71,7 @@ public abstract class SqlServerStore : IServerStore
 
     public async Task AddSessionAsync(byte[] tokenDigest, long accountId, string device, DateTimeOffset expires)
     {
+        using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         await Execute(connection, null, "DELETE FROM sessions WHERE expires_ms <= @now", ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         await Execute(connection, null, "INSERT INTO sessions (token_digest, account_id, device, expires_ms) VALUES (@token, @account, @device, @expires)",
@@ -85,6 +90,7 @@ public abstract class SqlServerStore : IServerStore
 
     public async Task RemoveSessionAsync(byte[] tokenDigest)
     {
+        using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         await Execute(connection, null, "DELETE FROM sessions WHERE token_digest = @token", ("token", tokenDigest));
     }
@@ -107,6 +113,7 @@ public abstract class SqlServerStore : IServerStore
 
     public async Task<Challenge> AddChallengeAsync(int hill, int windX, int windY, DateTimeOffset start, DateTimeOffset end)
     {
+        using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null,
             "INSERT INTO challenges (hill, wind_x, wind_y, start_ms, end_ms) VALUES (@hill, @wx, @wy, @start, @end) RETURNING id",
@@ -118,6 +125,7 @@ public abstract class SqlServerStore : IServerStore
 
     public async Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry)
     {
+        using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         var added = await Execute(connection, null,
             "INSERT INTO results (challenge_id, account_id, device_id, dis1, dis2, pts, name, country, device) " +
@@ -186,6 +194,7 @@ public abstract class SqlServerStore : IServerStore
 
     public async Task UpdateDocumentAsync(string collection, string key, Func<string?, (string Json, long? Score)> change)
     {
+        using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         await using var transaction = await BeginWriteAsync(connection);
         // Make sure the row exists, so that the locking read below has a row to lock even for a new child.

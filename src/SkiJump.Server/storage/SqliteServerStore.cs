@@ -14,6 +14,8 @@ public sealed class SqliteServerStore(string file) : SqlServerStore
         DefaultTimeout = 30,
     }.ToString();
 
+    readonly SemaphoreSlim writer = new(1, 1);
+
     protected override string IdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
     protected override string BytesType => "BLOB";
     // The write transaction is BEGIN IMMEDIATE, which already holds the database's write lock.
@@ -34,7 +36,22 @@ public sealed class SqliteServerStore(string file) : SqlServerStore
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync();
+        // In WAL mode NORMAL still survives a crash of the process; only a power cut can undo the last commits.
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA synchronous=NORMAL";
+        await command.ExecuteNonQueryAsync();
         return connection;
+    }
+
+    protected override async Task<IDisposable?> EnterWriteAsync()
+    {
+        await writer.WaitAsync();
+        return new Gate(writer);
+    }
+
+    sealed class Gate(SemaphoreSlim writer) : IDisposable
+    {
+        public void Dispose() => writer.Release();
     }
 
     protected override Task<DbTransaction> BeginWriteAsync(DbConnection connection) =>

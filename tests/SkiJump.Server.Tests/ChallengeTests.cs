@@ -50,10 +50,8 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
     public async Task A_result_after_the_close_gets_code_7_and_the_ranking_at_once(string engine)
     {
         var server = await fixture.For(engine);
-        server.CloseChallenge();
-        using var game = server.Client("device-late");
-        await game.SignUpAsync();
-        var id = (await game.ChallengeAsync())["id"]!.GetValue<long>();
+        using var game = await server.AtFreshChallengeAsync("device-late");
+        var id = game.ChallengeId;
         server.CloseChallenge();
 
         Assert.Equal(ErrorCode.ChallengeClosed, (await game.PostResultAsync(id, 100, 100, 200, "Late", 1, 0)).Error());
@@ -69,10 +67,8 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
     public async Task Results_without_a_valid_login_or_a_second_time_are_refused_and_change_nothing(string engine)
     {
         var server = await fixture.For(engine);
-        server.CloseChallenge();
-        using var game = server.Client("device-once");
-        await game.SignUpAsync();
-        var id = (await game.ChallengeAsync())["id"]!.GetValue<long>();
+        using var game = await server.AtFreshChallengeAsync("device-once");
+        var id = game.ChallengeId;
         var token = game.Token;
 
         game.Token = null;
@@ -117,10 +113,8 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
     public async Task Malformed_result_forms_are_refused_and_store_nothing(string field, string value)
     {
         var server = await fixture.For(Engines.Sqlite);
-        server.CloseChallenge();
-        using var game = server.Client("device-form");
-        await game.SignUpAsync();
-        var id = (await game.ChallengeAsync())["id"]!.GetValue<long>();
+        using var game = await server.AtFreshChallengeAsync("device-form");
+        var id = game.ChallengeId;
         var form = new Dictionary<string, string>
         {
             ["dis1"] = "12000", ["dis2"] = "11000", ["pts"] = "25000", ["name"] = "Form [01]", ["devid"] = game.Device,
@@ -141,10 +135,8 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
     public async Task An_injection_attempt_in_a_name_is_stored_as_plain_text(string engine)
     {
         var server = await fixture.For(engine);
-        server.CloseChallenge();
-        using var game = server.Client("device-inject");
-        await game.SignUpAsync();
-        var id = (await game.ChallengeAsync())["id"]!.GetValue<long>();
+        using var game = await server.AtFreshChallengeAsync("device-inject");
+        var id = game.ChallengeId;
         const string name = "x'); DELETE FROM results; --";
         Assert.Equal("csaved", (await game.PostResultAsync(id, 100, 100, 200, name, 1, 0)).Type());
         server.CloseChallenge();

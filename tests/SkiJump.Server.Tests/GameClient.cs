@@ -41,7 +41,15 @@ public sealed class GameClient(ServerSettings settings, X509Certificate2 pinned,
 
     public async Task<JsonObject> SettingsAsync() => await GetJsonAsync(settings.CheckPort, "/settings");
 
-    public async Task<JsonObject> ChallengeAsync() => await GetJsonAsync(settings.ScorePort, "/challenge");
+    /// <summary>Id of the last challenge fetched, as the game keeps it to post and rank its result.</summary>
+    public long ChallengeId { get; private set; }
+
+    public async Task<JsonObject> ChallengeAsync()
+    {
+        var reply = await GetJsonAsync(settings.ScorePort, "/challenge");
+        if (reply.Type() == "challenge") ChallengeId = reply["id"]!.GetValue<long>();
+        return reply;
+    }
 
     /// <summary>The result of a challenge's two jumps: metres and points become hundredths (halves to
     /// even), the name gets the two-digit level suffix, the platform code is 3.</summary>

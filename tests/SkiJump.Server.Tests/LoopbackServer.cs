@@ -31,6 +31,16 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public GameClient Client(string device) => new(Settings, Server.Certificate, device);
 
+    /// <summary>A signed-in client that has fetched a newly opened challenge nobody has played yet.</summary>
+    public async Task<GameClient> AtFreshChallengeAsync(string device)
+    {
+        CloseChallenge();
+        var game = Client(device);
+        await game.SignUpAsync();
+        Assert.Equal("challenge", (await game.ChallengeAsync()).Type());
+        return game;
+    }
+
     /// <summary>Moves the clock past the current challenge's end, so the next request opens a fresh one.</summary>
     public void CloseChallenge() => Clock.Advance(TimeSpan.FromSeconds(Settings.ChallengeSeconds + 1));
 

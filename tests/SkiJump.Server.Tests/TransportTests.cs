@@ -52,10 +52,8 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
     public async Task Oversized_bodies_are_refused_before_anything_is_stored()
     {
         var server = await fixture.For(Engines.Sqlite);
-        server.CloseChallenge();
-        using var game = server.Client("device-big");
-        await game.SignUpAsync();
-        var id = (await game.ChallengeAsync())["id"]!.GetValue<long>();
+        using var game = await server.AtFreshChallengeAsync("device-big");
+        var id = game.ChallengeId;
 
         var big = new string('x', server.Settings.MaxBodyBytes + 1);
         using var form = await game.SendAsync(HttpMethod.Post, server.Settings.ScorePort, "/cscore", new FormUrlEncodedContent(new Dictionary<string, string>

@@ -49,11 +49,7 @@ public static class Replies
     static IResult Record(string objectType, JsonObject fields)
     {
         var record = new JsonObject { ["objectType"] = objectType };
-        foreach (var (name, value) in fields.ToList())
-        {
-            fields.Remove(name);
-            record[name] = value;
-        }
+        foreach (var (name, value) in fields) record[name] = value?.DeepClone();
         return Results.Content(record.ToJsonString(), "application/json");
     }
 }

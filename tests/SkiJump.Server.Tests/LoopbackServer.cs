@@ -13,20 +13,31 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public static async Task<LoopbackServer> StartAsync(string engine, Action<ServerSettings>? adjust = null, string? dataDir = null)
     {
-        var ports = LoadTest.FreePorts(4);
         dataDir ??= Directory.CreateTempSubdirectory("skijump-server-test-").FullName;
-        var settings = new ServerSettings
+        string postgres = engine == Engines.Postgres ? await Engines.NewPostgresDatabaseAsync() : "";
+        // The free ports are found before the server binds them, so another test may take one in between: try new ones.
+        for (int attempt = 1; ; attempt++)
         {
-            DataDir = dataDir,
-            CheckPort = ports[0], ProfilePort = ports[1], ScorePort = ports[2], DatabasePort = ports[3],
-            PostgresConnection = engine == Engines.Postgres ? await Engines.NewPostgresDatabaseAsync() : "",
-            RatePermits = 100_000,
-        };
-        adjust?.Invoke(settings);
-        var clock = new ManualClock();
-        var builder = WebApplication.CreateBuilder();
-        builder.Logging.ClearProviders();
-        return new LoopbackServer { Server = await ServerApp.StartAsync(builder, settings, clock), Clock = clock, DataDir = dataDir };
+            var ports = LoadTest.FreePorts(4);
+            var settings = new ServerSettings
+            {
+                DataDir = dataDir,
+                CheckPort = ports[0], ProfilePort = ports[1], ScorePort = ports[2], DatabasePort = ports[3],
+                PostgresConnection = postgres,
+                RatePermits = 100_000,
+            };
+            adjust?.Invoke(settings);
+            var clock = new ManualClock();
+            var builder = WebApplication.CreateBuilder();
+            builder.Logging.ClearProviders();
+            try
+            {
+                return new LoopbackServer { Server = await ServerApp.StartAsync(builder, settings, clock), Clock = clock, DataDir = dataDir };
+            }
+            catch (IOException e) when (attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+            {
+            }
+        }
     }
 
     public GameClient Client(string device) => new(Settings, Server.Certificate, device);

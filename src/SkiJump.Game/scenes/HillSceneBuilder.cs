@@ -35,7 +35,7 @@ public static class HillSceneBuilder
         var body = jumper.AddComponent<Rigidbody>();
         body.freezeRotation = true;
         var model = new GameObject("JumperModel", jumper.transform);
-        JumperFigure.Build(jumper, model.transform, suitSet: 0, helmetSet: 1, skiSet: 2);
+        JumperFigure.Build(jumper, model.transform);
 
         var probeObj = new GameObject("LandChecker", jumper.transform) { layer = Layers.NameToLayer("jumper") };
         probeObj.AddComponent<SphereCollider>().radius = HillGeometry.ProbeRadius;

@@ -324,10 +324,11 @@ public sealed class MaterialManager : Component
     public static float NartyOffset(int i) => i % EquipmentTextures.SkisPerSheet * (1f / EquipmentTextures.SkisPerSheet);
 
     /// <summary>Suits from 20 on carry their own bib; the others a plain one by the hill, or the leader's.</summary>
-    public static string KoszPath(int suit)
+    public static string KoszPath(int suit) => KoszPath(suit, SceneManager.activeScene);
+
+    public static string KoszPath(int suit, int scene)
     {
         if (suit >= 20) return "Textures/kosz" + (suit + 1).ToString(CultureInfo.InvariantCulture);
-        int scene = SceneManager.activeScene;
         int s = scene == 0 ? menuBib ??= Rng.Range(0, 2) : scene % 2;
         return "Textures/kosz" + (s + (wcLeader ? 2 : 0)).ToString(CultureInfo.InvariantCulture);
     }

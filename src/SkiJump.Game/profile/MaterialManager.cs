@@ -17,6 +17,13 @@ public sealed class MaterialManager : Component
     public static float equipementModifier = DefaultModifier;
     private const float DefaultModifier = 0.95f;
 
+    /// <summary>
+    /// The flight's share of the factor. Multiplied straight into gravity, a better set would pull the
+    /// jumper down harder and land him shorter; so gravity is divided by it instead, scaled so that the
+    /// basic set (0.95) flies as the hills were calibrated.
+    /// </summary>
+    public static float FlightGravity => DefaultModifier * DefaultModifier / equipementModifier;
+
     /// <summary>The jumper on the hill leads the running World Cup or cup and wears the leader's outfit.</summary>
     public static bool wcLeader = true;
 

@@ -25,7 +25,7 @@ public static class ShopScreenBuilder
     public static GameObject Build(Transform screen, JumperPreview preview)
     {
         var root = Shade("ShopScreen", screen, new Color(0.02f, 0.04f, 0.08f, 0.6f)).gameObject;
-        var panel = Panel("ShopPanel", root.transform, Top, new Vector2(0, 120), new Vector2(1860, 940), PanelColor, 24).transform;
+        var panel = Panel("ShopPanel", root.transform, Top, new Vector2(0, 120), new Vector2(1860, 940), new Color(0.06f, 0.09f, 0.16f, 0.98f), 24).transform;
         root.AddComponent<Animator>();
         LocalizedLabel("ShopTitle", panel, Top, new Vector2(0, 20), new Vector2(700, 70), "shop_title", 48, bold: true);
         var back = Button("ShopBack", panel, TopLeft, new Vector2(30, 20), new Vector2(200, 64), ButtonColor, () => root.SetActive(false));
@@ -52,7 +52,7 @@ public static class ShopScreenBuilder
         {
             int set = SuitIconsSetup.SetOfIcon(j);
             var pos = new Vector2(GridX + j % Columns * Cell, GridY + j / Columns * (Cell + 12));
-            var icon = Button("Suit" + set, panel, TopLeft, pos, new Vector2(IconSize, IconSize), new Color(1, 1, 1, 0.08f), () => shop.PickSuit(set), 10);
+            var icon = Button("Suit" + set, panel, TopLeft, pos, new Vector2(IconSize, IconSize), Color.white, () => shop.PickSuit(set), 10);
             var image = (Image)icon.targetGraphic!;
             image.outlineColor = Accent;
             shop.suits.Add(image);

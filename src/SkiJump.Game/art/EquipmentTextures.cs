@@ -16,7 +16,7 @@ namespace SkiJump.Game.Art;
 public static class EquipmentTextures
 {
     public const int SkisPerSheet = 8;
-    private const int SuitSize = 128, HelmetWidth = 128, HelmetHeight = 64, BibSize = 64, SkiColumn = 32, SkiLength = 256;
+    private const int SuitSize = 128, HelmetWidth = 128, HelmetHeight = 64, BibSize = 64, SkiColumn = 8, SkiLength = 512;
     private const int Items = EquipmentPalette.SetCount;
 
     private static readonly ConcurrentDictionary<string, Picture?> painted = new();
@@ -53,7 +53,7 @@ public static class EquipmentTextures
         var c = EquipmentPalette.For(i);
         var rng = new Random(7919 * (i + 1));
         int design = i % 8;
-        float a = 0.3f + (float)rng.NextDouble() * 0.4f, b = 2 + rng.Next(4);
+        float a = 0.3f + (float)rng.NextDouble() * 0.4f, b = 1 + rng.Next(3);
         var trim = (i / 8) % 2 == 0 ? Color.white : Color.Lerp(c.suitSecond, Color.black, 0.45f);
         return Shade(SuitSize, SuitSize, (u, v) =>
         {
@@ -143,7 +143,10 @@ public static class EquipmentTextures
         });
     }
 
-    /// <summary>Eight skis side by side; ski k of sheet s is item 8s + k; v runs from the tip to the tail.</summary>
+    /// <summary>
+    /// Eight skis side by side; ski k of sheet s is item 8s + k; v runs from the tip to the tail. Columns are
+    /// narrow and long like a ski, so that a ski seen far off or edge-on samples its own column's smaller copies.
+    /// </summary>
     private static Picture SkiSheet(int sheet)
     {
         var looks = new (EquipmentColors colors, int design)[SkisPerSheet];

@@ -66,7 +66,7 @@ public sealed class MaterialManager : Component
     /// <summary>The bib always follows the suit.</summary>
     public static int PickedKosz => PickedKombi;
 
-    /// <summary>The menu's bib (0 or 1) is drawn once per menu visit.</summary>
+    /// <summary>The menu's plain bib (0 or 1), drawn once per run.</summary>
     private static int? menuBib;
 
     internal static void ResetStatics()

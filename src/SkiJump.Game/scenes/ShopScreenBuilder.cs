@@ -36,7 +36,7 @@ public static class ShopScreenBuilder
 
         var shop = panel.gameObject.AddComponent<SuitIconsSetup>();
         (shop.eqYes, shop.eqAvailable, shop.eqNAvailable, shop.eqPreview) = (Worn, Owned, Locked, Tried);
-        shop.indicator = Panel("Indicator", panel, TopLeft, Vector2.Zero, new Vector2(18, 8), Owned, 3);
+        shop.indicator = Panel("Indicator", panel, TopLeft, Vector2.Zero, new Vector2(20, 10), Owned, 3);
         shop.indicator.gameObject.SetActive(false);
         BuildGrid(panel, shop);
         BuildBars(panel, shop);

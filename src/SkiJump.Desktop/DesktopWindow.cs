@@ -10,7 +10,8 @@ namespace SkiJump.Desktop;
 
 /// <summary>
 /// The game in a resizable window: each frame reads the input, runs the engine for the real time that
-/// passed, draws and presents. F11 switches between the window and full screen.
+/// passed, draws and presents. F11 switches between the window and full screen;
+/// the window comes back at the size and in the state it was left in.
 /// </summary>
 internal static class DesktopWindow
 {
@@ -50,6 +51,8 @@ internal static class DesktopWindow
         var scene = new SceneRenderer(targets);
         var input = new DesktopInput();
         var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e.input));
+        // A run of N frames draws the window at its usual size, so that its pictures compare across runs.
+        var window = frames == null ? WindowMemory.Restore() : null;
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
         var bench = options.bench ? new FrameBench() : null;
         var stateLog = options.stateLog != null ? new StateLog(options.stateLog) : null;
@@ -57,7 +60,8 @@ internal static class DesktopWindow
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.quitRequested && !stop.requested; frame++)
         {
             bench?.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (window != null) window.Update();
+            else if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             input.Read(engine.input);
             // A run of N frames steps 1/60 s each, so its last frame shows the same moment on any machine.
             float delta = frames != null ? JumpSession.FrameTime : Raylib.GetFrameTime();
@@ -78,6 +82,7 @@ internal static class DesktopWindow
             if (last) break;
         }
         if (bench != null) Console.Out.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        window?.Save();
         engine.Shutdown();
         ReportMissingGlyphs(fonts);
         scene.Dispose();

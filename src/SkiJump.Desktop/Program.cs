@@ -58,7 +58,6 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
         else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);
-        else if (SkiJump.Game.Scenes.RosterPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.RosterPreview.Add(options.preview!);
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.ContestMode();
         else if (tutorial) MenuController.PrepareTutorial();

@@ -48,7 +48,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--lang de", "--lang must be en or pl, not 'de'")]
-    [InlineData("--preview banner", "--preview shows interstitial, rewarded, rate, standings, summary, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper, not 'banner'")]
+    [InlineData("--preview banner", "--preview shows interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper, not 'banner'")]
     [InlineData("--seed twelve", "--seed must be an integer, not 'twelve'")]
     [InlineData("--frames 0", "--frames must be at least 1, not 0")]
     [InlineData("--data-dir", "--data-dir needs a value (a folder)")]

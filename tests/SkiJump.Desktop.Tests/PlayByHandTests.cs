@@ -102,7 +102,13 @@ public sealed class PlayByHandTests
     {
         using var s = new Session("contest-play-shots");
         var game = s.game;
-        game.Click(LiveWindow.Buttons(s.Settled("scene=0 screen=MainScreen"))["PlayButton"]);
+        // The first start shows the update notice and the invitation to the tutorial; Escape closes each.
+        s.Settled("scene=0 screen=MainScreen cursor=free dialog=UpdateInfo");
+        game.Key("Escape");
+        s.Settled("scene=0 screen=MainScreen cursor=free dialog=TutInfo");
+        game.Key("Escape");
+        game.Click(LiveWindow.Buttons(s.Settled("scene=0 screen=MainScreen cursor=free buttons="))["PlayButton"]);
+        game.Click(LiveWindow.Buttons(s.Settled("scene=0 screen=ModesScreen cursor=free buttons="))["SingleJumpButton"]);
         var hills = LiveWindow.Buttons(s.Settled("scene=0 screen=HillsScreen"));
         game.Click(hills["Hill_02"]);
 

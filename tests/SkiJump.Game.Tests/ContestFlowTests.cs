@@ -155,6 +155,25 @@ public sealed class ContestFlowTests
     private static GameEngine StartContest(MemorySettingsStore store) =>
         GameApp.Start(store, seed: 5, language: "en", firstScene: Hill, beforeFirstScene: _ => Scenes.HillMode.current = new Scenes.ContestMode());
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_accuracy_bar_follows_its_setting(int barIsOn, bool shown)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("barIsOn", barIsOn);
+        var engine = StartContest(store);
+        try
+        {
+            engine.Step(JumpSession.FrameTime);
+            Assert.Equal(shown, GameObject.Find("AccPanel") != null);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
     [Fact]
     public void The_field_before_the_player_is_simulated_at_most_ten_a_frame()
     {

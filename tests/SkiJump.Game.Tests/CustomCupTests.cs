@@ -12,8 +12,7 @@ public class CustomCupTests
 {
     private static DeskPlayer CupScreen(MemorySettingsStore? store = null)
     {
-        var game = new DeskPlayer(scene: 0, store: store);
-        game.Until(() => MenuController.Instance?.currentAnimator != null);
+        var game = MenuFlowTests.Menu(store);
         MenuController.Instance!.ShowCustomT();
         game.Until(() => game.Object("CustomCupScreen").GetComponent<OpenCloseAnimation>()!.progress >= 1f);
         return game;
@@ -160,8 +159,7 @@ public class CustomCupTests
     [InlineData(2560, 1080)]
     public void TheCupAndLeaderboardScreensFitTheWindow(int width, int height)
     {
-        var game = new DeskPlayer(scene: 0, width: width, height: height);
-        game.Until(() => MenuController.Instance?.currentAnimator != null);
+        var game = MenuFlowTests.Menu(width: width, height: height);
         var menu = MenuController.Instance!;
         foreach (var (show, screen, widgets) in new (Action, string, string[])[]
         {

@@ -151,8 +151,8 @@ public class ShopScreenTests
     /// <summary>The menu with the jumper editor open and the shop opened from it by its button.</summary>
     private static DeskPlayer Shop(MemorySettingsStore store)
     {
-        var game = new DeskPlayer(scene: 0, store: store);
-        game.Until(() => game.Object("MainScreen").activeSelf && MenuController.Instance?.currentAnimator != null);
+        var game = MenuFlowTests.Menu(store);
+        game.Until(() => MenuController.Instance?.currentAnimator != null);
         MenuController.Instance!.ShowJumper();
         Settle(game);
         Click(game, "ShopButton");

@@ -9,17 +9,30 @@ namespace SkiJump.Game.Tests;
 
 public class MenuFlowTests
 {
-    private static DeskPlayer Menu(MemorySettingsStore? store = null, int width = 1920, int height = 1080)
+    /// <summary>The menu of a player who has seen the update notice and played the tutorial, so no dialog covers it.</summary>
+    internal static DeskPlayer Menu(MemorySettingsStore? store = null, int width = 1920, int height = 1080)
     {
+        store ??= new MemorySettingsStore();
+        store.SetInt("gameUpdate2020", 1);
+        store.SetInt("viewTut2019", 1);
         var game = new DeskPlayer(scene: 0, width: width, height: height, store: store);
         game.Until(() => game.Object("MainScreen").activeSelf);
         for (int i = 0; i < 30; i++) game.Frame();
         return game;
     }
 
-    private static void Settle(DeskPlayer game)
+    internal static void Settle(DeskPlayer game)
     {
         for (int i = 0; i < 45; i++) game.Frame();
+    }
+
+    /// <summary>Play, then the single contest: the hills screen.</summary>
+    internal static void OpenHills(DeskPlayer game)
+    {
+        game.Click("PlayButton");
+        Settle(game);
+        game.Click("SingleJumpButton");
+        Settle(game);
     }
 
     [Fact]
@@ -28,10 +41,10 @@ public class MenuFlowTests
         var store = new MemorySettingsStore();
         store.SetFloat("record_k90_2", 93.5f);
         var game = Menu(store);
-        game.Click("PlayButton");
-        Settle(game);
+        OpenHills(game);
 
         Assert.False(game.Object("MainScreen").activeSelf);
+        Assert.False(game.Object("ModesScreen").activeSelf);
         Assert.True(game.Object("HillsScreen").activeSelf);
         var content = game.Object("HillsContent").transform;
         Assert.Equal(HillList.HillCount, content.children.Count);
@@ -45,14 +58,14 @@ public class MenuFlowTests
 
         game.Key(Key.Escape);
         Settle(game);
-        Assert.True(game.Object("MainScreen").activeSelf);
+        Assert.True(game.Object("ModesScreen").activeSelf);
         Assert.False(game.Object("HillsScreen").activeSelf);
 
-        game.Click("PlayButton");
+        game.Click("SingleJumpButton");
         Settle(game);
         game.Click("BackButton");
         Settle(game);
-        Assert.True(game.Object("MainScreen").activeSelf);
+        Assert.True(game.Object("ModesScreen").activeSelf);
         Assert.False(game.Object("HillsScreen").activeSelf);
     }
 
@@ -64,8 +77,20 @@ public class MenuFlowTests
     public void TheMenuScreensFitTheWindow(int width, int height)
     {
         var game = Menu(width: width, height: height);
-        AssertOnScreen(game, "PlayButton", "ProfileCard", "LanguageSwitch");
+        AssertOnScreen(game, "PlayButton", "ProfileCard", "LanguageSwitch", "SettingsButton", "JumpersButton");
+        game.Click("SettingsButton");
+        Settle(game);
+        AssertOnScreen(game, "SettingsBox", "CloseButton", "SensitivityBar", "SensitivityValue", "NewCamToggle", "RetroNew");
+        game.Key(Key.Escape);
         game.Click("PlayButton");
+        Settle(game);
+        AssertOnScreen(game, "ModesPanel", "BackButton", "CustomCupButton");
+        game.Click("TournamentsButton");
+        Settle(game);
+        AssertOnScreen(game, "TournamentsPanel", "BackButton", "TournamentsList");
+        game.Key(Key.Escape);
+        Settle(game);
+        game.Click("SingleJumpButton");
         Settle(game);
         AssertOnScreen(game, "HillsPanel", "BackButton", "HillsList");
     }
@@ -84,8 +109,7 @@ public class MenuFlowTests
     public void TheListScrollsWithTheWheelAndByDraggingAndADragChoosesNoHill()
     {
         var game = Menu();
-        game.Click("PlayButton");
-        Settle(game);
+        OpenHills(game);
         var list = game.Object("HillsList").GetComponent<ScrollRect>()!;
         var r = game.ScreenRect("HillsList");
         var inside = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
@@ -119,8 +143,7 @@ public class MenuFlowTests
     {
         var store = new MemorySettingsStore();
         var game = Menu(store);
-        game.Click("PlayButton");
-        Settle(game);
+        OpenHills(game);
         // Left over from an earlier contest: the new one starts from its qualification all the same.
         Competition.Results.round = 2;
         Competition.Results.playerNumber = 61;
@@ -165,8 +188,7 @@ public class MenuFlowTests
     public void EscapeUnderAnAdvertNeitherLeavesTheScreenNorPausesTheContestBeneathIt()
     {
         var game = Menu();
-        game.Click("PlayButton");
-        Settle(game);
+        OpenHills(game);
         var shown = game.Object("AdPanel");
 
         void AdvertUpThenSkippedByMouse(Action escapeChangesNothing)

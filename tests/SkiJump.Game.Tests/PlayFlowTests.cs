@@ -42,7 +42,8 @@ public sealed class DeskPlayer
     public string TextOf(string name) => Object(name).GetComponent<Text>()!.text;
 
     /// <summary>A widget's rectangle on the screen in pixels (top-left origin), as it is laid out now.</summary>
-    public UiRect ScreenRect(string name) => ScreenRect(Object(name));
+    /// <summary>Several screens have a widget of the same name (each its "BackButton"): the one shown is meant.</summary>
+    public UiRect ScreenRect(string name) => ScreenRect(engine.Find(name) ?? Object(name));
 
     public UiRect ScreenRect(GameObject obj)
     {
@@ -62,7 +63,7 @@ public sealed class DeskPlayer
         Mouse(p, false);
     }
 
-    public void Click(string widget) => Click(Object(widget));
+    public void Click(string widget) => Click(engine.Find(widget) ?? Object(widget));
 
     public void Click(GameObject widget)
     {

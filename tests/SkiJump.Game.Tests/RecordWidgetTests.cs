@@ -10,12 +10,7 @@ namespace SkiJump.Game.Tests;
 /// <summary>The records and statistics the menu pages show from the saved store, and the leaderboard pages without a network.</summary>
 public class RecordWidgetTests
 {
-    private static DeskPlayer Menu(MemorySettingsStore store)
-    {
-        var game = new DeskPlayer(scene: 0, store: store);
-        game.Until(() => MenuController.Instance?.currentAnimator != null);
-        return game;
-    }
+    private static DeskPlayer Menu(MemorySettingsStore store) => MenuFlowTests.Menu(store);
 
     private static void Open(DeskPlayer game, Action show, string screen)
     {

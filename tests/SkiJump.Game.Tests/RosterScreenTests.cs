@@ -10,8 +10,8 @@ public class RosterScreenTests
 {
     private static DeskPlayer Menu(MemorySettingsStore? store = null, int width = 1920, int height = 1080)
     {
-        var game = new DeskPlayer(scene: 0, width: width, height: height, store: store);
-        game.Until(() => game.Object("MainScreen").activeSelf && MenuController.Instance?.currentAnimator != null);
+        var game = MenuFlowTests.Menu(store, width, height);
+        game.Until(() => MenuController.Instance?.currentAnimator != null);
         Settle(game);
         return game;
     }

@@ -73,7 +73,7 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     private const int HillCount = SkiJump.Game.Data.HillList.HillCount;
-    private const string Previews = "interstitial, rewarded, rate, standings, summary, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper";
+    private const string Previews = "interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper";
     private const string Modes = "single, cup:N, wc, custom:A,B,C, tutorial or challenge";
 
     // What each valued option expects, for "needs a value"; filled as the options are made, so it comes first.
@@ -127,7 +127,7 @@ internal static class CommandLine
     private static readonly Option<string?> Preview = Valued<string?>("--preview", "KIND", Previews,
         "interstitial, rewarded or rate: opens an advert or the rating prompt as soon as it can be shown; standings: the final standings of a contest " +
         "of computer jumps on the hill shown; summary: plays hill N's contest by the computer at once and opens its " +
-        "summary panel; hills, custom-cup, leaderboards, leaderboard: opens that menu screen (the leaderboard of hill 1); jumpers: the jumper list; jumper: the jumper editor on the player's jumper; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
+        "summary panel; main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard: opens that menu screen or dialog (the leaderboard of hill 1); jumpers: the jumper list; jumper: the jumper editor on the player's jumper; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -377,7 +377,7 @@ internal static class CommandLine
 
     private static string[] PreviewKinds() =>
         [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind,
-            .. SkiJump.Game.Scenes.MenuPreview.kinds, .. SkiJump.Game.Scenes.RosterPreview.kinds];
+            .. SkiJump.Game.Scenes.MenuPreview.kinds];
 
     private static string ReadPreview(string value) =>
         PreviewKinds().Contains(value)

@@ -12,10 +12,10 @@ namespace SkiJump.Desktop.Launch;
 
 /// <summary>
 /// Reports what the window shows, for scripts and tests that drive the real window: a "state" line on
-/// standard output whenever the scene, the menu screen, the jump's phase, the pause, the cursor lock or,
-/// in a contest, its round counter and topmost panel change, and once a state has held a moment a
-/// "settled" line with the centres of the buttons that take clicks and the contest's texts on the
-/// screen, together with a screenshot of it.
+/// standard output whenever the scene, the menu screen or dialog, the jump's phase, the pause, the cursor
+/// lock, the widget the keyboard is on or, in a contest, its round counter and topmost panel change, and
+/// once a state has held a moment a "settled" line with the centres of the buttons that take clicks and
+/// the contest's texts on the screen, together with a screenshot of it.
 /// </summary>
 internal sealed class StateLog(string folder)
 {
@@ -78,6 +78,8 @@ internal sealed class StateLog(string folder)
         }
         if (AdOverlay.covers) b.Append(" overlay=").Append(LocalAdService.instance is { isShowing: true } ? "advert" : "rate");
         b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
+        if (jump == null && Dialog(engine) is { } dialog) b.Append(" dialog=").Append(dialog);
+        if (engine.ui.selected is { } focus) b.Append(" focus=").Append(focus.gameObject.name.Replace(' ', '_'));
         return b.ToString();
     }
 
@@ -96,6 +98,16 @@ internal sealed class StateLog(string folder)
         }
         if (!jump.jumperInAir) return "inrun";
         return jump.jumperJumped ? "flight" : "air";
+    }
+
+    /// <summary>The menu dialog on top, found by the close button that Escape presses: the child of the canvas it sits in.</summary>
+    private static string? Dialog(GameEngine engine)
+    {
+        var close = MenuBackButton.Topmost("CloseButton");
+        if (close == null) return null;
+        var t = close.transform;
+        while (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() == null) t = t.parent;
+        return t.gameObject.name;
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer text;
     private readonly RenderTargets targets;
 
+    private const float FocusRingWidth = 5f;
+    private static readonly Engine.Color FocusRingColor = new(1f, 0.85f, 0.3f);
+
     public UiRenderer(Fonts fonts, RenderTargets targets)
     {
         this.targets = targets;
@@ -53,6 +56,7 @@ internal sealed class UiRenderer : IDisposable
             if (n.clip == root) scissor.Clear();
             else scissor.Set(Pixels(n.clip, s));
             DrawNode(n, s);
+            if (engine.ui.selected is { } sel && sel.gameObject == n.obj) DrawFocus(n, s);
         }
         scissor.Clear();
         text.EndFrame();
@@ -237,6 +241,13 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(caret, ToRl(field.textColor, alpha));
         }
         scissor.Set(outer);
+    }
+
+    /// <summary>The ring that shows which widget the keyboard is on.</summary>
+    private void DrawFocus(in UiNode n, float s)
+    {
+        float radius = n.obj.GetComponent<Image>()?.cornerRadius ?? 0f;
+        Outline(Pixels(n.rect, s), radius * s, MathF.Max(2f, FocusRingWidth * s), ToRl(FocusRingColor, n.alpha));
     }
 
     private void FillRect(Rectangle rect, float radius, RlColor color) => shapes.RoundedRect(rect, radius, color);

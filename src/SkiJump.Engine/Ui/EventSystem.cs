@@ -25,12 +25,18 @@ public sealed class EventSystem(GameEngine engine)
     private readonly List<int> uiFingers = new(), lastFingers = new();
     public InputField? focused { get; private set; }
 
+    /// <summary>The widget the keyboard is on: Tab and the arrows move it, Enter presses it.</summary>
+    public Selectable? selected { get; private set; }
+    private readonly List<(Selectable sel, UiRect rect, ScrollRect? list, UiRect view)> reachable = new();
+
     /// <summary>Whether the pointer is over an interactive widget (the front end may use it).</summary>
     public bool pointerOverUi { get; private set; }
 
     internal void Process()
     {
         var input = engine.input;
+        if (selected != null && !selected.isActiveAndEnabled) selected = null;
+        if (focused == null) Navigate(input);
         if (Idle(input))
         {
             // Without a pointer nothing can be hovered, pressed or scrolled: the only change a layout
@@ -59,6 +65,7 @@ public sealed class EventSystem(GameEngine engine)
             dragging = null;
             if (pressedScroll != null) pressY = lastDragY = ToCanvasOf(pressedScroll, input.pointer!.Value);
             SetFocus(hovered as InputField);
+            Select(null);
             if (pressed != null && pressed.interactable && input.pointer is { } pp && hoveredCanvas != null)
             {
                 var (cx, cy) = UiLayout.ToCanvas(hoveredCanvas, pp.X, pp.Y, input.screenWidth, input.screenHeight);
@@ -201,9 +208,111 @@ public sealed class EventSystem(GameEngine engine)
             if (sel == null) continue;
             sel.state = !sel.interactable ? SelectionState.Disabled
                 : sel == pressed && sel == hovered ? SelectionState.Pressed
-                : sel == hovered ? SelectionState.Highlighted
+                : sel == hovered || sel == selected ? SelectionState.Highlighted
                 : SelectionState.Normal;
         }
+    }
+
+    /// <summary>
+    /// Keyboard use of the widgets: Tab walks them in reading order, an arrow moves to the nearest one on
+    /// that side (left and right change a selected slider instead), Enter presses the selected one.
+    /// Nothing under a full-screen cover (a dialog's shade) can be reached.
+    /// </summary>
+    private void Navigate(InputState input)
+    {
+        bool tab = input.GetKeyDown(Key.Tab), enter = input.GetKeyDown(Key.Enter);
+        int dx = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
+        int dy = (input.GetKeyDown(Key.Down) ? 1 : 0) - (input.GetKeyDown(Key.Up) ? 1 : 0);
+        if (!tab && !enter && dx == 0 && dy == 0) return;
+        UiLayout.Build(engine, nodes);
+        CollectReachable();
+        int current = reachable.FindIndex(r => r.sel == selected);
+        if (current < 0)
+        {
+            Select(null);
+            if (!enter && reachable.Count > 0) MoveTo(0);
+            return;
+        }
+        if (enter)
+        {
+            if (selected!.interactable) selected.OnPointerClick();
+            return;
+        }
+        if (dx != 0 && selected is Slider slider)
+        {
+            slider.value += dx * (slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 20f);
+            return;
+        }
+        if (tab) MoveTo((current + 1) % reachable.Count);
+        else if (Nearest(reachable[current].rect, dx, dy) is int next) MoveTo(next);
+    }
+
+    private void CollectReachable()
+    {
+        reachable.Clear();
+        ScrollRect? list = null;
+        UiRect view = default;
+        int listDepth = -1;
+        foreach (var n in nodes)
+        {
+            if (list != null && n.depth <= listDepth) list = null;
+            if (n.alpha > 0f && n.interactable && Covers(n)) reachable.Clear();
+            if (n.obj.GetComponent<ScrollRect>() is { isActiveAndEnabled: true } sr)
+            {
+                (list, view, listDepth) = (sr, n.rect, n.depth);
+                continue;
+            }
+            if (!n.interactable || n.alpha <= 0f) continue;
+            var sel = n.obj.GetComponent<Selectable>();
+            if (sel is not { isActiveAndEnabled: true, interactable: true } || sel is InputField) continue;
+            // A list's rows scrolled out of view stay reachable: the list scrolls to the one chosen.
+            if (list == null && !n.clip.Contains(n.rect.x + n.rect.width / 2, n.rect.y + n.rect.height / 2)) continue;
+            reachable.Add((sel, n.rect, list, view));
+        }
+        reachable.Sort(static (a, b) =>
+        {
+            float ay = a.rect.y + a.rect.height / 2, by = b.rect.y + b.rect.height / 2;
+            return MathF.Abs(ay - by) > 1f ? ay.CompareTo(by) : a.rect.x.CompareTo(b.rect.x);
+        });
+    }
+
+    private static bool Covers(in UiNode n) =>
+        n.obj.GetComponent<Graphic>() is { raycastTarget: true } && n.obj.transform.parent?.gameObject.GetComponent<Canvas>() != null &&
+        n.obj.GetComponent<RectTransform>() is { anchorMin: { X: 0, Y: 0 }, anchorMax: { X: 1, Y: 1 } };
+
+    /// <summary>The widget closest on the given side: along the arrow first, sideways counting double.</summary>
+    private int? Nearest(UiRect from, int dx, int dy)
+    {
+        float fx = from.x + from.width / 2, fy = from.y + from.height / 2;
+        int? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            var r = reachable[i].rect;
+            float ox = r.x + r.width / 2 - fx, oy = r.y + r.height / 2 - fy;
+            float along = dx != 0 ? ox * dx : oy * dy, across = dx != 0 ? MathF.Abs(oy) : MathF.Abs(ox);
+            if (along <= 1f) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) (best, bestScore) = (i, score);
+        }
+        return best;
+    }
+
+    private void MoveTo(int index)
+    {
+        var (sel, rect, list, view) = reachable[index];
+        Select(sel);
+        if (list == null) return;
+        if (rect.y < view.y) list.offset -= view.y - rect.y;
+        else if (rect.y + rect.height > view.y + view.height) list.offset += rect.y + rect.height - (view.y + view.height);
+    }
+
+    private void Select(Selectable? sel)
+    {
+        if (selected == sel) return;
+        if (selected != null && selected.state == SelectionState.Highlighted) selected.state = SelectionState.Normal;
+        selected = sel;
+        if (sel != null) sel.state = SelectionState.Highlighted;
     }
 
     private static Canvas? CanvasOf(GameObject obj)

@@ -30,6 +30,8 @@ public sealed partial class Results
     public GameObject? firstLine, secondLine, totalLine;
     public Text? hillNameCenter, hillName, hillName2;
     public GameObject? loadingPanel;
+    /// <summary>The on-screen accuracy bar, which the player may switch off in the settings.</summary>
+    public GameObject? barObj;
     /// <summary>The take-off feedback, put away once the judges' panel takes over.</summary>
     public GameObject? takeoffPanel;
 
@@ -55,6 +57,7 @@ public sealed partial class Results
     /// </summary>
     public void InitContest()
     {
+        if (SavedKeys.barIsOn.Get() == 0) barObj?.SetActive(false);
         if (round == 0 && playerNumber == 0)
         {
             snowing = Rng.Range(0f, 1f) > 0.5f && !SeasonCheck.isSummerOn;

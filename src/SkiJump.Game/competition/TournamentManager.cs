@@ -21,6 +21,8 @@ public static partial class TournamentManager
     ];
 
     // The hill scenes of each fixed cup, in contest order; every stop of cup 0 is a knock-out stop.
+    public static IReadOnlyList<int> CupHills(int cup) => CupStops[cup];
+
     private static readonly int[][] CupStops =
     [
         [39, 35, 31, 40],

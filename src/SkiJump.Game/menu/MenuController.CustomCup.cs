@@ -18,28 +18,28 @@ public sealed partial class MenuController
     public void ShowCustomT()
     {
         if (currentAnimator != customTAnimator) customCupOpener = currentAnimator;
-        Transition(customTAnimator);
+        OpenScreen(customTAnimator);
     }
 
-    public void HideCustomT() => Transition(customCupOpener ?? mainAnimator);
+    public void HideCustomT() => OpenScreen(customCupOpener ?? mainAnimator);
 
     /// <summary>Back from the jumper list opened on the custom cup screen.</summary>
-    public void HideCJumpers() => Transition(customTAnimator);
+    public void HideCJumpers() => OpenScreen(customTAnimator);
 
     /// <summary>
     /// The overview opens whether or not an online profile is signed in: without one it says so, and the
     /// player still reaches the hills' leaderboards and his own figures.
     /// </summary>
-    public void ShowLeads() => Transition(leadsAnimator);
+    public void ShowLeads() => OpenScreen(leadsAnimator);
 
     public void ShowLeaders(int jumpNr)
     {
         leadersAnimator.gameObject.GetComponent<Online.LeadersList>()!.SetHill(jumpNr);
-        Transition(leadersAnimator);
+        OpenScreen(leadersAnimator);
     }
 
-    public void HideLeaders() => Transition(leadsAnimator);
-    public void HideLeads() => Transition(mainAnimator);
+    public void HideLeaders() => OpenScreen(leadsAnimator);
+    public void HideLeads() => OpenScreen(mainAnimator);
 
     public void CustomCupHillAdd(int hill) => CustomCupHills.Instance?.AddHill(hill);
     public void CustomCupHillRemove(int index) => CustomCupHills.Instance?.RemoveHill(index);

@@ -24,47 +24,33 @@ public sealed partial class MenuController
     {
         jumperMainBtn.SetActive(true);
         jumperListBtn.SetActive(false);
-        Transition(jumperAnimator);
+        OpenScreen(jumperAnimator);
     }
 
     public void ShowEJumper()
     {
         jumperMainBtn.SetActive(false);
         jumperListBtn.SetActive(true);
-        Transition(jumperAnimator);
+        OpenScreen(jumperAnimator);
     }
 
-    public void ShowJumpers() => Transition(jumperListAnimator);
+    public void ShowJumpers() => OpenScreen(jumperListAnimator);
 
-    /// <summary>Leaves the jumper list; the preview shows the player's own set again.</summary>
-    public void HideJumpers() => StartCoroutine(LeaveTo(mainAnimator));
+    /// <summary>Leaves the jumper list for the main screen it is opened from; the preview shows the player's own set again.</summary>
+    public void HideJumpers() => OpenScreen(mainAnimator, MaterialManager.ResetToMain);
 
     public void HideJumper() => StartCoroutine(LeaveEditor(mainAnimator));
     public void HideEJumper() => StartCoroutine(LeaveEditor(jumperListAnimator));
-
-    private IEnumerator LeaveTo(Animator target)
-    {
-        var previous = currentAnimator;
-        previous?.SetBool("opened", false);
-        yield return new WaitForSecondsRealtime(TransitionTime);
-        MaterialManager.ResetToMain();
-        if (previous != null && previous != target) previous.gameObject.SetActive(false);
-        Open(target);
-    }
 
     /// <summary>Keeps the set worn, lets the editor stay a moment, then closes it and dresses the preview in the player's set.</summary>
     private IEnumerator LeaveEditor(Animator target)
     {
         if (leavingEditor) yield break;
         leavingEditor = true;
-        var editor = currentAnimator;
+        if (currentAnimator != null) SetInteractable(currentAnimator, false);
         MaterialManager.ResetToPicked(true);
         yield return new WaitForSecondsRealtime(EditorLeaveDelay);
-        editor?.SetBool("opened", false);
-        yield return new WaitForSecondsRealtime(TransitionTime);
-        MaterialManager.ResetToMain();
-        if (editor != null && editor != target) editor.gameObject.SetActive(false);
-        Open(target);
+        yield return Transition(target, MaterialManager.ResetToMain);
         leavingEditor = false;
     }
 }

@@ -2,13 +2,14 @@ using System.Collections;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
+using SkiJump.Game.Profile;
 using SkiJump.Game.Scenes;
 
 namespace SkiJump.Game.Menu;
 
 /// <summary>
 /// The menu scene's controller: shows one screen at a time with a short transition, opens the screen
-/// the player left from, and starts the jumps. Its statics live for the whole run.
+/// the player left from, applies and saves the settings, and starts every mode. Its statics live for the whole run.
 /// </summary>
 public sealed partial class MenuController : Component
 {
@@ -23,14 +24,25 @@ public sealed partial class MenuController : Component
     public const int MainScreen = 0, HillsScreen = 1, TournamentsScreen = 2, ModesScreen = 3;
     private const float TransitionTime = 0.33f;
 
+    /// <summary>The version of the update notice; it is shown once to a player whose saved version is lower.</summary>
+    public int cVersion = 1;
+    public bool musicOn = true, soundsOn = true, snowOn = true, barOn = true;
+
+    public Animator? introAnimator;
     public Animator mainAnimator = null!;
     public Animator hillsAnimator = null!;
+    public Animator modeAnimator = null!;
+    public Animator tournamentsAnimator = null!;
     public Animator? currentAnimator;
     public GameObject loadingPanel = null!;
     /// <summary>The choice between resuming the saved World Cup and starting a new one.</summary>
     public GameObject? loadWCObj;
+    public GameObject? tutInfo;
+    public GameObject? updateInfo;
     /// <summary>The hint that a custom cup needs at least three hills.</summary>
     public GameObject? minCustomInfo;
+    public AudioSource? musicAS;
+    public Toggle? musicToggle, soundToggle, snowToggle, barToggle;
 
     public static void ResetStatics()
     {
@@ -53,39 +65,140 @@ public sealed partial class MenuController : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void Start() => StartCoroutine(StartSequence(), "MenuStart");
+    protected override void Start()
+    {
+        introAnimator?.gameObject.SetActive(false);
+        StartCoroutine(StartSequence(), "MenuStart");
+    }
+
+    protected override void Update()
+    {
+        // G: a quick start for testers, the screen's start button or else the fifth hill.
+        if (!Input.GetKeyDown(Key.G)) return;
+        (GameObject.Find("Start Btn") ?? GameObject.Find("Hill 05"))?.GetComponent<Button>()?.Click();
+    }
 
     private IEnumerator StartSequence()
     {
         while (LocalizationManager.instance is not { IsReady: true }) yield return null;
-        Open(backMenu == HillsScreen ? hillsAnimator : mainAnimator);
-        if (firstLaunch)
-        {
-            sensitivity = Profile.SavedKeys.sensitivity.Get();
-            firstLaunch = false;
-        }
+        Show(ReturnScreen());
+        ReadSettings();
+        if (firstLaunch) FirstStart();
     }
 
-    private void Open(Animator screen)
+    /// <summary>The screen <see cref="backMenu"/> names; anything unknown opens the main screen.</summary>
+    private Animator ReturnScreen() => backMenu switch
+    {
+        HillsScreen => hillsAnimator,
+        TournamentsScreen => tournamentsAnimator,
+        ModesScreen => modeAnimator,
+        _ => mainAnimator,
+    };
+
+    private void ReadSettings()
+    {
+        musicOn = SavedKeys.musicIsOn.Get() == 1;
+        soundsOn = SavedKeys.soundIsOn.Get() == 1;
+        snowOn = SavedKeys.snowIsOn.Get() == 1;
+        barOn = SavedKeys.barIsOn.Get() == 1;
+        if (musicAS != null) musicAS.enabled = musicOn;
+        AudioListener.volume = soundsOn ? 1f : 0f;
+        musicToggle?.SetIsOnWithoutNotify(musicOn);
+        soundToggle?.SetIsOnWithoutNotify(soundsOn);
+        snowToggle?.SetIsOnWithoutNotify(snowOn);
+        barToggle?.SetIsOnWithoutNotify(barOn);
+    }
+
+    /// <summary>What only the first menu of a program run does: the update notice, the tutorial invitation, the sensitivity.</summary>
+    private void FirstStart()
+    {
+        if (SavedKeys.gameUpdate.Get() < cVersion)
+        {
+            updateInfo?.SetActive(true);
+            SavedKeys.gameUpdate.Set(cVersion);
+        }
+        if (SavedKeys.viewTut.Get() != 1) tutInfo?.SetActive(true);
+        sensitivity = SavedKeys.sensitivity.Get();
+        firstLaunch = false;
+    }
+
+    /// <summary>Makes a screen the shown, current and usable one at once.</summary>
+    private void Show(Animator screen)
     {
         screen.gameObject.SetActive(true);
         screen.SetBool("opened", true);
+        SetInteractable(screen, true);
         currentAnimator = screen;
     }
 
-    public void ShowMain() => Transition(mainAnimator);
-    public void ShowHills() => Transition(hillsAnimator);
-
-    private void Transition(Animator target) => StartCoroutine(TransitionSequence(target));
-
-    private IEnumerator TransitionSequence(Animator target)
+    private static void SetInteractable(Animator screen, bool on)
     {
-        // A closing screen stops taking input at once (its animation turns its interactivity off).
+        if (screen.GetComponent<CanvasGroup>() is { } group) group.interactable = on;
+    }
+
+    // The screen operations the menu's buttons call.
+    public void ShowMain() => OpenScreen(mainAnimator);
+    public void ShowModes() => OpenScreen(modeAnimator);
+    public void ShowHills() => OpenScreen(hillsAnimator);
+    public void ShowTournaments() => OpenScreen(tournamentsAnimator);
+
+    /// <summary>The intro leaves with its own closing animation, then the main screen opens.</summary>
+    public void CloseIntro()
+    {
+        if (introAnimator == null) return;
+        introAnimator.SetBool("close", true);
+        StartCoroutine(Transition(mainAnimator, null, closePrevious: false));
+    }
+
+    /// <summary>The standard transition to <paramref name="target"/>; <paramref name="beforeOpen"/> runs just before it opens.</summary>
+    private void OpenScreen(Animator? target, Action? beforeOpen = null)
+    {
+        if (target != null) StartCoroutine(Transition(target, beforeOpen));
+    }
+
+    /// <summary>
+    /// The shown screen stops taking input and closes; a moment later the target opens and the closed
+    /// screen is switched off. Transitions that overlap all finish; the last to open is the current screen.
+    /// </summary>
+    private IEnumerator Transition(Animator target, Action? beforeOpen, bool closePrevious = true)
+    {
         var previous = currentAnimator;
-        previous?.SetBool("opened", false);
+        if (previous != null)
+        {
+            SetInteractable(previous, false);
+            if (closePrevious) previous.SetBool("opened", false);
+        }
         yield return new WaitForSecondsRealtime(TransitionTime);
+        beforeOpen?.Invoke();
         if (previous != null && previous != target) previous.gameObject.SetActive(false);
-        Open(target);
+        Show(target);
+    }
+
+    // The settings toggles: each takes effect and is saved at once.
+    public void MusicToggle(bool isOn)
+    {
+        musicOn = isOn;
+        SavedKeys.musicIsOn.Set(isOn ? 1 : 0);
+        if (musicAS != null) musicAS.enabled = isOn;
+    }
+
+    public void SoundsToggle(bool isOn)
+    {
+        soundsOn = isOn;
+        SavedKeys.soundIsOn.Set(isOn ? 1 : 0);
+        AudioListener.volume = isOn ? 1f : 0f;
+    }
+
+    public void SnowToggle(bool isOn)
+    {
+        snowOn = isOn;
+        SavedKeys.snowIsOn.Set(isOn ? 1 : 0);
+    }
+
+    public void BarToggle(bool isOn)
+    {
+        barOn = isOn;
+        SavedKeys.barIsOn.Set(isOn ? 1 : 0);
     }
 
     /// <summary>A single contest on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
@@ -143,7 +256,7 @@ public sealed partial class MenuController : Component
     }
 
     /// <summary>
-    /// Offers to resume when a season is saved (true: the caller shows the choice); otherwise starts a
+    /// Offers to resume when a season is saved (true: the choice is shown); otherwise starts a
     /// new World Cup at once (false).
     /// </summary>
     public bool CheckLoadWC()
@@ -203,6 +316,19 @@ public sealed partial class MenuController : Component
         StartContest(TournamentsScreen, stops[0].index);
         return true;
     }
+
+    /// <summary>The challenge's contest on <paramref name="hill"/>, once the challenge service has given it; back to the modes screen.</summary>
+    public void GotoServer(int hill)
+    {
+        StartLists();
+        Online.ServerTest.serverGame = true;
+        TournamentManager.isCup = false;
+        TournamentManager.isWC = false;
+        StartContest(ModesScreen, hill);
+    }
+
+    /// <summary>Ends the program (the exit dialog's yes).</summary>
+    public static void GameQuit() => GameEngine.Current.Quit();
 
     /// <summary>The opening of every contest start: the loading panel, no online game, the lists cleared.</summary>
     private void StartLists()

@@ -65,6 +65,18 @@ public static class SavedKeys
     /// <summary>The flight steering sensitivity of the settings slider, 0.5 .. 2.</summary>
     public static readonly FloatKey sensitivity = new("sensitivity", 1f);
     public static readonly IntKey snowIsOn = new("snowIsOn", 1);
+    public static readonly IntKey musicIsOn = new("musicIsOn", 1);
+    public static readonly IntKey soundIsOn = new("soundIsOn", 1);
+    /// <summary>1 shows the start bar object in the hill scene.</summary>
+    public static readonly IntKey barIsOn = new("barIsOn", 1);
+    /// <summary>1 once the player has tapped the "new" badge of the retro setting.</summary>
+    public static readonly IntKey retroIconSeen = new("retroIconSeen", 0);
+    /// <summary>The version of the last update notice shown.</summary>
+    public static readonly IntKey gameUpdate = new("gameUpdate2020", 0);
+    // The window as the player left it: its size in pixels and whether it covered the screen.
+    public static readonly IntKey windowWidth = new("windowWidth", 1280);
+    public static readonly IntKey windowHeight = new("windowHeight", 720);
+    public static readonly IntKey windowFullScreen = new("windowFullScreen", 0);
     /// <summary>1 the new chase camera, 0 the classic one.</summary>
     public static readonly IntKey cameraType = new("CameraTypeSet2019", 0);
     public static readonly IntKey isRetro = new("isRetro", 0);

@@ -21,6 +21,7 @@ public sealed class ContestMode : IHillMode
         results.UseHill(HillList.Get(HillList.IndexOf(jump.hillID)));
         ContestHudBuilder.Build(results, hud, jump);
         SummaryPanelsBuilder.Build(results, hud.canvas);
+        results.barObj = jump.accPanel;
         results.hostsRound = true;
         results.InitContest();
     }

@@ -19,7 +19,6 @@ public static class CustomCupScreenBuilder
     public const string ChosenName = "Chosen ";
     private const float RowTop = 170f, RowHeight = 2 * HillGrid.ButtonHeight + 3 * HillGrid.Gap, StartTop = RowTop + RowHeight + 20f;
     private const float PickerTop = StartTop + 150f;
-    private static readonly Color Muted = new(0.8f, 0.85f, 0.95f);
 
     public static void Build(Transform screen, MenuController controller)
     {

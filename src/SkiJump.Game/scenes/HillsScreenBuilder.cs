@@ -15,7 +15,6 @@ public static class HillsScreenBuilder
 {
     // Narrow enough for a portrait window (a 1080-unit-wide canvas); as tall as the window allows under the top bar.
     private const float RowHeight = 100f, PanelWidth = 1040f, ListWidth = 980f;
-    private static readonly Color Muted = new(0.7f, 0.78f, 0.9f);
     private const float PanelTop = 130f, PanelBottom = 30f, ListTop = 140f, ListBottom = 100f;
 
     public static void Build(Transform screen, MenuController controller)
@@ -24,7 +23,7 @@ public static class HillsScreenBuilder
         StretchDown(panelImage.rectTransform, PanelWidth, PanelTop, PanelBottom);
         var panel = panelImage.transform;
         LocalizedLabel("HillsTitle", panel, Top, new Vector2(0, 30), new Vector2(560, 80), "menu_hills", 56, bold: true);
-        var back = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowMain);
+        var back = Button("BackButton", panel, TopLeft, new Vector2(30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowModes);
         LocalizedLabel("Label", back.transform, Center, Vector2.Zero, new Vector2(210, 64), "menu_back", 32, bold: true);
         // The chosen hills can also make a cup of their own.
         var cup = Button("CustomCupOpen", panel, TopRight, new Vector2(-30, 35), new Vector2(220, 70), new Color(1, 1, 1, 0.16f), controller.ShowCustomT);
@@ -38,7 +37,7 @@ public static class HillsScreenBuilder
         list.content = content;
         for (int i = 1; i <= HillList.HillCount; i++) Row(content.transform, HillList.Get(i), controller);
 
-        LocalizedLabel("HillsHint", panel, Bottom, new Vector2(0, -40), new Vector2(ListWidth, 50), "menu_hills_hint", 28, color: new Color(0.8f, 0.85f, 0.95f));
+        LocalizedLabel("HillsHint", panel, Bottom, new Vector2(0, -40), new Vector2(ListWidth, 50), "menu_hills_hint", 28, color: Muted);
     }
 
     /// <summary>

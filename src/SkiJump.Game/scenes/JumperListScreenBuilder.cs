@@ -57,7 +57,7 @@ public static class JumperListScreenBuilder
             }
         }
         content.gameObject.AddComponent<JumpersList>();
-        LocalizedLabel("JumpersHint", panel, Bottom, new Vector2(0, -28), new Vector2(ListWidth, 44), "roster_hint", 26, color: new Color(0.8f, 0.85f, 0.95f));
+        LocalizedLabel("JumpersHint", panel, Bottom, new Vector2(0, -28), new Vector2(ListWidth, 44), "roster_hint", 26, color: Muted);
     }
 
     private static string Number(int k) => k.ToString("D2", CultureInfo.InvariantCulture);

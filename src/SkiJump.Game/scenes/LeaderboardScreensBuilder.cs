@@ -19,7 +19,6 @@ public static class LeaderboardScreensBuilder
 {
     public const int Rows = 30;
     private const float RowPitch = 66.7f;
-    private static readonly Color Muted = new(0.8f, 0.85f, 0.95f);
     private static readonly Color[] RowColors = [new(1, 1, 1, 0.08f), new(0.98f, 0.74f, 0.16f, 0.35f)];
 
     public static void Build(Transform leadsScreen, Transform leadersScreen, MenuController controller)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Game.Art;
 using SkiJump.Engine.Ui;
+using SkiJump.Game.Art;
 using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using static SkiJump.Game.Scenes.UiFactory;
@@ -20,20 +20,25 @@ public static class MenuSceneBuilder
         var menuCanvas = Canvas("MenuCanvas");
         var canvas = menuCanvas.transform;
         new GameObject("JumperData").AddComponent<JumperData>().menuCanvas = menuCanvas;
-
-        var bg = Stretch("Background", canvas).AddComponent<Image>();
-        bg.sprite = MenuArt.Background;
-        bg.color = Color.white;
+        var season = BuildBackgrounds(canvas);
 
         var controller = new GameObject("MenuController").AddComponent<MenuController>();
-        controller.gameObject.AddComponent<MenuBackButton>();
+        var back = controller.gameObject.AddComponent<MenuBackButton>();
+        var hd = controller.gameObject.AddComponent<HDToggle>();
+        BuildMusic(controller);
+        var intro = MenuScreen("IntroScreen", canvas, -1);
+        BuildIntro(intro, controller);
         var main = MenuScreen("MainScreen", canvas, MenuController.MainScreen);
         BuildTitle(main);
         BuildTopBar(canvas);
         BuildProfileCard(main);
         BuildPlayButton(main, controller);
+        var modes = MenuScreen("ModesScreen", canvas, MenuController.ModesScreen);
+        ModesScreenBuilder.Build(modes, controller);
         var hills = MenuScreen("HillsScreen", canvas, MenuController.HillsScreen);
         HillsScreenBuilder.Build(hills, controller);
+        var tournaments = MenuScreen("TournamentsScreen", canvas, MenuController.TournamentsScreen);
+        TournamentsScreenBuilder.Build(tournaments, controller);
         CustomCupScreenBuilder.Build(MenuScreen("CustomCupScreen", canvas, MenuController.CustomCupScreen), controller);
         LeaderboardScreensBuilder.Build(MenuScreen("LeadsScreen", canvas, MenuController.LeadsScreen),
             MenuScreen("LeadersScreen", canvas, MenuController.LeadersScreen), controller);
@@ -41,15 +46,24 @@ public static class MenuSceneBuilder
         JumperListScreenBuilder.Build(jumpers, controller);
         var jumper = MenuScreen("JumperScreen", canvas, MenuController.JumperScreen);
         JumperEditorScreenBuilder.Build(jumper, controller);
+        var settings = SettingsPanelBuilder.Build(canvas, controller, season, hd);
+        BuildSideButtons(main, controller, settings);
+        MenuDialogsBuilder.Build(canvas, controller, back);
         var loading = BuildLoadingPanel(canvas);
         BuildLanguageSwitch(main, loading);
         BuildLevelUpBanner(canvas);
-        controller.mainAnimator = main.gameObject.GetComponent<Animator>()!;
-        controller.hillsAnimator = hills.gameObject.GetComponent<Animator>()!;
-        controller.jumperListAnimator = jumpers.gameObject.GetComponent<Animator>()!;
-        controller.jumperAnimator = jumper.gameObject.GetComponent<Animator>()!;
+        controller.introAnimator = Screen(intro);
+        controller.mainAnimator = Screen(main);
+        controller.modeAnimator = Screen(modes);
+        controller.hillsAnimator = Screen(hills);
+        controller.tournamentsAnimator = Screen(tournaments);
+        controller.jumperListAnimator = Screen(jumpers);
+        controller.jumperAnimator = Screen(jumper);
         controller.loadingPanel = loading;
+        back.mainScreen = main.gameObject;
     }
+
+    private static Animator Screen(Transform screen) => screen.gameObject.GetComponent<Animator>()!;
 
     /// <summary>A full-canvas screen that slides in while its "opened" is true; only the return screen starts shown.</summary>
     internal static Transform MenuScreen(string name, Transform canvas, int number)
@@ -57,17 +71,74 @@ public static class MenuSceneBuilder
         var screen = Stretch(name, canvas);
         var anim = screen.AddComponent<Animator>();
         screen.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 40);
-        bool shown = MenuController.backMenu == number || (number == MenuController.MainScreen && MenuController.backMenu != MenuController.HillsScreen);
+        int shownScreen = MenuController.backMenu is >= MenuController.MainScreen and <= MenuController.ModesScreen ? MenuController.backMenu : MenuController.MainScreen;
+        bool shown = number == shownScreen;
         anim.SetBool("opened", shown);
         screen.SetActive(shown);
         return screen.transform;
     }
 
+    /// <summary>The winter and the summer picture behind every screen; the season switch shows one of them.</summary>
+    private static SeasonToggle BuildBackgrounds(Transform canvas)
+    {
+        var holder = Stretch("Backgrounds", canvas);
+        var winter = Stretch("WinterBackground", holder.transform).AddComponent<Image>();
+        winter.sprite = MenuArt.Background;
+        winter.color = Color.white;
+        var summer = Stretch("SummerBackground", holder.transform).AddComponent<Image>();
+        summer.sprite = MenuArt.Background;
+        summer.color = SummerTint;
+        var season = holder.AddComponent<SeasonToggle>();
+        season.winterBackground = winter.gameObject;
+        season.summerBackground = summer.gameObject;
+        bool summerOn = SavedKeys.isSummer.Get() == 1;
+        winter.gameObject.SetActive(!summerOn);
+        summer.gameObject.SetActive(summerOn);
+        return season;
+    }
+
+    // The winter picture turned green and warm: the same mountains in summer.
+    private static readonly Color SummerTint = new(0.55f, 0.85f, 0.45f);
+
+    private static void BuildMusic(MenuController controller)
+    {
+        var music = controller.gameObject.AddComponent<AudioSource>();
+        music.loop = true;
+        music.volume = 0.5f;
+        controller.gameObject.AddComponent<MenuMusicPlayer>().source = music;
+        controller.musicAS = music;
+    }
+
+    /// <summary>The splash with the title; it closes into the main screen.</summary>
+    private static void BuildIntro(Transform intro, MenuController controller)
+    {
+        var b = Button("IntroButton", intro, Center, Vector2.Zero, new Vector2(900, 300), new Color(0, 0, 0, 0.35f), controller.CloseIntro, 30);
+        Label("IntroTitle", b.transform, Center, new Vector2(0, -30), new Vector2(880, 180), "SkiJump", 140, color: Color.white, bold: true);
+        LocalizedLabel("IntroHint", b.transform, Center, new Vector2(0, 100), new Vector2(880, 60), "menu_intro_hint", 34);
+    }
+
     private static void BuildPlayButton(Transform main, MenuController controller)
     {
         // Held to the bottom edge: a wide window has a short canvas.
-        var play = Button("PlayButton", main, Bottom, new Vector2(0, -50), new Vector2(520, 120), Accent, controller.ShowHills, 24);
+        var play = Button("PlayButton", main, Bottom, new Vector2(0, -50), new Vector2(520, 120), Accent, controller.ShowModes, 24);
         LocalizedLabel("PlayLabel", play.transform, Center, Vector2.Zero, new Vector2(500, 110), "menu_play", 64, color: Ink, bold: true);
+    }
+
+    /// <summary>The jumpers, the leaderboards and the settings, stacked in the bottom-left corner.</summary>
+    private static void BuildSideButtons(Transform main, MenuController controller, GameObject settings)
+    {
+        (string name, string key, Action onClick)[] buttons =
+        [
+            ("JumpersButton", "menu_jumpers", controller.ShowJumpers),
+            ("LeaderboardsButton", "menu_leaderboards", controller.ShowLeads),
+            ("SettingsButton", "menu_settings", () => settings.SetActive(true)),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, key, onClick) = buttons[i];
+            var b = Button(name, main, BottomLeft, new Vector2(40, -40 - (buttons.Length - 1 - i) * 94), new Vector2(250, 80), PanelColor, onClick, 16);
+            LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(240, 72), key, 30, bold: true);
+        }
     }
 
     /// <summary>
@@ -166,7 +237,7 @@ public static class MenuSceneBuilder
         change.loadingScreen = loading;
         change.englishIcon = LanguageButton("EnglishIcon", t, MenuArt.EnglishFlag, "English", () => change.ChangeLanguage("pl")).gameObject;
         change.polishIcon = LanguageButton("PolishIcon", t, MenuArt.PolishFlag, "Polski", () => change.ChangeLanguage("en")).gameObject;
-        LocalizedLabel("LanguageHint", t, Bottom, new Vector2(0, -18), new Vector2(380, 40), "menu_language_hint", 24, color: new Color(0.8f, 0.85f, 0.95f));
+        LocalizedLabel("LanguageHint", t, Bottom, new Vector2(0, -18), new Vector2(380, 40), "menu_language_hint", 24, color: Muted);
     }
 
     private static Button LanguageButton(string name, Transform parent, Sprite flag, string caption, Action onClick)

@@ -122,6 +122,20 @@ public sealed class LiveWindow : IDisposable
 
     public static string Shot(string settled) => settled[(settled.LastIndexOf(" shot=", StringComparison.Ordinal) + 6)..];
 
+    public void Resize(int width, int height) =>
+        Xdo("windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The window's size in pixels, as the display has it.</summary>
+    public (int width, int height) Size()
+    {
+        var geometry = Xdo("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.TrimEntries);
+        int Value(string name) => int.Parse(geometry.First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>Whether the program ends on its own within the time.</summary>
+    public bool WaitForExit(TimeSpan time) => process.WaitForExit(time);
+
     public void MoveTo(int x, int y) => Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>A left click, held long enough for a slow frame to see it.</summary>

@@ -70,6 +70,7 @@ public sealed class MenuByHandTests
         // The tutorial from its invitation: its hill, then the hills screen.
         again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo"))["TutYesButton"]);
         LeaveHill(again, "scene=1 ");
+        again.WaitFor("settled scene=0 screen=HillsScreen cursor=free buttons=");
         again.Key("Escape");
 
         // The saved season: the World Cup button offers it, and continuing opens its second stop.

@@ -1,0 +1,16 @@
+namespace SkiJump.Server.Challenges;
+
+/// <summary>"code" of an "error" reply. The game acts on 7 (fetch the ranking now); the others tell
+/// a developer or a log reader what went wrong.</summary>
+public enum ErrorCode
+{
+    MalformedRequest = 1,
+    NotLoggedIn = 2,
+    AlreadyPosted = 3,
+    UnknownChallenge = 4,
+    AccountExists = 5,
+    WrongCredentials = 6,
+    ChallengeClosed = 7,
+    ChallengeRunning = 8,
+    ServiceFault = 9,
+}

@@ -1,0 +1,79 @@
+using SkiJump.Server.Security;
+using SkiJump.Server.Storage;
+
+namespace SkiJump.Server.Challenges;
+
+/// <summary>The check service's "/settings" and the score service's "/challenge", "/cscore" and "/cresults".</summary>
+public static class ScoreEndpoints
+{
+    /// <summary>The game's ranking list has room for 79 entries below the player's own line.</summary>
+    const int RankingSize = 79;
+    const int MaxDistance = 100_000;   // 1000 m in centimetres
+    const int MaxPoints = 1_000_000;   // hundredths
+    const int MaxNameLength = 48;
+
+    public static void MapSettings(WebApplication app, int port) => app.MapGet("/settings", (ServerSettings settings) =>
+        Results.Json(new Dictionary<string, object>
+        {
+            ["score_host"] = settings.PublicBaseUrl,
+            ["profile_host"] = settings.PublicBaseUrl,
+            ["service_version"] = settings.ServiceVersion,
+            ["min_version"] = settings.MinVersion,
+        })).OnlyOn(port);
+
+    public static void Map(WebApplication app, int port)
+    {
+        app.MapGet("/challenge", CurrentChallenge).OnlyOn(port);
+        app.MapPost("/cscore", PostResult).OnlyOn(port);
+        app.MapPost("/cresults", Ranking).OnlyOn(port);
+    }
+
+    static async Task<IResult> CurrentChallenge(ChallengeService challenges, ServerSettings settings)
+    {
+        var challenge = await challenges.CurrentAsync();
+        return Replies.Challenge(challenge, challenges.SecondsLeft(challenge), settings.MinVersion);
+    }
+
+    static async Task<IResult> PostResult(HttpRequest request, IServerStore store, ChallengeService challenges, Sessions sessions)
+    {
+        var (fields, refusal) = await FormRequest.ReadAsync(request);
+        if (fields == null) return refusal!;
+        var entry = new ChallengeEntry(
+            DeviceId: fields.DeviceId("devid"),
+            Dis1: fields.Int("dis1", 0, MaxDistance),
+            Dis2: fields.Int("dis2", 0, MaxDistance),
+            Pts: fields.Int("pts", 0, MaxPoints),
+            Name: fields.Text("name", MaxNameLength),
+            Country: fields.Int("country", 0, 999),
+            Device: fields.Int("device", 0, 99));
+        var challengeId = fields.Int("challenge", 1, int.MaxValue);
+        if (!fields.Valid) return Replies.Error(ErrorCode.MalformedRequest, fields.Problem!);
+
+        var session = await sessions.FromHeaderAsync(request);
+        if (session == null || session.Device != entry.DeviceId)
+            return Replies.Error(ErrorCode.NotLoggedIn, "Log in on this device to post a result.");
+        var challenge = await store.FindChallengeAsync(challengeId);
+        if (challenge == null) return Replies.Error(ErrorCode.UnknownChallenge, "There is no such challenge.");
+        if (!challenges.IsOpen(challenge)) return Replies.Error(ErrorCode.ChallengeClosed, "The challenge has closed; its ranking is ready.");
+        if (!await store.AddResultAsync(challenge.Id, session.AccountId, entry))
+            return Replies.Error(ErrorCode.AlreadyPosted, "This challenge already has your result.");
+        return Replies.Saved(challenges.SecondsLeft(challenge));
+    }
+
+    static async Task<IResult> Ranking(HttpRequest request, IServerStore store, ChallengeService challenges)
+    {
+        var (fields, refusal) = await FormRequest.ReadAsync(request);
+        if (fields == null) return refusal!;
+        var deviceId = fields.DeviceId("devid");
+        var challengeId = fields.Int("challenge", 1, int.MaxValue);
+        if (!fields.Valid) return Replies.Error(ErrorCode.MalformedRequest, fields.Problem!);
+
+        var challenge = await store.FindChallengeAsync(challengeId);
+        if (challenge == null) return Replies.Error(ErrorCode.UnknownChallenge, "There is no such challenge.");
+        if (challenges.IsOpen(challenge)) return Replies.Error(ErrorCode.ChallengeRunning, "The challenge is still running.");
+        var ranking = await store.RankingAsync(challenge.Id, RankingSize);
+        // A device without a result in the challenge is placed after everybody.
+        var position = await store.PositionAsync(challenge.Id, deviceId) ?? await store.ResultCountAsync(challenge.Id);
+        return Replies.Ranking(position, ranking, deviceId);
+    }
+}

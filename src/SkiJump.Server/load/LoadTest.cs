@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using SkiJump.Server.Security;
+
+namespace SkiJump.Server.Load;
+
+/// <summary>"--load-test": starts the server on free loopback ports with a throw-away data folder and
+/// short challenges, lets many clients log in, post challenge results, read rankings, write their
+/// leaderboard entries and read the leaderboard at once for a bounded time, then checks every accepted
+/// result against the store. Exit code 0 only when no result was lost and no request failed.</summary>
+public static class LoadTest
+{
+    public const string Switch = "--load-test";
+    const int MaxClients = 500;
+    const int MaxSeconds = 120;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var clients = Math.Clamp(Option(args, "--clients", 32), 1, MaxClients);
+        var seconds = Math.Clamp(Option(args, "--seconds", 10), 1, MaxSeconds);
+        var postgres = OptionText(args, "--postgres") ?? Environment.GetEnvironmentVariable("SKIJUMP_LOAD_POSTGRES") ?? "";
+        var dataDir = Directory.CreateTempSubdirectory("skijump-load-").FullName;
+        var ports = FreePorts(4);
+        var settings = new ServerSettings
+        {
+            DataDir = dataDir, PostgresConnection = postgres, CheckPort = ports[0], ProfilePort = ports[1], ScorePort = ports[2], DatabasePort = ports[3],
+            ChallengeSeconds = Math.Clamp(Option(args, "--challenge-seconds", 2), 1, 60), RatePermits = 1_000_000, RateWindowSeconds = 1,
+        };
+        var builder = WebApplication.CreateBuilder();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        await using var server = await ServerApp.StartAsync(builder, settings, TimeProvider.System);
+        try
+        {
+            var run = new Run(settings, server.Certificate);
+            var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(run.SignInAsync));
+            run.ResetFigures();
+            var clock = Stopwatch.StartNew();
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            await Task.WhenAll(tokens.Select((login, i) => run.PlayAsync(i, login.Token, login.UserId, until)));
+            var elapsed = clock.Elapsed.TotalSeconds;
+
+            var lost = 0;
+            foreach (var (challenge, accepted) in run.Accepted)
+                lost += Math.Max(0, accepted - await server.Store.ResultCountAsync(challenge));
+            var latencies = run.Latencies.Order().ToArray();
+            Console.WriteLine($"load test: storage {server.StorageName}, {clients} clients, {elapsed:F1} s");
+            Console.WriteLine($"requests {latencies.Length}, {latencies.Length / elapsed:F0} requests/s, p50 {Percentile(latencies, 0.50):F1} ms, p99 {Percentile(latencies, 0.99):F1} ms");
+            Console.WriteLine($"results accepted {run.Accepted.Values.Sum()} over {run.Accepted.Count} challenges, results lost {lost}, failed requests {run.Failures}");
+            return lost == 0 && run.Failures == 0 ? 0 : 1;
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    sealed class Run(ServerSettings settings, System.Security.Cryptography.X509Certificates.X509Certificate2 certificate)
+    {
+        readonly HttpClient http = new(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = 1000,
+            SslOptions = { RemoteCertificateValidationCallback = (_, served, _, _) => served != null && served.GetPublicKey().SequenceEqual(certificate.GetPublicKey()) },
+        });
+        public readonly ConcurrentDictionary<long, int> Accepted = new();
+        public ConcurrentBag<double> Latencies = [];
+        int failures;
+        public int Failures => failures;
+
+        public void ResetFigures() => Latencies = [];
+
+        string Url(int port, string path) => $"https://127.0.0.1:{port}{path}";
+
+        public async Task<(string Token, string UserId)> SignInAsync(int client)
+        {
+            var email = $"load{client}@example.org";
+            var password = $"load-password-{client}";
+            await Post(settings.ProfilePort, "/register", null, ("email", email), ("pass", password));
+            var login = await Post(settings.ProfilePort, "/login", null, ("email", email), ("pass", password), ("device", Device(client)));
+            if (login?["token"]?.GetValue<string>() is not { } token) throw new InvalidOperationException("A load client could not log in.");
+            return (token, login["user_id"]!.GetValue<string>());
+        }
+
+        public async Task PlayAsync(int client, string token, string userId, DateTime until)
+        {
+            var posted = new HashSet<long>();
+            while (DateTime.UtcNow < until)
+            {
+                var challenge = await Get(settings.ScorePort, "/challenge");
+                var id = challenge?["id"]?.GetValue<long>() ?? 0;
+                if (id > 0 && posted.Add(id))
+                {
+                    var saved = await Post(settings.ScorePort, "/cscore", token, ("dis1", $"{12000 + client}"), ("dis2", $"{11000 + client}"),
+                        ("pts", $"{25000 + client * 7 % 1000}"), ("name", $"Load {client} [01]"), ("devid", Device(client)), ("country", "3"), ("device", "3"), ("challenge", $"{id}"));
+                    var kind = saved?["objectType"]?.GetValue<string>();
+                    if (kind == "csaved") Accepted.AddOrUpdate(id, 1, (_, n) => n + 1);
+                    else if (saved?["code"]?.GetValue<int>() != 7) Interlocked.Increment(ref failures);
+                }
+                if (id > 1)
+                {
+                    var ranking = await Post(settings.ScorePort, "/cresults", null, ("devid", Device(client)), ("challenge", $"{id - 1}"));
+                    if (ranking?["objectType"]?.GetValue<string>() != "cresults") Interlocked.Increment(ref failures);
+                }
+                await Put(settings.DatabasePort, $"/scores/k120/{userId}.json?auth={token}", $$"""{"score":{{12000 + posted.Count}},"user_name":"Load {{client}}","country":3,"device":3}""");
+                await Get(settings.DatabasePort, "/scores/k120.json?orderBy=%22score%22&limitToLast=30&auth=" + token);
+            }
+        }
+
+        static string Device(int client) => $"load-device-{client}";
+
+        async Task<JsonNode?> Get(int port, string path)
+        {
+            var watch = Stopwatch.StartNew();
+            using var reply = await http.GetAsync(Url(port, path));
+            var body = await reply.Content.ReadAsStringAsync();
+            Latencies.Add(watch.Elapsed.TotalMilliseconds);
+            if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
+            return reply.IsSuccessStatusCode ? JsonNode.Parse(body) : null;
+        }
+
+        async Task Put(int port, string path, string json)
+        {
+            var watch = Stopwatch.StartNew();
+            using var reply = await http.PutAsync(Url(port, path), new StringContent(json, System.Text.Encoding.UTF8, "application/json"));
+            Latencies.Add(watch.Elapsed.TotalMilliseconds);
+            if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
+        }
+
+        async Task<JsonNode?> Post(int port, string path, string? token, params (string, string)[] fields)
+        {
+            var watch = Stopwatch.StartNew();
+            using var request = new HttpRequestMessage(HttpMethod.Post, Url(port, path))
+            {
+                Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2))),
+            };
+            if (token != null) request.Headers.Authorization = new("Bearer", token);
+            using var reply = await http.SendAsync(request);
+            var body = await reply.Content.ReadAsStringAsync();
+            Latencies.Add(watch.Elapsed.TotalMilliseconds);
+            if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
+            return reply.IsSuccessStatusCode ? JsonNode.Parse(body) : null;
+        }
+    }
+
+    static double Percentile(double[] sorted, double share) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
+
+    static int Option(string[] args, string name, int fallback) =>
+        int.TryParse(OptionText(args, name), out var value) ? value : fallback;
+
+    static string? OptionText(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    /// <summary>Ports the system hands out as free right now (closed again before the server binds them).</summary>
+    public static int[] FreePorts(int count)
+    {
+        var listeners = Enumerable.Range(0, count).Select(_ => new TcpListener(IPAddress.Loopback, 0)).ToList();
+        listeners.ForEach(l => l.Start());
+        var ports = listeners.Select(l => ((IPEndPoint)l.LocalEndpoint).Port).ToArray();
+        listeners.ForEach(l => l.Stop());
+        return ports;
+    }
+}

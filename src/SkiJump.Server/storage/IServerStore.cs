@@ -1,0 +1,41 @@
+namespace SkiJump.Server.Storage;
+
+/// <summary>Everything the service keeps: accounts, logins, challenges with their results, and the
+/// profile and leaderboard tree, held as one JSON document per child of a collection
+/// ("users" → one per user, "scores/k170" → one per user on that hill).</summary>
+public interface IServerStore : IAsyncDisposable
+{
+    Task InitializeAsync();
+    Task<bool> PingAsync();
+
+    /// <summary>False when the e-mail already has an account.</summary>
+    Task<bool> AddAccountAsync(string email, string userId, string passwordHash);
+    Task<Account?> FindAccountAsync(string email);
+
+    Task AddSessionAsync(byte[] tokenDigest, long accountId, string device, DateTimeOffset expires);
+    /// <summary>The session of a token that has not expired at <paramref name="now"/>.</summary>
+    Task<Session?> FindSessionAsync(byte[] tokenDigest, DateTimeOffset now);
+    Task RemoveSessionAsync(byte[] tokenDigest);
+
+    Task<Challenge?> LatestChallengeAsync();
+    Task<Challenge?> FindChallengeAsync(long id);
+    Task<Challenge> AddChallengeAsync(int hill, int windX, int windY, DateTimeOffset start, DateTimeOffset end);
+
+    /// <summary>False when this device or this account already has a result in the challenge.</summary>
+    Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry);
+    /// <summary>The best <paramref name="limit"/> results, by points, earlier posts first on a tie.</summary>
+    Task<IReadOnlyList<ChallengeEntry>> RankingAsync(long challengeId, int limit);
+    /// <summary>0-based place of the device's result, or null when it posted none.</summary>
+    Task<int?> PositionAsync(long challengeId, string deviceId);
+    Task<int> ResultCountAsync(long challengeId);
+
+    Task<string?> GetDocumentAsync(string collection, string key);
+    /// <summary>The first <paramref name="limit"/> children by key.</summary>
+    Task<IReadOnlyList<TreeDocument>> ListDocumentsAsync(string collection, int limit);
+    /// <summary>The <paramref name="limit"/> children with the highest "score", highest first.</summary>
+    Task<IReadOnlyList<TreeDocument>> TopByScoreAsync(string collection, int limit);
+    /// <summary>Reads, changes and writes one child under a lock, so concurrent writes of different
+    /// fields of the same child do not overwrite each other. <paramref name="change"/> gets the current
+    /// JSON (null if none) and returns the new JSON and its "score" (null if it has none).</summary>
+    Task UpdateDocumentAsync(string collection, string key, Func<string?, (string Json, long? Score)> change);
+}

@@ -1,0 +1,234 @@
+using System.Data;
+using System.Data.Common;
+
+namespace SkiJump.Server.Storage;
+
+/// <summary>The statements both engines share. Every value reaches the database as a parameter; the only
+/// text spliced into SQL is the engine's own type names and locking clause, fixed per subclass.</summary>
+public abstract class SqlServerStore : IServerStore
+{
+    /// <summary>Column definition of an auto-numbered primary key.</summary>
+    protected abstract string IdColumn { get; }
+    protected abstract string BytesType { get; }
+    /// <summary>Suffix of a SELECT that locks the row it reads until the transaction ends ("" if the
+    /// transaction already holds the write lock).</summary>
+    protected abstract string LockRowClause { get; }
+    protected abstract Task<DbConnection> OpenAsync();
+    protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection);
+    public abstract ValueTask DisposeAsync();
+    /// <summary>Held around every write; an engine with a single writer queues them here instead of
+    /// letting them spin on the database's busy lock.</summary>
+    protected virtual Task<IDisposable?> EnterWriteAsync() => Task.FromResult<IDisposable?>(null);
+
+    public virtual async Task InitializeAsync()
+    {
+        string[] schema =
+        [
+            $"CREATE TABLE IF NOT EXISTS accounts (id {IdColumn}, email TEXT NOT NULL UNIQUE, user_id TEXT NOT NULL UNIQUE, password_hash TEXT NOT NULL, created_ms BIGINT NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS sessions (token_digest {BytesType} PRIMARY KEY, account_id BIGINT NOT NULL, device TEXT NOT NULL, expires_ms BIGINT NOT NULL)",
+            "CREATE INDEX IF NOT EXISTS sessions_expiry ON sessions (expires_ms)",
+            $"CREATE TABLE IF NOT EXISTS challenges (id {IdColumn}, hill INTEGER NOT NULL, wind_x INTEGER NOT NULL, wind_y INTEGER NOT NULL, start_ms BIGINT NOT NULL, end_ms BIGINT NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS results (id {IdColumn}, challenge_id BIGINT NOT NULL, account_id BIGINT NOT NULL, device_id TEXT NOT NULL, dis1 INTEGER NOT NULL, dis2 INTEGER NOT NULL, pts INTEGER NOT NULL, name TEXT NOT NULL, country INTEGER NOT NULL, device INTEGER NOT NULL, UNIQUE (challenge_id, device_id), UNIQUE (challenge_id, account_id))",
+            "CREATE INDEX IF NOT EXISTS results_ranking ON results (challenge_id, pts DESC, id)",
+            "CREATE TABLE IF NOT EXISTS tree (collection TEXT NOT NULL, doc_key TEXT NOT NULL, json TEXT NOT NULL, score BIGINT, PRIMARY KEY (collection, doc_key))",
+            "CREATE INDEX IF NOT EXISTS tree_score ON tree (collection, score)",
+        ];
+        await using var connection = await OpenAsync();
+        foreach (var sql in schema) await Execute(connection, null, sql);
+    }
+
+    public async Task<bool> PingAsync()
+    {
+        try
+        {
+            await using var connection = await OpenAsync();
+            await using var command = Command(connection, null, "SELECT 1");
+            return Convert.ToInt32(await command.ExecuteScalarAsync()) == 1;
+        }
+        catch (DbException)
+        {
+            return false;
+        }
+    }
+
+    public async Task<bool> AddAccountAsync(string email, string userId, string passwordHash)
+    {
+        using var gate = await EnterWriteAsync();
+        await using var connection = await OpenAsync();
+        var added = await Execute(connection, null,
+            "INSERT INTO accounts (email, user_id, password_hash, created_ms) VALUES (@email, @user, @hash, @now) ON CONFLICT DO NOTHING",
+            ("email", email), ("user", userId), ("hash", passwordHash), ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        return added == 1;
+    }
+
+    public async Task<Account?> FindAccountAsync(string email)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, "SELECT id, user_id, password_hash FROM accounts WHERE email = @email", ("email", email));
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? new Account(reader.GetInt64(0), reader.GetString(1), reader.GetString(2)) : null;
+    }
+
+    public async Task AddSessionAsync(byte[] tokenDigest, long accountId, string device, DateTimeOffset expires)
+    {
+        using var gate = await EnterWriteAsync();
+        await using var connection = await OpenAsync();
+        await Execute(connection, null, "DELETE FROM sessions WHERE expires_ms <= @now", ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        await Execute(connection, null, "INSERT INTO sessions (token_digest, account_id, device, expires_ms) VALUES (@token, @account, @device, @expires)",
+            ("token", tokenDigest), ("account", accountId), ("device", device), ("expires", expires.ToUnixTimeMilliseconds()));
+    }
+
+    public async Task<Session?> FindSessionAsync(byte[] tokenDigest, DateTimeOffset now)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null,
+            "SELECT s.account_id, a.user_id, s.device FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_digest = @token AND s.expires_ms > @now",
+            ("token", tokenDigest), ("now", now.ToUnixTimeMilliseconds()));
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? new Session(reader.GetInt64(0), reader.GetString(1), reader.GetString(2)) : null;
+    }
+
+    public async Task RemoveSessionAsync(byte[] tokenDigest)
+    {
+        using var gate = await EnterWriteAsync();
+        await using var connection = await OpenAsync();
+        await Execute(connection, null, "DELETE FROM sessions WHERE token_digest = @token", ("token", tokenDigest));
+    }
+
+    const string ChallengeColumns = "SELECT id, hill, wind_x, wind_y, start_ms, end_ms FROM challenges";
+
+    public Task<Challenge?> LatestChallengeAsync() => ReadChallenge($"{ChallengeColumns} ORDER BY id DESC LIMIT 1");
+
+    public Task<Challenge?> FindChallengeAsync(long id) => ReadChallenge($"{ChallengeColumns} WHERE id = @id", ("id", id));
+
+    async Task<Challenge?> ReadChallenge(string sql, params (string, object)[] parameters)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync();
+        if (!await reader.ReadAsync()) return null;
+        return new Challenge(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
+            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(4)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(5)));
+    }
+
+    public async Task<Challenge> AddChallengeAsync(int hill, int windX, int windY, DateTimeOffset start, DateTimeOffset end)
+    {
+        using var gate = await EnterWriteAsync();
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null,
+            "INSERT INTO challenges (hill, wind_x, wind_y, start_ms, end_ms) VALUES (@hill, @wx, @wy, @start, @end) RETURNING id",
+            ("hill", hill), ("wx", windX), ("wy", windY), ("start", start.ToUnixTimeMilliseconds()), ("end", end.ToUnixTimeMilliseconds()));
+        var id = Convert.ToInt64(await command.ExecuteScalarAsync());
+        return new Challenge(id, hill, windX, windY, DateTimeOffset.FromUnixTimeMilliseconds(start.ToUnixTimeMilliseconds()),
+            DateTimeOffset.FromUnixTimeMilliseconds(end.ToUnixTimeMilliseconds()));
+    }
+
+    public async Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry)
+    {
+        using var gate = await EnterWriteAsync();
+        await using var connection = await OpenAsync();
+        var added = await Execute(connection, null,
+            "INSERT INTO results (challenge_id, account_id, device_id, dis1, dis2, pts, name, country, device) " +
+            "VALUES (@challenge, @account, @devid, @dis1, @dis2, @pts, @name, @country, @device) ON CONFLICT DO NOTHING",
+            ("challenge", challengeId), ("account", accountId), ("devid", entry.DeviceId), ("dis1", entry.Dis1), ("dis2", entry.Dis2),
+            ("pts", entry.Pts), ("name", entry.Name), ("country", entry.Country), ("device", entry.Device));
+        return added == 1;
+    }
+
+    public async Task<IReadOnlyList<ChallengeEntry>> RankingAsync(long challengeId, int limit)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null,
+            "SELECT device_id, dis1, dis2, pts, name, country, device FROM results WHERE challenge_id = @challenge ORDER BY pts DESC, id LIMIT @limit",
+            ("challenge", challengeId), ("limit", limit));
+        await using var reader = await command.ExecuteReaderAsync();
+        var ranking = new List<ChallengeEntry>();
+        while (await reader.ReadAsync())
+            ranking.Add(new ChallengeEntry(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
+                reader.GetString(4), reader.GetInt32(5), reader.GetInt32(6)));
+        return ranking;
+    }
+
+    public async Task<int?> PositionAsync(long challengeId, string deviceId)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null,
+            "SELECT (SELECT COUNT(*) FROM results r WHERE r.challenge_id = m.challenge_id AND (r.pts > m.pts OR (r.pts = m.pts AND r.id < m.id))) " +
+            "FROM results m WHERE m.challenge_id = @challenge AND m.device_id = @devid",
+            ("challenge", challengeId), ("devid", deviceId));
+        var place = await command.ExecuteScalarAsync();
+        return place is null or DBNull ? null : Convert.ToInt32(place);
+    }
+
+    public async Task<int> ResultCountAsync(long challengeId)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, "SELECT COUNT(*) FROM results WHERE challenge_id = @challenge", ("challenge", challengeId));
+        return Convert.ToInt32(await command.ExecuteScalarAsync());
+    }
+
+    public async Task<string?> GetDocumentAsync(string collection, string key)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, "SELECT json FROM tree WHERE collection = @collection AND doc_key = @key",
+            ("collection", collection), ("key", key));
+        // "{}" is the placeholder row of a child whose first write was refused.
+        return await command.ExecuteScalarAsync() is string json && json != "{}" ? json : null;
+    }
+
+    public Task<IReadOnlyList<TreeDocument>> ListDocumentsAsync(string collection, int limit) =>
+        ReadDocuments("SELECT doc_key, json FROM tree WHERE collection = @collection AND json <> '{}' ORDER BY doc_key LIMIT @limit", collection, limit);
+
+    public Task<IReadOnlyList<TreeDocument>> TopByScoreAsync(string collection, int limit) =>
+        ReadDocuments("SELECT doc_key, json FROM tree WHERE collection = @collection AND score IS NOT NULL ORDER BY score DESC, doc_key LIMIT @limit", collection, limit);
+
+    async Task<IReadOnlyList<TreeDocument>> ReadDocuments(string sql, string collection, int limit)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, sql, ("collection", collection), ("limit", limit));
+        await using var reader = await command.ExecuteReaderAsync();
+        var documents = new List<TreeDocument>();
+        while (await reader.ReadAsync()) documents.Add(new TreeDocument(reader.GetString(0), reader.GetString(1)));
+        return documents;
+    }
+
+    public async Task UpdateDocumentAsync(string collection, string key, Func<string?, (string Json, long? Score)> change)
+    {
+        using var gate = await EnterWriteAsync();
+        await using var connection = await OpenAsync();
+        await using var transaction = await BeginWriteAsync(connection);
+        // Make sure the row exists, so that the locking read below has a row to lock even for a new child.
+        await Execute(connection, transaction, "INSERT INTO tree (collection, doc_key, json) VALUES (@collection, @key, '{}') ON CONFLICT DO NOTHING",
+            ("collection", collection), ("key", key));
+        string? current;
+        await using (var read = Command(connection, transaction, $"SELECT json FROM tree WHERE collection = @collection AND doc_key = @key{LockRowClause}",
+            ("collection", collection), ("key", key)))
+            current = await read.ExecuteScalarAsync() as string;
+        var (json, score) = change(current == "{}" ? null : current);
+        await Execute(connection, transaction, "UPDATE tree SET json = @json, score = @score WHERE collection = @collection AND doc_key = @key",
+            ("json", json), ("score", (object?)score ?? DBNull.Value), ("collection", collection), ("key", key));
+        await transaction.CommitAsync();
+    }
+
+    static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            if (value is byte[]) parameter.DbType = DbType.Binary;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    static async Task<int> Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string, object)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync();
+    }
+}

@@ -1,0 +1,14 @@
+namespace SkiJump.Server.Storage;
+
+public sealed record Account(long Id, string UserId, string PasswordHash);
+
+/// <summary>A live login: whose it is and the device it was issued to.</summary>
+public sealed record Session(long AccountId, string UserId, string Device);
+
+public sealed record Challenge(long Id, int Hill, int WindX, int WindY, DateTimeOffset Start, DateTimeOffset End);
+
+/// <summary>One posted challenge result; distances and points in hundredths.</summary>
+public sealed record ChallengeEntry(string DeviceId, int Dis1, int Dis2, int Pts, string Name, int Country, int Device);
+
+/// <summary>A child of a tree collection: its key and its JSON object.</summary>
+public sealed record TreeDocument(string Key, string Json);

@@ -1,0 +1,117 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SkiJump.Server.Security;
+using SkiJump.Server.Storage;
+
+namespace SkiJump.Server.Tree;
+
+/// <summary>The profile and leaderboard tree in the shape of the realtime-database REST protocol:
+/// GET, PUT and PATCH on "/&lt;path&gt;.json", "?orderBy="score"&amp;limitToLast=N" on a hill, the token in
+/// "?auth=" or an "Authorization: Bearer" header. A signed-in user reads its own profile and every
+/// leaderboard, and writes only its own profile and its own leaderboard entries.</summary>
+public static class TreeEndpoints
+{
+    const int MaxChildren = 1000;
+    static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 4 };
+    static readonly HashSet<string> KnownQueryKeys = ["auth", "orderBy", "limitToLast", "print"];
+
+    public static void Map(WebApplication app, int port) =>
+        app.MapMethods("/{**route}", ["GET", "PUT", "PATCH"], Handle).OnlyOn(port);
+
+    static async Task<IResult> Handle(HttpRequest request, string? route, Sessions sessions, IServerStore store)
+    {
+        var path = TreePath.Parse(route);
+        if (path == null) return Refuse(StatusCodes.Status400BadRequest, "Unsupported path.");
+        if (request.Query.Keys.Any(k => !KnownQueryKeys.Contains(k))) return Refuse(StatusCodes.Status400BadRequest, "Unsupported query parameter.");
+        var session = await sessions.FromTokenAsync(request.Query.TryGetValue("auth", out var auth) ? auth.ToString() : AccessTokens.FromHeader(request.Headers.Authorization));
+        if (session == null) return Refuse(StatusCodes.Status401Unauthorized, "Permission denied: sign in first.");
+
+        var ownNode = path.Key == session.UserId;
+        if (request.Method == HttpMethods.Get)
+        {
+            // Profiles are private; leaderboards are open to every signed-in player.
+            if (!path.IsScores && !ownNode) return Refuse(StatusCodes.Status403Forbidden, "Permission denied.");
+            return path.Key == null ? await ReadCollection(request, path, store) : await ReadChild(path, store);
+        }
+        if (path.Key == null || !ownNode) return Refuse(StatusCodes.Status403Forbidden, "Permission denied: write only your own nodes.");
+        JsonNode? body;
+        try
+        {
+            body = await JsonNode.ParseAsync(request.Body, documentOptions: BodyOptions);
+        }
+        catch (JsonException)
+        {
+            return Refuse(StatusCodes.Status400BadRequest, "Invalid JSON.");
+        }
+        catch (BadHttpRequestException error)
+        {
+            return Refuse(error.StatusCode, "Request body too large.");
+        }
+        return request.Method == HttpMethods.Put ? await Put(path, body, store) : await Patch(path, body, store);
+    }
+
+    static async Task<IResult> ReadCollection(HttpRequest request, TreePath path, IServerStore store)
+    {
+        var ordered = request.Query.TryGetValue("orderBy", out var orderBy);
+        if (ordered && orderBy.ToString() != "\"score\"") return Refuse(StatusCodes.Status400BadRequest, "Only orderBy=\"score\" is indexed.");
+        var limit = MaxChildren;
+        if (request.Query.TryGetValue("limitToLast", out var last) && (!ordered || !int.TryParse(last, out limit) || limit < 1 || limit > MaxChildren))
+            return Refuse(StatusCodes.Status400BadRequest, $"limitToLast needs orderBy and a count from 1 to {MaxChildren}.");
+        var children = ordered ? (await store.TopByScoreAsync(path.Collection, limit)).Reverse() : await store.ListDocumentsAsync(path.Collection, limit);
+        // The highest score comes last, as the last N of an ascending order.
+        var reply = new JsonObject();
+        foreach (var child in children) reply[child.Key] = JsonNode.Parse(child.Json);
+        return Json(reply.Count == 0 ? null : reply);
+    }
+
+    static async Task<IResult> ReadChild(TreePath path, IServerStore store)
+    {
+        var json = await store.GetDocumentAsync(path.Collection, path.Key!);
+        var record = json == null ? null : JsonNode.Parse(json)!.AsObject();
+        return Json(path.Field == null ? record : record?[path.Field]);
+    }
+
+    static async Task<IResult> Put(TreePath path, JsonNode? body, IServerStore store)
+    {
+        var problem = path.Field == null ? RecordSchema.CheckObject(path, body) : RecordSchema.Check(path, path.Field, body);
+        if (problem != null) return Refuse(StatusCodes.Status400BadRequest, problem);
+        return await Write(path, body, store, current =>
+        {
+            if (path.Field == null) return body!.DeepClone().AsObject();
+            current[path.Field] = body!.DeepClone();
+            return current;
+        });
+    }
+
+    static async Task<IResult> Patch(TreePath path, JsonNode? body, IServerStore store)
+    {
+        if (path.Field != null) return Refuse(StatusCodes.Status400BadRequest, "PATCH a record, not a field.");
+        if (RecordSchema.CheckObject(path, body) is { } problem) return Refuse(StatusCodes.Status400BadRequest, problem);
+        return await Write(path, body, store, current =>
+        {
+            foreach (var (field, value) in body!.AsObject()) current[field] = value!.DeepClone();
+            return current;
+        });
+    }
+
+    static async Task<IResult> Write(TreePath path, JsonNode? written, IServerStore store, Func<JsonObject, JsonObject> change)
+    {
+        var missingScore = false;
+        await store.UpdateDocumentAsync(path.Collection, path.Key!, json =>
+        {
+            var current = json == null ? new JsonObject() : JsonNode.Parse(json)!.AsObject();
+            var oldScore = RecordSchema.Score(path, current);
+            var updated = change(current);
+            var score = RecordSchema.Score(path, updated);
+            missingScore = path.IsScores && score == null;
+            // A leaderboard entry without a score is not written: the old one is put back.
+            return missingScore ? (json ?? "{}", oldScore) : (updated.ToJsonString(), score);
+        });
+        return missingScore ? Refuse(StatusCodes.Status400BadRequest, "A leaderboard entry needs a \"score\".") : Json(written);
+    }
+
+    static IResult Json(JsonNode? value) => Results.Content(value?.ToJsonString() ?? "null", "application/json");
+
+    static IResult Refuse(int status, string message) =>
+        Results.Content(new JsonObject { ["error"] = message }.ToJsonString(), "application/json", statusCode: status);
+}

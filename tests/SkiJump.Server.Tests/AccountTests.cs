@@ -1,0 +1,61 @@
+using SkiJump.Server.Challenges;
+
+namespace SkiJump.Server.Tests;
+
+public sealed class AccountTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_registered_player_logs_in_and_the_stored_token_logs_in_silently(string engine)
+    {
+        var server = await fixture.For(engine);
+        using var game = server.Client("device-a1");
+        var email = $"jumper-{engine}@example.org";
+        Assert.Equal("success", (await game.RegisterAsync(email, "s3cret-pass")).Type());
+        Assert.Equal(ErrorCode.AccountExists, (await game.RegisterAsync(email.ToUpperInvariant(), "other-pass1")).Error());
+
+        Assert.Equal(ErrorCode.WrongCredentials, (await game.LoginAsync(email, "wrong-pass")).Error());
+        Assert.Equal(ErrorCode.WrongCredentials, (await game.LoginAsync("nobody@example.org", "s3cret-pass")).Error());
+        var login = await game.LoginAsync(email, "s3cret-pass");
+        Assert.Equal("loggedin", login.Type());
+        var first = game.Token!;
+
+        var silent = await game.SilentLoginAsync();
+        Assert.Equal("loggedin", silent.Type());
+        Assert.NotEqual(first, game.Token);
+        Assert.Equal(login["user_id"]!.GetValue<string>(), silent["user_id"]!.GetValue<string>());
+
+        // The silent login replaced the token: the old one no longer works.
+        game.Token = first;
+        Assert.Equal(ErrorCode.NotLoggedIn, (await game.SilentLoginAsync()).Error());
+    }
+
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_token_works_only_on_its_own_device_and_until_it_expires(string engine)
+    {
+        var server = await fixture.For(engine);
+        using var game = server.Client("device-b1");
+        await game.SignUpAsync();
+        using var other = server.Client("device-b2");
+        other.Token = game.Token;
+        Assert.Equal(ErrorCode.NotLoggedIn, (await other.SilentLoginAsync()).Error());
+
+        server.Clock.Advance(TimeSpan.FromDays(server.Settings.TokenDays + 1));
+        Assert.Equal(ErrorCode.NotLoggedIn, (await game.SilentLoginAsync()).Error());
+    }
+
+    [Theory]
+    [InlineData("not-an-address", "long-enough-pass")]
+    [InlineData("Name <a@example.org>", "long-enough-pass")]
+    [InlineData("short@example.org", "short")]
+    [InlineData("", "long-enough-pass")]
+    [InlineData("ctrl@example.org", "bad\u0001password")]
+    public async Task Malformed_registrations_are_refused_and_create_no_account(string email, string password)
+    {
+        var server = await fixture.For(Engines.Sqlite);
+        using var game = server.Client("device-c1");
+        Assert.Equal(ErrorCode.MalformedRequest, (await game.RegisterAsync(email, password)).Error());
+        Assert.Null(await server.Server.Store.FindAccountAsync(email.ToLowerInvariant()));
+    }
+}

@@ -1,0 +1,171 @@
+using System.Text.Json.Nodes;
+using SkiJump.Server.Challenges;
+
+namespace SkiJump.Server.Tests;
+
+public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Two_devices_post_results_and_both_rankings_list_them_by_points(string engine)
+    {
+        var server = await fixture.For(engine);
+        server.CloseChallenge();
+        using var anna = server.Client("device-anna");
+        using var bert = server.Client("device-bert");
+        await anna.SignUpAsync();
+        await bert.SignUpAsync();
+
+        var challenge = await anna.ChallengeAsync();
+        Assert.Equal("challenge", challenge.Type());
+        var id = challenge["id"]!.GetValue<long>();
+        Assert.Equal(id, (await bert.ChallengeAsync())["id"]!.GetValue<long>());
+        Assert.InRange(challenge["hill"]!.GetValue<int>(), server.Settings.FirstHill, server.Settings.LastHill);
+        Assert.InRange(challenge["windx"]!.GetValue<int>(), -server.Settings.MaxWind, server.Settings.MaxWind);
+        Assert.Equal(server.Settings.ChallengeSeconds, challenge["timeleft"]!.GetValue<int>());
+
+        server.Clock.Advance(TimeSpan.FromSeconds(100));
+        var saved = await anna.PostResultAsync(id, 120.5, 118.25, 250.4, "Anna", 7, 12);
+        Assert.Equal("csaved", saved.Type());
+        Assert.Equal(server.Settings.ChallengeSeconds - 100, saved["time"]!.GetValue<int>());
+        Assert.Equal("csaved", (await bert.PostResultAsync(id, 131.0, 129.5, 271.8, "Bert", 50, 3)).Type());
+
+        // While the challenge runs there is no ranking yet.
+        Assert.Equal(ErrorCode.ChallengeRunning, (await anna.RankingAsync(id)).Error());
+        server.CloseChallenge();
+
+        var annas = await anna.RankingAsync(id);
+        var berts = await bert.RankingAsync(id);
+        Assert.Equal(1, annas["position"]!.GetValue<int>());
+        Assert.Equal(0, berts["position"]!.GetValue<int>());
+        Assert.Equal(
+            [("Bert [50]", 13100, 12950, 27180, 3, 3, 0), ("Anna [07]", 12050, 11825, 25040, 12, 3, 1)],
+            Rows(annas));
+        Assert.Equal(Rows(annas).Select(r => r.Name), Rows(berts).Select(r => r.Name));
+        Assert.Equal([1, 0], Rows(berts).Select(r => r.Player));
+    }
+
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_result_after_the_close_gets_code_7_and_the_ranking_at_once(string engine)
+    {
+        var server = await fixture.For(engine);
+        using var game = await server.AtFreshChallengeAsync("device-late");
+        var id = game.ChallengeId;
+        server.CloseChallenge();
+
+        Assert.Equal(ErrorCode.ChallengeClosed, (await game.PostResultAsync(id, 100, 100, 200, "Late", 1, 0)).Error());
+        var ranking = await game.RankingAsync(id);
+        Assert.Equal("cresults", ranking.Type());
+        Assert.Empty(ranking["results"]!.AsArray());
+        Assert.Equal(0, await server.Server.Store.ResultCountAsync(id));
+        Assert.NotEqual(id, (await game.ChallengeAsync())["id"]!.GetValue<long>());
+    }
+
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Results_without_a_valid_login_or_a_second_time_are_refused_and_change_nothing(string engine)
+    {
+        var server = await fixture.For(engine);
+        using var game = await server.AtFreshChallengeAsync("device-once");
+        var id = game.ChallengeId;
+        var token = game.Token;
+
+        game.Token = null;
+        Assert.Equal(ErrorCode.NotLoggedIn, (await game.PostResultAsync(id, 100, 100, 200, "Nobody", 1, 0)).Error());
+        game.Token = "forged-token";
+        Assert.Equal(ErrorCode.NotLoggedIn, (await game.PostResultAsync(id, 100, 100, 200, "Forger", 1, 0)).Error());
+        using var thief = server.Client("device-thief");
+        thief.Token = token;
+        Assert.Equal(ErrorCode.NotLoggedIn, (await thief.PostResultAsync(id, 100, 100, 200, "Thief", 1, 0)).Error());
+        Assert.Equal(0, await server.Server.Store.ResultCountAsync(id));
+
+        game.Token = token;
+        Assert.Equal("csaved", (await game.PostResultAsync(id, 100, 100, 200, "Once", 1, 0)).Type());
+        Assert.Equal(ErrorCode.AlreadyPosted, (await game.PostResultAsync(id, 140, 140, 300, "Twice", 1, 0)).Error());
+        Assert.Equal(ErrorCode.UnknownChallenge, (await game.PostResultAsync(id + 1000, 100, 100, 200, "Ghost", 1, 0)).Error());
+
+        server.CloseChallenge();
+        var rows = Rows(await game.RankingAsync(id));
+        Assert.Equal([("Once [01]", 10000, 10000, 20000, 0, 3, 1)], rows);
+    }
+
+    public static TheoryData<string, string> MalformedResults => new()
+    {
+        { "dis1", "" },
+        { "dis1", "12.5" },
+        { "dis1", "-1" },
+        { "dis2", "100001" },
+        { "pts", "9999999999" },
+        { "pts", "1e5" },
+        { "country", "abc" },
+        { "device", "100" },
+        { "name", "" },
+        { "name", new string('x', 49) },
+        { "name", "Bad\nName" },
+        { "devid", "device with spaces" },
+        { "challenge", "0" },
+        { "challenge", "1; DROP TABLE results" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedResults))]
+    public async Task Malformed_result_forms_are_refused_and_store_nothing(string field, string value)
+    {
+        var server = await fixture.For(Engines.Sqlite);
+        using var game = await server.AtFreshChallengeAsync("device-form");
+        var id = game.ChallengeId;
+        var form = new Dictionary<string, string>
+        {
+            ["dis1"] = "12000", ["dis2"] = "11000", ["pts"] = "25000", ["name"] = "Form [01]", ["devid"] = game.Device,
+            ["country"] = "3", ["device"] = "3", ["challenge"] = $"{id}",
+        };
+        form[field] = value;
+        var reply = await game.PostFormAsync(server.Settings.ScorePort, "/cscore", form.Select(f => (f.Key, f.Value)).ToArray());
+        Assert.Equal(ErrorCode.MalformedRequest, reply.Error());
+        Assert.Equal(0, await server.Server.Store.ResultCountAsync(id));
+
+        // A field sent twice is as malformed as a missing one.
+        var doubled = form.Select(f => (f.Key, f.Value)).Append(("pts", "30000")).ToArray();
+        Assert.Equal(ErrorCode.MalformedRequest, (await game.PostFormAsync(server.Settings.ScorePort, "/cscore", doubled)).Error());
+    }
+
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task An_injection_attempt_in_a_name_is_stored_as_plain_text(string engine)
+    {
+        var server = await fixture.For(engine);
+        using var game = await server.AtFreshChallengeAsync("device-inject");
+        var id = game.ChallengeId;
+        const string name = "x'); DELETE FROM results; --";
+        Assert.Equal("csaved", (await game.PostResultAsync(id, 100, 100, 200, name, 1, 0)).Type());
+        server.CloseChallenge();
+        Assert.Equal($"{name} [01]", Rows(await game.RankingAsync(id)).Single().Name);
+        Assert.Equal(1, await server.Server.Store.ResultCountAsync(id));
+    }
+
+    [Fact]
+    public async Task The_settings_and_the_challenge_carry_the_configured_minimum_version()
+    {
+        await using var server = await LoopbackServer.StartAsync(Engines.Sqlite, s =>
+        {
+            s.MinVersion = 2;
+            s.PublicBaseUrl = "https://jumps.example.org";
+        });
+        using var game = server.Client("device-version");
+        var settings = await game.SettingsAsync();
+        Assert.Null(settings["objectType"]);
+        Assert.Equal(2, settings["min_version"]!.GetValue<int>());
+        Assert.Equal("https://jumps.example.org", settings["score_host"]!.GetValue<string>());
+        Assert.Equal("https://jumps.example.org", settings["profile_host"]!.GetValue<string>());
+        Assert.Equal(2, (await game.ChallengeAsync())["min_version"]!.GetValue<int>());
+    }
+
+    static List<(string Name, int Dis1, int Dis2, int Pts, int Country, int Device, int Player)> Rows(JsonObject ranking)
+    {
+        Assert.Equal("cresults", ranking.Type());
+        return ranking["results"]!.AsArray().Select(r => (
+            r!["uname"]!.GetValue<string>(), r["dis1"]!.GetValue<int>(), r["dis2"]!.GetValue<int>(), r["pts"]!.GetValue<int>(),
+            r["country"]!.GetValue<int>(), r["device"]!.GetValue<int>(), r["player"]!.GetValue<int>())).ToList();
+    }
+}

@@ -1,0 +1,71 @@
+using SkiJump.Server.Load;
+
+namespace SkiJump.Server.Tests;
+
+/// <summary>The real server on free loopback ports with its own data folder (and its own PostgreSQL
+/// database), driven by a hand-moved clock.</summary>
+public sealed class LoopbackServer : IAsyncDisposable
+{
+    public required ServerApp Server { get; init; }
+    public required ManualClock Clock { get; init; }
+    public required string DataDir { get; init; }
+    public ServerSettings Settings => Server.Settings;
+
+    public static async Task<LoopbackServer> StartAsync(string engine, Action<ServerSettings>? adjust = null, string? dataDir = null)
+    {
+        var ports = LoadTest.FreePorts(4);
+        dataDir ??= Directory.CreateTempSubdirectory("skijump-server-test-").FullName;
+        var settings = new ServerSettings
+        {
+            DataDir = dataDir,
+            CheckPort = ports[0], ProfilePort = ports[1], ScorePort = ports[2], DatabasePort = ports[3],
+            PostgresConnection = engine == Engines.Postgres ? await Engines.NewPostgresDatabaseAsync() : "",
+            RatePermits = 100_000,
+        };
+        adjust?.Invoke(settings);
+        var clock = new ManualClock();
+        var builder = WebApplication.CreateBuilder();
+        builder.Logging.ClearProviders();
+        return new LoopbackServer { Server = await ServerApp.StartAsync(builder, settings, clock), Clock = clock, DataDir = dataDir };
+    }
+
+    public GameClient Client(string device) => new(Settings, Server.Certificate, device);
+
+    /// <summary>A signed-in client that has fetched a newly opened challenge nobody has played yet.</summary>
+    public async Task<GameClient> AtFreshChallengeAsync(string device)
+    {
+        CloseChallenge();
+        var game = Client(device);
+        await game.SignUpAsync();
+        Assert.Equal("challenge", (await game.ChallengeAsync()).Type());
+        return game;
+    }
+
+    /// <summary>Moves the clock past the current challenge's end, so the next request opens a fresh one.</summary>
+    public void CloseChallenge() => Clock.Advance(TimeSpan.FromSeconds(Settings.ChallengeSeconds + 1));
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Directory.Delete(DataDir, true);
+    }
+}
+
+/// <summary>One started server per engine for all tests of a class; they run one after another.</summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    readonly Dictionary<string, LoopbackServer> servers = [];
+
+    public async Task<LoopbackServer> For(string engine)
+    {
+        if (!servers.TryGetValue(engine, out var server)) servers[engine] = server = await LoopbackServer.StartAsync(engine);
+        return server;
+    }
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (var server in servers.Values) await server.DisposeAsync();
+    }
+}

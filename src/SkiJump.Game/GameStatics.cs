@@ -20,6 +20,7 @@ public static class GameStatics
         Menu.LocalizationManager.ResetStatics();
         Menu.Country.ResetStatics();
         Menu.JumperPreview.ResetStatics();
+        Menu.SuitIconsSetup.ResetStatics();
         Menu.MenuController.ResetStatics();
         Menu.CustomCupHills.ResetStatics();
         Menu.SeasonCheck.ResetStatics();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Game.Art;
@@ -16,12 +15,12 @@ public static class JumperFigure
     private static readonly Color Goggles = new(0.15f, 0.15f, 0.2f);
     public const float SkiLength = 3.85f;
 
-    public static (JumperPose pose, Ragdoll doll, JumperAnimator animator) Build(GameObject body, Transform model, int suitSet, int helmetSet, int skiSet)
+    public static (JumperPose pose, Ragdoll doll, JumperAnimator animator) Build(GameObject body, Transform model)
     {
         var animator = model.gameObject.AddComponent<Animator>();
         var jumperAnimator = model.gameObject.AddComponent<JumperAnimator>();
         jumperAnimator.animator = animator;
-        var pose = Figure(model, animator, suitSet, helmetSet, skiSet);
+        var pose = Figure(model, animator);
 
         var doll = body.AddComponent<Ragdoll>();
         doll.rb = body.GetComponent<Rigidbody>()!;
@@ -33,40 +32,42 @@ public static class JumperFigure
         return (pose, doll, jumperAnimator);
     }
 
-    /// <summary>The figure's parts and its pose alone, seated: what the menu's preview shows, without the ragdoll's bodies.</summary>
-    public static JumperPose Figure(Transform model, Animator animator, int suitSet, int helmetSet, int skiSet)
+    /// <summary>
+    /// The figure's parts and its pose alone, seated: what the menu's preview shows, without the ragdoll's
+    /// bodies. The worn parts are white under their equipment textures; the figure is dressed in the set
+    /// the equipment shows now.
+    /// </summary>
+    public static JumperPose Figure(Transform model, Animator animator)
     {
-        var suit = EquipmentPalette.For(suitSet);
-        var helmet = EquipmentPalette.For(helmetSet).helmet;
-        var skis = EquipmentPalette.For(skiSet).skis;
-
+        var outfit = model.gameObject.AddComponent<JumperOutfit>();
+        var suit = outfit.kombiMat;
         var pelvis = Part("Pelvis", model, Vector3.Zero);
-        Mesh(pelvis, b => b.Box(new Vector3(0, 0, 0), new Vector3(0.42f, 0.22f, 0.28f), suit.suitMain));
+        suit.Add(Mesh(pelvis, b => b.Box(new Vector3(0, 0, 0), new Vector3(0.42f, 0.22f, 0.28f), Color.white)));
         var trunk = Part("Trunk", pelvis, Vector3.Zero);
-        Mesh(trunk, b =>
-        {
-            b.Capsule(new Vector3(0, 0.12f, 0), new Vector3(0, JumperPose.TrunkLength - 0.1f, 0), 0.2f, suit.suitMain);
-            b.Box(new Vector3(0, JumperPose.TrunkLength * 0.55f, 0.19f), new Vector3(0.3f, 0.36f, 0.02f), Color.white);
-        });
+        suit.Add(Mesh(trunk, b => b.Capsule(new Vector3(0, 0.12f, 0), new Vector3(0, JumperPose.TrunkLength - 0.1f, 0), 0.2f, Color.white)));
+        outfit.koszMat.Add(Mesh(Part("Bib", trunk, Vector3.Zero),
+            b => b.Box(new Vector3(0, JumperPose.TrunkLength * 0.55f, 0.19f), new Vector3(0.3f, 0.36f, 0.02f), Color.white)));
         var head = Part("Head", trunk, new Vector3(0, JumperPose.TrunkLength + 0.18f, 0));
         Mesh(head, b =>
         {
             b.Sphere(new Vector3(0, 0.02f, 0.02f), new Vector3(0.15f, 0.17f, 0.16f), Skin);
-            b.Sphere(new Vector3(0, 0.07f, -0.01f), new Vector3(0.175f, 0.16f, 0.19f), helmet);
             b.Box(new Vector3(0, 0.03f, 0.15f), new Vector3(0.24f, 0.07f, 0.06f), Goggles);
         });
+        outfit.kaskMat.Add(Mesh(Part("Helmet", head, Vector3.Zero),
+            b => b.Sphere(new Vector3(0, 0.07f, -0.01f), new Vector3(0.175f, 0.16f, 0.19f), Color.white, 10, 16)));
 
-        var upperArmL = Limb("UpperArmL", trunk, new Vector3(-0.27f, JumperPose.TrunkLength - 0.08f, 0), JumperPose.UpperArmLength, 0.075f, suit.suitMain);
-        var forearmL = Limb("ForearmL", upperArmL, new Vector3(0, -JumperPose.UpperArmLength, 0), JumperPose.ForearmLength, 0.065f, suit.suitSecond);
-        var upperArmR = Limb("UpperArmR", trunk, new Vector3(0.27f, JumperPose.TrunkLength - 0.08f, 0), JumperPose.UpperArmLength, 0.075f, suit.suitMain);
-        var forearmR = Limb("ForearmR", upperArmR, new Vector3(0, -JumperPose.UpperArmLength, 0), JumperPose.ForearmLength, 0.065f, suit.suitSecond);
-        var thighL = Limb("ThighL", pelvis, new Vector3(-JumperPose.HipSpread, 0, 0), JumperPose.ThighLength, 0.1f, suit.suitMain);
-        var shinL = Limb("ShinL", thighL, new Vector3(0, -JumperPose.ThighLength, 0), JumperPose.ShinLength, 0.085f, suit.suitSecond, boot: true);
-        var thighR = Limb("ThighR", pelvis, new Vector3(JumperPose.HipSpread, 0, 0), JumperPose.ThighLength, 0.1f, suit.suitMain);
-        var shinR = Limb("ShinR", thighR, new Vector3(0, -JumperPose.ThighLength, 0), JumperPose.ShinLength, 0.085f, suit.suitSecond, boot: true);
+        var upperArmL = Limb("UpperArmL", trunk, new Vector3(-0.27f, JumperPose.TrunkLength - 0.08f, 0), JumperPose.UpperArmLength, 0.075f, suit);
+        var forearmL = Limb("ForearmL", upperArmL, new Vector3(0, -JumperPose.UpperArmLength, 0), JumperPose.ForearmLength, 0.065f, suit);
+        var upperArmR = Limb("UpperArmR", trunk, new Vector3(0.27f, JumperPose.TrunkLength - 0.08f, 0), JumperPose.UpperArmLength, 0.075f, suit);
+        var forearmR = Limb("ForearmR", upperArmR, new Vector3(0, -JumperPose.UpperArmLength, 0), JumperPose.ForearmLength, 0.065f, suit);
+        var thighL = Limb("ThighL", pelvis, new Vector3(-JumperPose.HipSpread, 0, 0), JumperPose.ThighLength, 0.1f, suit);
+        var shinL = Limb("ShinL", thighL, new Vector3(0, -JumperPose.ThighLength, 0), JumperPose.ShinLength, 0.085f, suit, boot: true);
+        var thighR = Limb("ThighR", pelvis, new Vector3(JumperPose.HipSpread, 0, 0), JumperPose.ThighLength, 0.1f, suit);
+        var shinR = Limb("ShinR", thighR, new Vector3(0, -JumperPose.ThighLength, 0), JumperPose.ShinLength, 0.085f, suit, boot: true);
 
-        var skiL = Ski("SkiL", "L", model, -JumperPose.HipSpread, skis);
-        var skiR = Ski("SkiR", "R", model, JumperPose.HipSpread, skis);
+        var skiL = Ski("SkiL", "L", model, -JumperPose.HipSpread, outfit.nartyMat);
+        var skiR = Ski("SkiR", "R", model, JumperPose.HipSpread, outfit.nartyMat);
+        Profile.MaterialManager.Dress(outfit);
 
         var pose = model.gameObject.AddComponent<JumperPose>();
         pose.animator = animator;
@@ -85,22 +86,21 @@ public static class JumperFigure
         return go.transform;
     }
 
-    private static void Mesh(Transform part, Action<MeshBuilder> build)
+    private static MeshRenderer Mesh(Transform part, Action<MeshBuilder> build)
     {
         var b = new MeshBuilder();
         build(b);
-        part.gameObject.AddComponent<MeshRenderer>().mesh = b.Build();
+        var r = part.gameObject.AddComponent<MeshRenderer>();
+        r.mesh = b.Build();
+        return r;
     }
 
-    /// <summary>A limb hanging down from its joint along -y.</summary>
-    private static Transform Limb(string name, Transform parent, Vector3 joint, float length, float radius, Color color, bool boot = false)
+    /// <summary>A limb of the suit hanging down from its joint along -y.</summary>
+    private static Transform Limb(string name, Transform parent, Vector3 joint, float length, float radius, List<MeshRenderer> suit, bool boot = false)
     {
         var t = Part(name, parent, joint);
-        Mesh(t, b =>
-        {
-            b.Capsule(Vector3.Zero, new Vector3(0, -length, 0), radius, color);
-            if (boot) b.Box(new Vector3(0, -length - 0.02f, 0.08f), new Vector3(0.16f, 0.14f, 0.42f), new Color(0.12f, 0.12f, 0.14f));
-        });
+        suit.Add(Mesh(t, b => b.Capsule(Vector3.Zero, new Vector3(0, -length, 0), radius, Color.white)));
+        if (boot) Mesh(Part(name + "Boot", t, Vector3.Zero), b => b.Box(new Vector3(0, -length - 0.02f, 0.08f), new Vector3(0.16f, 0.14f, 0.42f), new Color(0.12f, 0.12f, 0.14f)));
         return t;
     }
 
@@ -112,8 +112,9 @@ public static class JumperFigure
     /// binding stays under the boot; the detailed and the low-resolution meshes are children the camera
     /// chooses from.
     /// </summary>
-    private static Transform Ski(string name, string side, Transform model, float x, Color color)
+    private static Transform Ski(string name, string side, Transform model, float x, List<MeshRenderer> skis)
     {
+        var color = Color.white;
         var ski = Part(name, model, new Vector3(x, JumperPose.AnkleHeight, 0));
         var down = new Vector3(0, -SkiBelowAnkle, 0);
         var detailed = new GameObject("skis_mesh_" + side, ski);
@@ -121,16 +122,25 @@ public static class JumperFigure
         b.Box(down + new Vector3(0, 0, 0.35f), new Vector3(0.17f, 0.04f, SkiLength), color);
         b.Box(down + new Vector3(0, 0.04f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
         b.Box(down + new Vector3(0, 0.035f, 0), new Vector3(0.12f, 0.03f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
-        detailed.AddComponent<MeshRenderer>().mesh = b.Build();
+        skis.Add(Textured(detailed, b.Build()));
         var retro = new GameObject("skis_mesh_retro_" + side, ski);
         var rb = new MeshBuilder();
         rb.Box(down + new Vector3(0, 0, 0.35f), new Vector3(0.2f, 0.06f, SkiLength), color);
-        retro.AddComponent<MeshRenderer>().mesh = rb.Build();
+        skis.Add(Textured(retro, rb.Build()));
         var c = ski.gameObject.AddComponent<BoxCollider>();
         c.size = new Vector3(0.17f, 0.06f, SkiLength);
         c.center = down + new Vector3(0, 0, 0.35f);
         c.enabled = false;
         return ski;
+    }
+
+    /// <summary>A ski's mesh showing one ski's column of its eight-ski sheet.</summary>
+    private static MeshRenderer Textured(GameObject go, Mesh mesh)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.textureScale = new Vector2(1f / EquipmentTextures.SkisPerSheet, 1f);
+        return r;
     }
 
     private static Collider PartCollider(Transform part, int slot)

@@ -161,6 +161,7 @@ public sealed partial class Results
                 _ => human.startingNumber,
             };
         }
+        MaterialManager.LoadPickedSuit(human.index, reset: true);
         ShowLeader();
         SplineUser.instance?.SetWR();
         yield return null;

@@ -61,7 +61,7 @@ public static class EquipmentPalette
     private static float Frac(float v) => v - MathF.Floor(v);
 
     /// <summary>Hue 0..1 (wraps), saturation and value 0..1.</summary>
-    private static Color Hsv(float h, float s, float v)
+    public static Color Hsv(float h, float s, float v)
     {
         h = Frac(h) * 6f;
         int i = (int)h % 6;

@@ -82,7 +82,7 @@ public sealed partial class SplineUser
             j -= SteepnessRelief(Mathf.Angle(jumperVelocity, Vector3.UnitX));
 
         float ramp = 2f * flyTime;
-        jumperVelocity += new Vector3(0, -1, 0) * Mathf.Lerp(1f, j, ramp) * MaterialManager.equipementModifier * Mathf.Lerp(1f, gravity, ramp) * dt;
+        jumperVelocity += new Vector3(0, -1, 0) * Mathf.Lerp(1f, j, ramp) * MaterialManager.FlightGravity * Mathf.Lerp(1f, gravity, ramp) * dt;
 
         var before = target.position;
         targetBody.MovePosition(before + jumperVelocity * dt);

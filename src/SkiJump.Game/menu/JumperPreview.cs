@@ -29,9 +29,9 @@ public sealed class JumperPreview : Component
     public readonly List<RawImage> images = new();
     public RenderTexture texture { get; private set; } = MakeTexture(false);
     public bool retro { get; private set; }
-    /// <summary>The set the figure wears: helmet, suit, skis.</summary>
-    public (int kask, int kombi, int narty) worn { get; private set; } = (-1, -1, -1);
-    private Transform? model;
+    /// <summary>The set the figure shows: helmet, suit, skis.</summary>
+    public (int kask, int kombi, int narty) worn => outfit?.shown ?? (-1, -1, -1);
+    private JumperOutfit? outfit;
     private JumperPose? pose;
     private float angle;
 
@@ -54,6 +54,7 @@ public sealed class JumperPreview : Component
         preview.camera.nearClipPlane = 0.1f;
         preview.camera.farClipPlane = 50f;
         preview.camera.backgroundColor = Backdrop;
+        preview.BuildFigure();
         preview.SetRetro(Profile.SavedKeys.isRetro.Get() == 1);
         return preview;
     }
@@ -81,20 +82,17 @@ public sealed class JumperPreview : Component
         image.texture = texture;
     }
 
-    /// <summary>Builds the figure anew in the colours of the given set (items of each kind by number).</summary>
-    public void Dress(int kask, int kombi, int narty)
+    /// <summary>The figure, once; the equipment changes its textures as items are tried on.</summary>
+    private void BuildFigure()
     {
-        if (worn == (kask, kombi, narty) && model != null) return;
-        worn = (kask, kombi, narty);
-        if (model != null) Destroy(model.gameObject);
-        model = new GameObject("PreviewModel", turntable).transform;
+        var model = new GameObject("PreviewModel", turntable).transform;
         model.localPosition = new Vector3(0, 0, -SkiMiddle);
         var animator = model.gameObject.AddComponent<Animator>();
         // The pose stays as set here: without an enabled animator it follows no jump state.
         animator.enabled = false;
-        pose = JumperFigure.Figure(model, animator, kombi, kask, narty);
+        pose = JumperFigure.Figure(model, animator);
         pose.Apply(Upright);
-        ShowSkis();
+        outfit = model.gameObject.GetComponent<JumperOutfit>();
     }
 
     protected override void Update()

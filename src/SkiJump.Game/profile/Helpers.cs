@@ -174,4 +174,14 @@ public static partial class Helpers
     }
 
     public static Color RankColor(int level) => rankColors[Mathf.Clamp((level - 1) / 5, 0, rankColors.Length - 1)];
+
+    /// <summary>Permutes a list in place with random swaps.</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = Rng.Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
 }

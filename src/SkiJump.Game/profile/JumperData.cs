@@ -10,7 +10,7 @@ namespace SkiJump.Game.Profile;
 /// built-in tables and the player's saved edits, refreshes the coins and the season's experience every
 /// time the menu scene is set up, and fits the menu canvas to narrow screens.
 /// </summary>
-public sealed class JumperData : Component
+public sealed partial class JumperData : Component
 {
     public static JumperData? instance;
     /// <summary>True until the roster has been built in this run.</summary>

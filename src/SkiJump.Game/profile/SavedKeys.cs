@@ -38,6 +38,13 @@ public static class SavedKeys
     /// <summary>A jumper's worn helmet, suit and skis, each item number + 1, joined by "#".</summary>
     public static StringKey CiuchEX(int jumper) => new("ciuchEX" + jumper, "2#1#3");
 
+    // Equipment ownership, one digit per item ("1" owned), each next to the hash of its text with the coin salt.
+    public static readonly StringKey kaskiOwned = new("fsDFWdsf32", MaterialManager.DefaultOwnership);
+    public static readonly StringKey kombiOwned = new("sdfg45ftgs", MaterialManager.DefaultOwnership);
+    public static readonly StringKey nartyOwned = new("45ikgb5433", MaterialManager.DefaultOwnership);
+    /// <summary>The hash key that sits beside an ownership key.</summary>
+    public static StringKey OwnershipHash(StringKey owned) => new(owned.name + "Hash", "");
+
     // How often the player has won each season-long competition.
     public static readonly IntKey playerTeamCupsWon = new("playerTeamCupsWon", 0);
     public static readonly IntKey playerWorldCupsWon = new("playerWorldCupsWon", 0);

@@ -35,7 +35,10 @@ public static class HillSceneBuilder
         var body = jumper.AddComponent<Rigidbody>();
         body.freezeRotation = true;
         var model = new GameObject("JumperModel", jumper.transform);
-        JumperFigure.Build(jumper, model.transform, suitSet: 0, helmetSet: 1, skiSet: 2);
+        // The player's set and level make the equipment factor from the first jump; a contest reloads it per human jumper.
+        Profile.Helpers.LoadExp();
+        Profile.MaterialManager.LoadPickedSuit(Profile.MaterialManager.currentJumper, reset: false);
+        JumperFigure.Build(jumper, model.transform);
 
         var probeObj = new GameObject("LandChecker", jumper.transform) { layer = Layers.NameToLayer("jumper") };
         probeObj.AddComponent<SphereCollider>().radius = HillGeometry.ProbeRadius;

@@ -44,6 +44,10 @@ public static class JumperEditorScreenBuilder
         name.countryName = Label("CountryName", flagButton.transform, Left, new Vector2(130, 0), new Vector2(ColumnWidth - 150, 80), "", 34, TextAnchor.MiddleLeft, bold: true);
         name.countryName.bestFit = true;
 
+        var shop = ShopScreenBuilder.Build(screen, preview);
+        var shopButton = Button("ShopButton", column, TopLeft, new Vector2(0, 440), new Vector2(ColumnWidth, 96), Accent, () => shop.SetActive(true));
+        LocalizedLabel("Label", shopButton.transform, Center, Vector2.Zero, new Vector2(ColumnWidth - 20, 90), "shop_open", 40, color: Ink, bold: true);
+
         chooser = CountryChooserBuilder.Build("JumperCountry", screen, country =>
         {
             name.SetCountry(country);

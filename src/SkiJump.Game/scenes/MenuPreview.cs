@@ -12,13 +12,16 @@ public sealed class MenuPreview : Component
 {
     public const string MainKind = "main", ModesKind = "modes", TournamentsKind = "tournaments", SettingsKind = "settings";
     public const string HillsKind = "hills", CustomCupKind = "custom-cup", LeadsKind = "leaderboards", LeadersKind = "leaderboard";
-    public const string JumpersKind = "jumpers", JumperKind = "jumper";
+    public const string JumpersKind = "jumpers", JumperKind = "jumper", ShopKind = "shop";
     public static readonly string[] kinds =
-        [MainKind, ModesKind, TournamentsKind, SettingsKind, HillsKind, CustomCupKind, LeadsKind, LeadersKind, JumpersKind, JumperKind];
+        [MainKind, ModesKind, TournamentsKind, SettingsKind, HillsKind, CustomCupKind, LeadsKind, LeadersKind, JumpersKind, JumperKind, ShopKind];
+    /// <summary>The set the "shop" preview selects and tries the suit of, one the player does not own.</summary>
+    public const int ShopSet = 27;
     /// <summary>The hill whose leaderboard the "leaderboard" preview opens.</summary>
     private const int LeadersHill = 1;
 
     public string kind = CustomCupKind;
+    private bool editorOpened;
 
     /// <summary>Adds the preview to a starting game; it survives the first scene's load.</summary>
     public static void Add(string kind)
@@ -31,6 +34,11 @@ public sealed class MenuPreview : Component
     protected override void Update()
     {
         if (MenuController.Instance is not { currentAnimator: not null } menu) return;
+        if (editorOpened)
+        {
+            OpenShop();
+            return;
+        }
         menu.updateInfo?.SetActive(false);
         menu.tutInfo?.SetActive(false);
         switch (kind)
@@ -44,8 +52,22 @@ public sealed class MenuPreview : Component
             case LeadsKind: menu.ShowLeads(); break;
             case JumpersKind: menu.ShowJumpers(); break;
             case JumperKind: menu.ShowJumper(); break;
+            case ShopKind:
+                menu.ShowJumper();
+                editorOpened = true;
+                return;
             default: menu.ShowLeaders(LeadersHill); break;
         }
+        Destroy(gameObject);
+    }
+
+    /// <summary>The shop opens from its button once the editor under it is on screen, and tries on a suit not owned.</summary>
+    private void OpenShop()
+    {
+        if (GameObject.Find("ShopButton")?.GetComponent<Engine.Ui.Button>() is not { } button) return;
+        button.Click();
+        SuitIconsSetup.instance!.PickSuit(ShopSet);
+        SuitIconsSetup.instance.PreviewKombi();
         Destroy(gameObject);
     }
 }

@@ -149,6 +149,7 @@ public static class MenuSceneBuilder
     {
         new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
         new GameObject("Country").AddComponent<Country>();
+        new GameObject("MaterialManager").AddComponent<MaterialManager>();
         // A hill opened straight from the command line needs the field too.
         JumperData.BuildRosterOnce();
         AdsPanelBuilder.BuildManagers();

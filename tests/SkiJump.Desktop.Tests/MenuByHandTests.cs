@@ -51,8 +51,9 @@ public sealed class MenuByHandTests
         // Escape walks back to the main screen, where it asks before quitting.
         game.Key("Escape");
         Settled("scene=0 screen=MainScreen");
+        // The size is kept only once the game has seen it: wait for that, however slow the frames are.
         game.Resize(1000, 600);
-        Thread.Sleep(1000);
+        game.WaitFor("window 1000x600");
         game.Key("Escape");
         var exit = LiveWindow.Buttons(game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=ExitPanel"));
         game.Click(exit["QuitButton"]);

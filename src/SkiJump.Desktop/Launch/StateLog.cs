@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Raylib_cs;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
@@ -15,7 +16,8 @@ namespace SkiJump.Desktop.Launch;
 /// standard output whenever the scene, the menu screen or dialog, the jump's phase, the pause, the cursor
 /// lock, the widget the keyboard is on or, in a contest, its round counter and topmost panel change, and
 /// once a state has held a moment a "settled" line with the centres of the buttons that take clicks and
-/// the contest's texts on the screen, together with a screenshot of it.
+/// the contest's texts on the screen, together with a screenshot of it. A "window" line gives the
+/// window's size whenever the game sees it change.
 /// </summary>
 internal sealed class StateLog(string folder)
 {
@@ -27,12 +29,19 @@ internal sealed class StateLog(string folder)
     private int shots;
     private int jumps;
     private SplineUser? lastJump;
+    private (int width, int height) lastSize;
 
     /// <summary>Call after drawing, before the frame is presented.</summary>
     public void AfterDraw(GameEngine engine)
     {
         // The engine's own frame time: panels move on it, and it is capped after a long frame.
         float realDelta = engine.time.unscaledDeltaTime;
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != lastSize)
+        {
+            lastSize = size;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {size.Item1}x{size.Item2}"));
+        }
         var state = Describe(engine);
         if (state != last)
         {

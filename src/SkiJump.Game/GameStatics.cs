@@ -24,6 +24,7 @@ public static class GameStatics
         Menu.MenuController.ResetStatics();
         Menu.CustomCupHills.ResetStatics();
         Menu.SeasonCheck.ResetStatics();
+        Online.OnlineRequest.ResetStatics();
         Online.ServerTest.ResetStatics();
         Online.FirebaseManager.ResetStatics();
         Online.LeadersList.ResetStatics();

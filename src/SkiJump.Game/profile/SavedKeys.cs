@@ -83,6 +83,18 @@ public static class SavedKeys
     public static readonly IntKey isSummer = new("isSummer", 0);
     /// <summary>1 once the tutorial was opened; until then the menu invites to it.</summary>
     public static readonly IntKey viewTut = new("viewTut2019", 0);
+    // Where the online services live, and the public key the game trusts them by (DER, hex). The defaults
+    // fit the project's own server on this machine; without a pinned key no online request is trusted.
+    public static readonly StringKey onlineBaseAddress = new("onlineBaseAddress", "https://localhost");
+    public static readonly StringKey onlineServiceDomain = new("onlineServiceDomain", "localhost");
+    public static readonly StringKey onlineProbeAddress = new("onlineProbeAddress", "https://www.wikipedia.org");
+    public static readonly StringKey onlinePinnedKey = new("onlinePinnedKey", "");
+    public static readonly IntKey onlineCheckPort = new("onlineCheckPort", 3030);
+    public static readonly IntKey onlineProfilePort = new("onlineProfilePort", 3001);
+    public static readonly IntKey onlineScorePort = new("onlineScorePort", 3021);
+    public static readonly IntKey onlineDatabasePort = new("onlineDatabasePort", 3040);
+    /// <summary>This installation's device identity for the online services, made on first use.</summary>
+    public static readonly StringKey onlineDeviceId = new("onlineDeviceId", "");
     /// <summary>The language of the texts; written on the first start from the system language.</summary>
     public static readonly StringKey localizationLanguage = new("localizationLanguage", "en");
 }

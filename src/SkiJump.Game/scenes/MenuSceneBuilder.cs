@@ -154,6 +154,7 @@ public static class MenuSceneBuilder
         JumperData.BuildRosterOnce();
         AdsPanelBuilder.BuildManagers();
         new GameObject("FirebaseManager").AddComponent<Online.FirebaseManager>();
+        new GameObject("ServerTest").AddComponent<Online.ServerTest>();
     }
 
     private static void BuildTitle(Transform canvas)

@@ -164,7 +164,7 @@ public class CustomCupTests
         foreach (var (show, screen, widgets) in new (Action, string, string[])[]
         {
             (menu.ShowCustomT, "CustomCupScreen", ["CustomCupPanel", "ChosenHills", "StartCupButton", "CupHillsList"]),
-            (menu.ShowLeads, "LeadsScreen", ["LeadsPanel", "StatsCard", "BoardsList"]),
+            (menu.OpenLeadsOverview, "LeadsScreen", ["LeadsPanel", "StatsCard", "BoardsList"]),
             (() => menu.ShowLeaders(3), "LeadersScreen", ["LeadersPanel", "PlayerHeader", "LeadersRows"]),
         })
         {

@@ -34,7 +34,7 @@ public class RecordWidgetTests
         store.SetInt("playerJumpsMade", made);
         store.SetInt("playerJumpsOverK", overK);
         var game = Menu(store);
-        Open(game, MenuController.Instance!.ShowLeads, "LeadsScreen");
+        Open(game, MenuController.Instance!.OpenLeadsOverview, "LeadsScreen");
 
         Assert.Equal((madeText, wonText, overKText), (Text(game.Object("JumpsMadeNr")), Text(game.Object("ConsWonNr")), Text(game.Object("OverKNr"))));
         // A higher online count of jumps beyond K replaces the stored one.
@@ -91,7 +91,10 @@ public class RecordWidgetTests
     [InlineData("nowhere", 12345, false, "0.00m")]
     public void TheWorldRecordShowsTheBestLoadedForItsHillAndZeroWithoutOne(string hillID, int cached, bool onlineFailed, string shown)
     {
-        var game = new GameHarness();
+        // A pinned key lets the online layer start; nothing answers, and the cache alone is read.
+        var store = new MemorySettingsStore();
+        store.SetString("onlinePinnedKey", "00ff");
+        var game = new GameHarness(store);
         var online = FirebaseManager.Instance!;
         online.leaders[HillList.IndexOf("k120")] = cached;
         online.firebaseError = onlineFailed;

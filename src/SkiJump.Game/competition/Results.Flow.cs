@@ -4,6 +4,7 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Online;
 using SkiJump.Game.Profile;
 
 namespace SkiJump.Game.Competition;
@@ -221,6 +222,8 @@ public sealed partial class Results
         float currentRecord = record.Get();
         yield return new WaitForSeconds(0.1f);
 
+        if (!isTutorial)
+            FirebaseManager.Instance?.SetScore(hillID, playerDis, CompetitorAt(playerNumber).country, FirebaseManager.DesktopDevice, landingType, playerDis >= kPoint);
         if (playerDis > currentRecord && landingType < SplineUser.Fall)
         {
             record.Set(playerDis);

@@ -310,11 +310,8 @@ public sealed partial class SplineUser : Component
 
     public void SetToBeat(float dis) => PlaceMarker(toBeatLine, dis);
 
-    /// <summary>
-    /// Places the world-record marker at the online record of this hill; with no online record loaded
-    /// (no online profile in this game yet) it stays hidden.
-    /// </summary>
-    public void SetWR() => PlaceMarker(wrLine, 0f);
+    /// <summary>Places the world-record marker at the online record of this hill; with none loaded it stays hidden.</summary>
+    public void SetWR() => PlaceMarker(wrLine, Online.FirebaseManager.Instance?.GetLoadedLeader(hillID) ?? 0f);
 
     private void PlaceMarker(Transform marker, float metres)
     {

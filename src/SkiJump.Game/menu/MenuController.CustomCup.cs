@@ -26,11 +26,12 @@ public sealed partial class MenuController
     /// <summary>Back from the jumper list opened on the custom cup screen.</summary>
     public void HideCJumpers() => OpenScreen(customTAnimator);
 
-    /// <summary>
-    /// The overview opens whether or not an online profile is signed in: without one it says so, and the
-    /// player still reaches the hills' leaderboards and his own figures.
-    /// </summary>
-    public void ShowLeads() => OpenScreen(leadsAnimator);
+    /// <summary>The overview needs the online profile: without one the sign-in is tried again and the screen stays.</summary>
+    public void ShowLeads()
+    {
+        if (Online.FirebaseManager.Instance?.CheckIfUserSigned() == true) OpenScreen(leadsAnimator);
+        else Online.FirebaseManager.Instance?.LoginGoogle();
+    }
 
     public void ShowLeaders(int jumpNr)
     {
@@ -38,7 +39,10 @@ public sealed partial class MenuController
         OpenScreen(leadersAnimator);
     }
 
-    public void HideLeaders() => OpenScreen(leadsAnimator);
+    public void HideLeaders() => OpenLeadsOverview();
+
+    /// <summary>The overview itself, signed in or not (its offline line says which).</summary>
+    public void OpenLeadsOverview() => OpenScreen(leadsAnimator);
     public void HideLeads() => OpenScreen(mainAnimator);
 
     public void CustomCupHillAdd(int hill) => CustomCupHills.Instance?.AddHill(hill);

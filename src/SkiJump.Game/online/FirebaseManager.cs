@@ -1,26 +1,45 @@
+using System.Collections;
 using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Competition;
 using SkiJump.Game.Data;
+using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 
 namespace SkiJump.Game.Online;
 
 /// <summary>
-/// The online profile and leaderboard client: it keeps, per hill, the best distance of all players.
-/// This build has no database connection yet, so every read ends as a failed read does: the hills'
-/// bests stay 0 and the leaderboard page shows its empty state. The reads are marked where the
-/// connection answers.
+/// The online profile and leaderboard client. It signs in to the profile tree with the account the
+/// challenge client logged in, merges the local and online profiles, writes every later change through,
+/// posts the player's jumps to the hills' leaderboards and keeps, per hill, the best distance of all
+/// players. Every request runs in a timed sequence, so no frame waits on the network; every failure is
+/// only logged and the game plays on offline.
 /// </summary>
-public sealed class FirebaseManager : Component
+public sealed partial class FirebaseManager : Component
 {
     public static FirebaseManager? Instance;
-    /// <summary>The online libraries did not become ready: no online work for the rest of the run.</summary>
-    public bool firebaseError;
+    /// <summary>The platform code of this client, sent with every record.</summary>
+    public const int DesktopDevice = 3;
+    private const string SignInSequence = "SignInWithGPG";
+
+    /// <summary>The diagnostics text the status lines are appended to, when a scene provides one.</summary>
+    public Text? debugField;
+    /// <summary>The status lines of the run, also when no diagnostics text is shown.</summary>
+    public string diagnostics { get; private set; } = "";
+    /// <summary>The challenge client's login succeeded: the account the profile signs in with.</summary>
+    public bool gpgSigned;
     public bool firebaseSigned;
+    /// <summary>The online layer cannot start (no address or pinned key set): no online work for the rest of the run.</summary>
+    public bool firebaseError;
     public string firebaseUserName = "player";
+    public string firebaseUserId = "player001";
     /// <summary>The online hill keys by hill index; index 0 is the placeholder "empty".</summary>
     public readonly string[] hillNames = HillList.hills.Select(h => h.index == 0 ? "empty" : h.id).ToArray();
     /// <summary>The best score of all players per hill index, in centimetres; 0 = none loaded.</summary>
     public readonly int[] leaders = new int[HillList.HillCount + 1];
+    /// <summary>The last known online jump counter, season experience and jumps at or beyond K.</summary>
+    public int jumpsMade, exp, overkJumps;
+    private bool started, signInWaiting;
 
     public static void ResetStatics() => Instance = null;
 
@@ -40,41 +59,83 @@ public sealed class FirebaseManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The world best of a hill (by key), shown by <paramref name="wr"/> if given; a key not in the list is ignored.</summary>
-    public void GetLeader(string hillID, WorldRecord? wr)
+    protected override void Start()
     {
-        int hill = Array.IndexOf(hillNames, hillID);
-        if (hill < 0) return;
-        if (firebaseError)
+        if (Instance != this || started) return;
+        started = true;
+        SetDiagnostics("service start");
+        CheckDependencies();
+        StartSignIn();
+    }
+
+    /// <summary>Without an address of the tree or a pinned key no request could be trusted: the run stays offline.</summary>
+    private void CheckDependencies()
+    {
+        string? problem = !MyCertificateHandler.FromHex(SavedKeys.onlinePinnedKey.Get()).hasKey ? "no pinned server key is set"
+            : !Uri.TryCreate(OnlineAddresses.DatabaseAddress, UriKind.Absolute, out var address) || address.Scheme != Uri.UriSchemeHttps
+                ? "the profile address is not an https address" : null;
+        firebaseError |= problem != null;
+        if (problem != null) Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", problem));
+    }
+
+    private void StartSignIn()
+    {
+        if (signInWaiting) return;
+        signInWaiting = true;
+        StartCoroutine(SignInWithGPG(), SignInSequence);
+    }
+
+    /// <summary>Waits, a frame at a time, for the challenge client's login, then signs in to the tree with its account.</summary>
+    public IEnumerator SignInWithGPG()
+    {
+        while (ServerTest.Instance?.PlayerLoggedIn() != true) yield return null;
+        signInWaiting = false;
+        gpgSigned = true;
+        AppendDiagnostics("\nGPG logged in.");
+        if (firebaseSigned || firebaseError) yield break;
+        SignInResult(ServerTest.Instance.userId);
+    }
+
+    private void SignInResult(string userId)
+    {
+        if (userId.Length == 0)
         {
-            wr?.SetRecord(0f);
+            AppendDiagnostics("\nSignInWithCredentialAsync encountered an error: the login reply names no user.");
+            firebaseSigned = false;
             return;
         }
-        if (leaders[hill] != 0 && wr != null)
-        {
-            wr.SetRecord(leaders[hill] * 0.01f);
-            return;
-        }
-        ReadLeader(hill);
+        firebaseSigned = true;
+        firebaseUserId = userId;
+        firebaseUserName = SavedKeys.PlayerNm(Results.PlayerIndex).Get();
+        AppendDiagnostics("\nUser signed in successfully: " + firebaseUserName + " (" + firebaseUserId + ")");
+        StartCoroutine(GetWorldBest(), nameof(GetWorldBest));
+        GetCurrentPlayer();
     }
 
-    /// <summary>The cached world best of a hill in metres; no network access.</summary>
-    public float GetLoadedLeader(string hillID)
+    /// <summary>Tries the sign-in again (the menu asks when the leaderboards are opened while offline).</summary>
+    public void LoginGoogle()
     {
-        int hill = Array.IndexOf(hillNames, hillID);
-        return hill < 0 || firebaseError ? 0f : leaders[hill] * 0.01f;
+        if (firebaseError || firebaseSigned) return;
+        if (ServerTest.Instance is { } server && !server.PlayerLoggedIn()) server.StartCoroutine(server.SignIn());
+        StartSignIn();
     }
 
-    /// <summary>The leaderboard of a hill (by index) for the leaderboard page.</summary>
-    public void GetScores(int hillID)
+    /// <summary>Opens the game's own leaderboard overview.</summary>
+    public void ShowLeaderboards() => MenuController.Instance?.ShowLeads();
+
+    public bool CheckIfUserSigned() => firebaseSigned;
+    public bool CheckIfUser(string username) => firebaseSigned && firebaseUserId == username;
+    public string GetUserName() => firebaseUserName;
+    public string GetHillName(int id) => hillNames[id];
+
+    /// <summary>Whether profile writes and reads of the signed-in user may go out.</summary>
+    private bool Online => firebaseSigned && !firebaseError;
+
+    private void SetDiagnostics(string text)
     {
-        if (hillID < 0 || hillID >= hillNames.Length) return;
-        // Where the connection answers with the 30 best: without one the read fails, and a failed read
-        // asks the page for its empty state.
-        LeadersList.Instance?.ShowEmpty();
+        diagnostics = text;
+        if (debugField != null) debugField.text = diagnostics;
     }
 
-    // Where the connection reads the single best score of the hill; without one the read fails, and a
-    // failed read leaves the hill with no best.
-    private void ReadLeader(int hill) => leaders[hill] = 0;
+    private void AppendDiagnostics(string text) => SetDiagnostics(diagnostics + text);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json.Nodes;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
@@ -14,7 +15,7 @@ namespace SkiJump.Game.Online;
 public sealed class LeadersList : Component
 {
     public static LeadersList? Instance;
-    private const float BackDelay = 0.5f, EmptyHeight = 165f;
+    private const float BackDelay = 0.5f, EmptyHeight = 165f, RowHeight = 66.7f, ListMargin = 200f;
     /// <summary>The roster's place of the player's own jumper.</summary>
     private const int PlayerJumper = 79;
 
@@ -27,6 +28,8 @@ public sealed class LeadersList : Component
     public Text playerName = null!, playerDistance = null!, hillName = null!;
     public Image playerCountry = null!;
     public GameObject backBtn = null!;
+    /// <summary>The line that says the board needs the online profile; shown only while not signed in.</summary>
+    public GameObject? offlineInfo;
     /// <summary>The hills' display names by index, 0 being the placeholder.</summary>
     public readonly string[] hillNames = HillList.hills.Select(h => h.index == 0 ? "empty" : h.displayName).ToArray();
 
@@ -44,6 +47,7 @@ public sealed class LeadersList : Component
     protected override void OnEnable()
     {
         backBtn.SetActive(false);
+        offlineInfo?.SetActive(FirebaseManager.Instance?.CheckIfUserSigned() != true);
         if (FirebaseManager.Instance is { } online) online.GetScores(hillID);
         else ShowEmpty();
     }
@@ -55,6 +59,32 @@ public sealed class LeadersList : Component
         foreach (var row in leaders) row.gameObject.SetActive(false);
     }
 
+    /// <summary>The hill's entries, best first, as (user id, score record) pairs; the player's own are highlighted.</summary>
+    public void ShowRecords(IReadOnlyList<(string userId, string json)> records)
+    {
+        if (records.Count == 0)
+        {
+            ShowEmpty();
+            return;
+        }
+        RestartBackTimer();
+        ShowHeader();
+        var online = FirebaseManager.Instance;
+        int shown = Math.Min(records.Count, leaders.Count);
+        for (int k = 0; k < shown; k++)
+        {
+            var entry = TreeRecords.TryParse(records[k].json, out var node) && node is JsonObject o ? o : new JsonObject();
+            TreeRecords.TryInt(entry, "score", out int score);
+            TreeRecords.TryInt(entry, "device", out int device);
+            TreeRecords.TryInt(entry, "country", out int country);
+            bool mine = online?.CheckIfUser(records[k].userId) == true;
+            leaders[k].gameObject.SetActive(true);
+            leaders[k].ShowScore(k + 1, TreeRecords.TextOf(entry, "user_name"), score * 0.01f, device, country, colors[mine ? 1 : 0]);
+        }
+        for (int i = shown; i < leaders.Count; i++) leaders[i].gameObject.SetActive(false);
+        content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, shown * RowHeight + ListMargin);
+    }
+
     /// <summary>No entries to show: the header, and one row that says so.</summary>
     public void ShowEmpty()
     {
@@ -62,6 +92,11 @@ public sealed class LeadersList : Component
         for (int i = 0; i < leaders.Count; i++) leaders[i].gameObject.SetActive(i == 0);
         leaders[0].ShowScore(-1, LocalizationManager.Get("leaders_none"), 0f, 0, 0, colors[0]);
         content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, EmptyHeight);
+        RestartBackTimer();
+    }
+
+    private void RestartBackTimer()
+    {
         StopCoroutine("LeadersBack");
         StartCoroutine(ShowBack(), "LeadersBack");
     }

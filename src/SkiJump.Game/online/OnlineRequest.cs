@@ -32,8 +32,8 @@ public sealed class OnlineRequest
     public static OnlineRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, string? bearer = null) =>
         Send(HttpMethod.Post, url, new FormUrlEncodedContent(fields), bearer);
 
-    public static OnlineRequest SendJson(HttpMethod method, string url, string json) =>
-        Send(method, url, new StringContent(json, System.Text.Encoding.UTF8, "application/json"), null);
+    public static OnlineRequest SendJson(HttpMethod method, string url, string json, string? bearer = null) =>
+        Send(method, url, new StringContent(json, System.Text.Encoding.UTF8, "application/json"), bearer);
 
     /// <summary>Closes the connections of the run; the next request opens new ones with the settings of then.</summary>
     public static void ResetStatics()

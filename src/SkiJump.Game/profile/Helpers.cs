@@ -77,6 +77,7 @@ public static partial class Helpers
         SavedKeys.earnedCash.Set(value);
         ShowCredits(value);
         playerMoney = value;
+        Online.FirebaseManager.Instance?.SetCash(playerMoney);
     }
 
     private static void ShowCredits(int cash)
@@ -137,6 +138,7 @@ public static partial class Helpers
         }
         SavedKeys.PlayerExperienceHash(season).Set(Md5Sum(Decimal(total) + BuildSettings.ExperienceSalt));
         SavedKeys.PlayerExperienceInt(season).Set(total);
+        Online.FirebaseManager.Instance?.SetExp(total);
     }
 
     /// <summary>Writes the level into the "ExperienceText" object and colours its parent's shield.</summary>

@@ -1,6 +1,7 @@
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Online;
 
 namespace SkiJump.Game.Profile;
 
@@ -32,10 +33,13 @@ public sealed partial class JumperData
         Helpers.SaveCash(-Price, false);
         MaterialManager.UnlockNarty(set);
         MaterialManager.SaveNarty();
+        FirebaseManager.Instance?.SetSki();
         MaterialManager.UnlockKombi(set);
         MaterialManager.SaveKombi();
+        FirebaseManager.Instance?.SetSuit();
         MaterialManager.UnlockKaski(set);
         MaterialManager.SaveKaski();
+        FirebaseManager.Instance?.SetHelmet();
         ReopenMenu();
         buyBox?.SetActive(false);
     }
@@ -70,6 +74,7 @@ public sealed partial class JumperData
             skiCaption?.SetActive(true);
             MaterialManager.UnlockNarty(set);
             MaterialManager.SaveNarty();
+        FirebaseManager.Instance?.SetSki();
         }
         else if (code > MaterialManager.SuitCode)
         {
@@ -77,6 +82,7 @@ public sealed partial class JumperData
             suitCaption?.SetActive(true);
             MaterialManager.UnlockKombi(set);
             MaterialManager.SaveKombi();
+        FirebaseManager.Instance?.SetSuit();
         }
         else
         {
@@ -84,6 +90,7 @@ public sealed partial class JumperData
             helmetCaption?.SetActive(true);
             MaterialManager.UnlockKaski(set);
             MaterialManager.SaveKaski();
+        FirebaseManager.Instance?.SetHelmet();
         }
         if (drawImage?.GetComponent<Image>() is { } image) image.sprite = Country.instance?.GetSuit(set);
         drawImage?.SetActive(true);

@@ -32,7 +32,7 @@ public static class LeaderboardScreensBuilder
     private static void BuildOverview(Transform screen, MenuController controller)
     {
         var panel = MenuPanel.Build("LeadsPanel", screen, "leaders_overview_title", controller.HideLeads);
-        Offline(panel, 125f);
+        screen.gameObject.AddComponent<OfflineNotice>().notice = Offline(panel, 125f).gameObject;
 
         var card = Panel("StatsCard", panel, Top, new Vector2(0, 185), new Vector2(HillGrid.Width, 120), new Color(1, 1, 1, 0.08f), 14).transform;
         Stat(card, 0, "leaders_jumps_made", "JumpsMadeNr").gameObject.AddComponent<jumpsMade>();
@@ -60,7 +60,7 @@ public static class LeaderboardScreensBuilder
         return Label(valueName, card, Center, new Vector2(x, 24), new Vector2(width - 20, 56), "0", 44, color: Accent, bold: true);
     }
 
-    private static void Offline(Transform panel, float top) =>
+    private static Text Offline(Transform panel, float top) =>
         LocalizedLabel("OfflineInfo", panel, Top, new Vector2(0, top), new Vector2(HillGrid.Width, 44), "leaders_offline", 26, color: Muted);
 
     private static void BuildHillPage(Transform screen, MenuController controller)
@@ -76,7 +76,7 @@ public static class LeaderboardScreensBuilder
         page.playerName = Label("PlayerName", header, Left, new Vector2(110, 0), new Vector2(440, 70), "", 36, TextAnchor.MiddleLeft, bold: true);
         LocalizedLabel("PlayerBestCaption", header, Right, new Vector2(-220, 0), new Vector2(220, 70), "leaders_your_best", 28, TextAnchor.MiddleRight, Muted);
         page.playerDistance = Label("PlayerDistance", header, Right, new Vector2(-20, 0), new Vector2(190, 70), "", 36, TextAnchor.MiddleRight, Accent, bold: true);
-        Offline(panel, 235f);
+        page.offlineInfo = Offline(panel, 235f).gameObject;
 
         var list = HillGrid.ScrollList("LeadersRows", panel, 290f);
         page.content = list.gameObject.GetComponent<RectTransform>()!;

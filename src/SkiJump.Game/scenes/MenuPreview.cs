@@ -19,9 +19,12 @@ public sealed class MenuPreview : Component
     public const int ShopSet = 27;
     /// <summary>The hill whose leaderboard the "leaderboard" preview opens.</summary>
     private const int LeadersHill = 1;
+    /// <summary>How long the leaderboard previews wait for the online sign-in before they open offline.</summary>
+    private const float SignInWait = 5f;
 
     public string kind = CustomCupKind;
     private bool editorOpened;
+    private float signInAskedAt = -1f;
 
     /// <summary>Adds the preview to a starting game; it survives the first scene's load.</summary>
     public static void Add(string kind)
@@ -41,6 +44,7 @@ public sealed class MenuPreview : Component
         }
         menu.updateInfo?.SetActive(false);
         menu.tutInfo?.SetActive(false);
+        if (kind is LeadsKind or LeadersKind && !SignInSettled()) return;
         switch (kind)
         {
             case MainKind: break;
@@ -49,7 +53,7 @@ public sealed class MenuPreview : Component
             case SettingsKind: GameObject.Find("SettingsButton")?.GetComponent<Engine.Ui.Button>()?.Click(); break;
             case HillsKind: menu.ShowHills(); break;
             case CustomCupKind: menu.ShowCustomT(); break;
-            case LeadsKind: menu.ShowLeads(); break;
+            case LeadsKind: menu.OpenLeadsOverview(); break;
             case JumpersKind: menu.ShowJumpers(); break;
             case JumperKind: menu.ShowJumper(); break;
             case ShopKind:
@@ -59,6 +63,19 @@ public sealed class MenuPreview : Component
             default: menu.ShowLeaders(LeadersHill); break;
         }
         Destroy(gameObject);
+    }
+
+    /// <summary>The leaderboards show what a signed-in player sees when a profile service answers: the sign-in is asked for and waited on.</summary>
+    private bool SignInSettled()
+    {
+        if (Online.FirebaseManager.Instance is not { firebaseError: false, firebaseSigned: false } online) return true;
+        float now = GameEngine.Current.time.realtimeSinceStartup;
+        if (signInAskedAt < 0f)
+        {
+            signInAskedAt = now;
+            online.LoginGoogle();
+        }
+        return now - signInAskedAt > SignInWait;
     }
 
     /// <summary>The shop opens from its button once the editor under it is on screen, and tries on a suit not owned.</summary>

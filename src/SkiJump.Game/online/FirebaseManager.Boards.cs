@@ -65,7 +65,7 @@ public sealed partial class FirebaseManager
         }
         if (leaders[hill] != 0 && wr != null)
         {
-            wr.SetRecord(leaders[hill] * 0.01f);
+            wr.SetRecord(Metres(leaders[hill]));
             return;
         }
         if (!firebaseSigned)
@@ -88,15 +88,15 @@ public sealed partial class FirebaseManager
         leaders[hill] = best;
         waitingRecords.Remove(hill, out var waiting);
         if (best == 0) yield break;
-        wr?.SetRecord(best * 0.01f);
-        waiting?.SetRecord(best * 0.01f);
+        wr?.SetRecord(Metres(best));
+        waiting?.SetRecord(Metres(best));
     }
 
     /// <summary>The cached world best of a hill in metres; no network access.</summary>
     public float GetLoadedLeader(string hillID)
     {
         int hill = Array.IndexOf(hillNames, hillID);
-        return hill < 1 || firebaseError ? 0f : leaders[hill] * 0.01f;
+        return hill < 1 || firebaseError ? 0f : Metres(leaders[hill]);
     }
 
     /// <summary>Every hill's best, one hill a frame.</summary>
@@ -120,7 +120,7 @@ public sealed partial class FirebaseManager
         var request = Read("scores/" + hillID + "/" + firebaseUserId);
         yield return request.Wait();
         if (request.error != null || !TryParse(request.text, out var node) || node is not JsonObject entry || !TryInt(entry, "score", out int score)) yield break;
-        float distance = score * 0.01f;
+        float distance = Metres(score);
         var record = SavedKeys.Record(hillID);
         if (record.Get() < distance) record.Set(distance);
     }
@@ -167,11 +167,29 @@ public sealed partial class FirebaseManager
     private static string TreeUrl(string path, string query) =>
         OnlineAddresses.DatabaseAddress + "/" + path + ".json" + (query.Length > 0 ? "?" + query : "");
 
-    private static OnlineRequest Read(string path, string query = "") => OnlineRequest.Get(TreeUrl(path, query), OnlineIdentity.Token);
+    private readonly List<OnlineRequest> sent = [];
+
+    /// <summary>No request of this client is on its way (its answers may still wait for their sequences' next frame).</summary>
+    public bool requestsDone
+    {
+        get
+        {
+            sent.RemoveAll(r => r.isDone);
+            return sent.Count == 0;
+        }
+    }
+
+    private OnlineRequest Read(string path, string query = "") => Sent(OnlineRequest.Get(TreeUrl(path, query), OnlineIdentity.Token));
 
     /// <summary>A write nobody waits for; its failure is only logged.</summary>
     private void Write(HttpMethod method, string path, string json) =>
-        StartCoroutine(Written(OnlineRequest.SendJson(method, TreeUrl(path, ""), json, OnlineIdentity.Token), path));
+        StartCoroutine(Written(Sent(OnlineRequest.SendJson(method, TreeUrl(path, ""), json, OnlineIdentity.Token)), path));
+
+    private OnlineRequest Sent(OnlineRequest request)
+    {
+        sent.Add(request);
+        return request;
+    }
 
     private static IEnumerator Written(OnlineRequest request, string path)
     {

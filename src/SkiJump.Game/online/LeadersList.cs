@@ -79,7 +79,7 @@ public sealed class LeadersList : Component
             TreeRecords.TryInt(entry, "country", out int country);
             bool mine = online?.CheckIfUser(records[k].userId) == true;
             leaders[k].gameObject.SetActive(true);
-            leaders[k].ShowScore(k + 1, TreeRecords.TextOf(entry, "user_name"), score * 0.01f, device, country, colors[mine ? 1 : 0]);
+            leaders[k].ShowScore(k + 1, TreeRecords.TextOf(entry, "user_name"), TreeRecords.Metres(score), device, country, colors[mine ? 1 : 0]);
         }
         for (int i = shown; i < leaders.Count; i++) leaders[i].gameObject.SetActive(false);
         content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, shown * RowHeight + ListMargin);

@@ -13,6 +13,9 @@ public static class TreeRecords
     /// <summary>Metres to centimetres, the halves to the even neighbour.</summary>
     public static int Centimetres(float metres) => (int)Math.Round((double)metres * 100.0, MidpointRounding.ToEven);
 
+    /// <summary>Centimetres back to metres, as the nearest float to the exact quotient (131.47 stays 131.47).</summary>
+    public static float Metres(int centimetres) => centimetres / 100f;
+
     public static string User(int jumps, string userName, int country, int device, int exp, string helmets, string suits, string skis, int cash, int overk) =>
         new JsonObject
         {

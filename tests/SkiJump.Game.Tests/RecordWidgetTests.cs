@@ -160,11 +160,14 @@ public class RecordWidgetTests
         Open(game, () => MenuController.Instance!.ShowLeaders(5), "LeadersScreen");
         var row = game.Object("LeadersScreen").GetComponent<LeadersList>()!.leaders[1];
         var mine = new Color(0.1f, 0.2f, 0.3f);
-        row.ShowScore(2, "Ola", 139.5f, 3, 11, mine);
+        row.ShowScore(2, "Ola", 139.5f, 3, 12, mine);
         Assert.Equal(("2.", "Ola", "139.50m"), (row.userPlace.text, row.userName.text, row.userDistance.text));
         Assert.True(row.userCountry.gameObject.activeSelf && row.userDevice.gameObject.activeSelf);
-        Assert.Equal((Country.instance!.GetCountry(11), Country.instance.GetDevice(3)), (row.userCountry.sprite, row.userDevice.sprite));
+        Assert.Equal(("flags_12", "device_icons_3"), (row.userCountry.sprite?.name, row.userDevice.sprite?.name));
         Assert.Equal(mine, row.background.color);
+        // An entry of another client with a country and platform this game does not know.
+        row.ShowScore(3, "Eve", 120f, 42, 999, mine);
+        Assert.Equal(("flags_0", "device_icons_" + Art.IconPainter.DeviceUnknown), (row.userCountry.sprite?.name, row.userDevice.sprite?.name));
         row.ShowScore(0, "Nobody", 1f, 3, 11, Color.white);
         Assert.Equal(("", "Nobody", ""), (row.userPlace.text, row.userName.text, row.userDistance.text));
         Assert.False(row.userCountry.gameObject.activeSelf || row.userDevice.gameObject.activeSelf);

@@ -38,10 +38,15 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         var me = game.online.firebaseUserId;
         Assert.Equal(ServerTest.Instance!.userId, me);
         Assert.Contains(" empty result", game.online.diagnostics);
+        // The coins go up with it: the next sign-in takes the online coins as they stand.
         Assert.Equal(
-            $$"""{"jumps":0,"user_name":"Kasia","country":12,"device":3,"exp":0,"helmets":"{{Default}}","suits":"{{Default}}","skis":"{{Default}}","cash":0,"overk":0}""",
+            $$"""{"jumps":0,"user_name":"Kasia","country":12,"device":3,"exp":0,"helmets":"{{Default}}","suits":"{{Default}}","skis":"{{Default}}","cash":{{Helpers.LoadCash()}},"overk":0}""",
             (await Node(server, "users", me))!.ToJsonString());
         Assert.Equal((42, 5), (SavedKeys.playerJumpsMade.Get(), SavedKeys.playerJumpsOverK.Get()));
+        int coins = Helpers.LoadCash();
+        game.Restart();
+        game.SignIn();
+        Assert.Equal(coins, Helpers.LoadCash());
 
         // Later saves are written through: coins as the new total, experience under the season's node.
         Helpers.SaveCash(250, false);

@@ -107,11 +107,15 @@ public sealed partial class FirebaseManager
         Merge(profile);
     }
 
-    /// <summary>A new account's profile: zero counters and the starting equipment; the local counters stay as they are.</summary>
+    /// <summary>
+    /// A new account's profile: zero counters and the starting equipment; the local counters stay as they
+    /// are. It carries the local coins, because the next sign-in's merge takes the online coins as they
+    /// stand and would otherwise empty the purse.
+    /// </summary>
     private void CreateProfile(int country)
     {
         var owned = MaterialManager.DefaultOwnership;
-        Write(HttpMethod.Put, UserPath(), User(0, firebaseUserName, country, DesktopDevice, 0, owned, owned, owned, 0, 0));
+        Write(HttpMethod.Put, UserPath(), User(0, firebaseUserName, country, DesktopDevice, 0, owned, owned, owned, Helpers.LoadCash(), 0));
     }
 
     /// <summary>Field by field; a field that holds something other than a whole number ends the merge there.</summary>

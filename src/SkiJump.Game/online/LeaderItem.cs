@@ -22,8 +22,9 @@ public sealed class LeaderItem : Component
         userDevice.gameObject.SetActive(entry);
         userCountry.gameObject.SetActive(entry);
         if (!entry) return;
-        userDevice.sprite = Country.instance?.GetDevice(device);
-        userCountry.sprite = Country.instance?.GetCountry(country);
+        // Entries come from other clients too: an unknown country shows the neutral flag, an unknown platform its icon.
+        userDevice.sprite = Country.instance?.GetDevice(device) ?? Country.instance?.GetDevice(Art.IconPainter.DeviceUnknown);
+        userCountry.sprite = Country.instance?.GetCountry(country) ?? Country.instance?.GetCountry(0);
         background.color = imgColor;
     }
 }

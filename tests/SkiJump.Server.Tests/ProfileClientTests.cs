@@ -118,6 +118,27 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         Assert.True(game.engine.FindIncludingInactive("WRLine")!.activeSelf);
     }
 
+    [Fact]
+    public async Task The_world_records_of_the_hills_screen_show_the_online_bests_once_signed_in()
+    {
+        var server = await Server();
+        var key = HillList.Get(7).id;
+        using (var other = server.Client("device-world-record"))
+        {
+            await other.SignUpAsync();
+            await other.TreeWriteAsync(HttpMethod.Put, $"scores/{key}/{other.UserId}", """{"score":14321,"user_name":"Anna","country":12,"device":3}""");
+        }
+        var game = OnlineGame.Install(server);
+        MenuController.Instance!.ShowHills();
+        game.Frames(60);
+        string WorldRecord() => game.engine.FindIncludingInactive("Hill 07")!.transform.Find("WorldRecord")!.gameObject.GetComponent<SkiJump.Engine.Ui.Text>()!.text;
+        Assert.Equal("0.00m", WorldRecord());
+
+        game.SignIn();
+        Assert.Equal("143.21m", WorldRecord());
+        Assert.Equal(143.21f, game.online.GetLoadedLeader(key));
+    }
+
     [Theory]
     [InlineData(5, 130f, 0)]
     [InlineData(6, 115f, 1)]

@@ -89,6 +89,26 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
+    public async Task A_profile_node_of_the_wrong_type_ends_the_merge_there_and_posted_jumps_leave_the_counters_alone()
+    {
+        var server = await Server();
+        var game = OnlineGame.Install(server);
+        game.SignIn();
+        var me = game.online.firebaseUserId;
+        await Overwrite(server, "users", me, """{"jumps":"many","user_name":"Ola","cash":300,"overk":7}""");
+
+        game.Restart();
+        int coins = Helpers.LoadCash();
+        game.SignIn();
+        game.online.SetScore("k90", 95.5f, 12, FirebaseManager.DesktopDevice, 1, isOverK: true);
+        game.Settle();
+
+        Assert.Equal((coins, 0), (Helpers.LoadCash(), SavedKeys.playerJumpsOverK.Get()));
+        Assert.Equal("""{"jumps":"many","user_name":"Ola","cash":300,"overk":7}""", (await Node(server, "users", me))!.ToJsonString());
+        Assert.Equal(9550, (await Node(server, "scores/k90", me))!["score"]!.GetValue<int>());
+    }
+
+    [Fact]
     public async Task A_posted_jump_replaces_the_players_entry_and_a_fall_only_counts()
     {
         var server = await Server();

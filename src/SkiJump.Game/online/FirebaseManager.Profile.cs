@@ -60,12 +60,16 @@ public sealed partial class FirebaseManager
         Log.Info($"analytics jump_{hillID} distance={Centimetres(dis)} value={(int)Math.Round(dis / k * 5f, MidpointRounding.ToEven)} landing={landing}");
         if (!Online) return;
         int userscore = Centimetres(dis);
-        jumpsMade++;
-        Write(HttpMethod.Put, UserPath("jumps"), Int(jumpsMade));
-        if (isOverK)
+        // Before the merge has read them, counting from 0 would overwrite the online counters.
+        if (countersKnown)
         {
-            overkJumps++;
-            Write(HttpMethod.Put, UserPath("overk"), Int(overkJumps));
+            jumpsMade++;
+            Write(HttpMethod.Put, UserPath("jumps"), Int(jumpsMade));
+            if (isOverK)
+            {
+                overkJumps++;
+                Write(HttpMethod.Put, UserPath("overk"), Int(overkJumps));
+            }
         }
         if (landing >= Jump.SplineUser.Fall) return;
         // A fall is not posted, so it does not raise the hill's best either.
@@ -115,6 +119,7 @@ public sealed partial class FirebaseManager
     private void CreateProfile(int country)
     {
         var owned = MaterialManager.DefaultOwnership;
+        countersKnown = true;
         Write(HttpMethod.Put, UserPath(), User(0, firebaseUserName, country, DesktopDevice, 0, owned, owned, owned, Helpers.LoadCash(), 0));
     }
 
@@ -155,6 +160,7 @@ public sealed partial class FirebaseManager
         else if (online < local) Write(HttpMethod.Put, UserPath("overk"), Int(local));
         // The counter the posted jumps raise starts from the larger, or the next jump would lower the online one.
         overkJumps = Math.Max(local, online);
+        countersKnown = true;
         return true;
     }
 

@@ -39,6 +39,8 @@ public sealed partial class FirebaseManager : Component
     public readonly int[] leaders = new int[HillList.HillCount + 1];
     /// <summary>The last known online jump counter, season experience and jumps at or beyond K.</summary>
     public int jumpsMade, exp, overkJumps;
+    /// <summary>The online counters were read (or made) at sign-in: only then may posted jumps write them.</summary>
+    private bool countersKnown;
     private bool started, signInWaiting;
 
     public static void ResetStatics() => Instance = null;

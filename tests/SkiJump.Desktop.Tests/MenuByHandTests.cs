@@ -66,7 +66,11 @@ public sealed class MenuByHandTests
 
         // The next start opens the window at the size it was left in, with the notice already seen.
         using var again = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--seed", "1", "--state-log", shots);
-        Assert.Equal((1000, 600), again.Size());
+        // The window appears before the saved size is applied, so give the display a moment to follow.
+        again.WaitFor("window 1000x600");
+        var size = again.Size();
+        for (var until = DateTime.UtcNow.AddSeconds(10); size != (1000, 600) && DateTime.UtcNow < until; size = again.Size()) Thread.Sleep(100);
+        Assert.Equal((1000, 600), size);
 
         // The tutorial from its invitation: its hill, then the hills screen.
         again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo"))["TutYesButton"]);

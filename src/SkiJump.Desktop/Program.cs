@@ -45,6 +45,13 @@ Device.systemLanguage = SystemLanguage.Detect();
 Device.openUrl = url => BrowserOpener.Open(url, BrowserOpener.StartProcess, WriteLog);
 
 var store = new FileSettingsStore(dataDir);
+foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<int>()).Concat(options.mode?.hills ?? []))
+{
+    if (SkiJump.Game.Data.CustomHills.Exists(hillNumber, store)) continue;
+    Console.Error.WriteLine($"skijump: there is no hill {hillNumber} in {dataDir}: hills 1 to {SkiJump.Game.Data.HillList.HillCount} " +
+        "are built in, the numbers after them are the hills made on the hills screen");
+    return 2;
+}
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 

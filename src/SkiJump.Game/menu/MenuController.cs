@@ -204,6 +204,8 @@ public sealed partial class MenuController : Component
     /// <summary>A single contest on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
     public void GotoJump(int jumpNr)
     {
+        // A row of a hill deleted meanwhile starts nothing.
+        if (!Data.HillList.Exists(jumpNr)) return;
         StartLists();
         TournamentManager.isCup = TournamentManager.isWC = false;
         StartContest(HillsScreen, jumpNr);
@@ -300,8 +302,8 @@ public sealed partial class MenuController : Component
     /// </summary>
     public bool CustomCupStart(IReadOnlyList<int> hills)
     {
-        if (hills.Any(hill => hill < 1 || hill > Data.HillList.HillCount))
-            throw new ArgumentOutOfRangeException(nameof(hills), "A custom cup is made of hills 1 .. " + Data.HillList.HillCount + ".");
+        if (hills.Any(hill => !Data.HillList.Exists(hill)))
+            throw new ArgumentOutOfRangeException(nameof(hills), "A custom cup is made of hills that exist.");
         var stops = hills.Select(hill => new ContestType(hill, false, false, -1)).ToList();
         if (stops.Count < TournamentManager.MinCustomCupStops)
         {

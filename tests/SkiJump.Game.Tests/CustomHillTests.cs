@@ -1,0 +1,48 @@
+using System.Text.Json;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Competition;
+using SkiJump.Game.Data;
+using SkiJump.Game.Headless;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
+
+namespace SkiJump.Game.Tests;
+
+/// <summary>A store that already holds hills the player made, numbered from 56 in the order given.</summary>
+internal static class MadeHills
+{
+    public static MemorySettingsStore Store(params (int k, int hs, string name)[] hills)
+    {
+        var store = new MemorySettingsStore();
+        var entries = hills.Select((h, i) => new CustomHills.Entry(CustomHills.FirstNumber + i, i + 1, h.k, h.hs, h.name)).ToList();
+        store.SetString("customHills", JsonSerializer.Serialize(entries));
+        store.SetInt("customHillSerial", hills.Length);
+        return store;
+    }
+}
+
+/// <summary>Made hills come out of the same geometry builder as the built-in ones and fly as well.</summary>
+public class CustomHillCalibrationTests
+{
+    private const int Seeds = 20;
+
+    [Theory]
+    [InlineData(20, 24)]
+    [InlineData(40, 45)]
+    [InlineData(90, 100)]
+    [InlineData(120, 134)]
+    [InlineData(185, 225)]
+    [InlineData(240, 280)]
+    public void TheAutopilotLandsBetweenKAndAFewMetresBeyondWithoutFalls(int k, int hs)
+    {
+        var jumps = Enumerable.Range(1, Seeds)
+            .Select(seed => JumpSession.Run(MadeHills.Store((k, hs, "Test")), CustomHills.FirstNumber, 1, 1f, seed).Single()).ToList();
+        Assert.All(jumps, j => Assert.Equal("k" + k + "_c1", j.hill));
+        var d = jumps.Select(j => j.distance / k).Order().ToArray();
+        float median = (d[Seeds / 2 - 1] + d[Seeds / 2]) / 2f;
+        Assert.InRange(median, 1.0f, 1.12f);
+        Assert.All(jumps, j => Assert.NotEqual(SplineUser.Fall, j.landing));
+        Assert.All(jumps, j => Assert.True(j.distance <= 1.3f * k, $"{j.distance} m on K{k}"));
+    }
+}

@@ -17,6 +17,7 @@ public static class CustomHills
     public const int MinK = 20, MaxK = 240;
     public const int MaxHills = 40;
     public const int NameLimit = 24;
+    private const string NameMarks = " .-_'";
     /// <summary>The hill size runs from 5 % to 30 % beyond K: from a normal hill's ratio to a flying hill's.</summary>
     public const float MinSizeRatio = 1.05f, MaxSizeRatio = 1.3f;
     public const int FirstNumber = HillList.HillCount + 1;
@@ -73,6 +74,8 @@ public static class CustomHills
         string name = nameText.Trim();
         if (name.Length == 0) return ("hill_error_name_empty", [], name, 0, 0);
         if (name.Length > NameLimit) return ("hill_error_name_long", [NameLimit], name, 0, 0);
+        // Letters of any language (a place may be "Wisła"), digits and a few marks; nothing the texts' markup reads.
+        if (!name.All(c => char.IsLetterOrDigit(c) || NameMarks.Contains(c))) return ("hill_error_name_chars", [], name, 0, 0);
         if (Load().Any(e => string.Equals(e.name, name, StringComparison.OrdinalIgnoreCase)))
             return ("hill_error_name_taken", [], name, 0, 0);
         if (kText.Trim().Length == 0) return ("hill_error_k_empty", [], name, 0, 0);

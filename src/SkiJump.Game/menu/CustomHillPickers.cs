@@ -16,6 +16,9 @@ public sealed class CustomHillPickers : Component
     private readonly List<GameObject> own = new();
     private int shownVersion = -1;
 
+    // The screen is switched off while another is shown: it catches up as it opens, before it is drawn.
+    protected override void OnEnable() => Update();
+
     protected override void Update()
     {
         if (shownVersion != CustomHills.version) Refresh();

@@ -15,6 +15,12 @@ public sealed class CustomHillRows : Component
 
     protected override void Start() => Refresh();
 
+    // The screen is switched off while another is shown: it catches up as it opens, before it is drawn.
+    protected override void OnEnable()
+    {
+        if (shownVersion >= 0) Update();
+    }
+
     protected override void Update()
     {
         if (shownVersion != CustomHills.version) Refresh();
@@ -34,7 +40,11 @@ public sealed class CustomHillRows : Component
         }
         rows.Clear();
         int position = HillList.HillCount;
-        foreach (var hill in hills) rows.Add(HillsScreenBuilder.Row(transform, hill, controller, position++, editor.AskDelete));
+        // Built as a scene is: a row's parts wake once the row is whole.
+        GameEngine.Current.BuildScene(() =>
+        {
+            foreach (var hill in hills) rows.Add(HillsScreenBuilder.Row(transform, hill, controller, position++, editor.AskDelete));
+        });
         HillsScreenBuilder.Fit(GetComponent<RectTransform>()!, position);
     }
 }

@@ -45,6 +45,12 @@ Device.systemLanguage = SystemLanguage.Detect();
 Device.openUrl = url => BrowserOpener.Open(url, BrowserOpener.StartProcess, WriteLog);
 
 var store = new FileSettingsStore(dataDir);
+// The benchmarks run on a fresh store of their own, where only the built-in hills exist.
+if ((options.feel || options.bench) && options.hill > SkiJump.Game.Data.HillList.HillCount)
+{
+    Console.Error.WriteLine($"skijump: --feel and --bench run on the built-in hills 1 to {SkiJump.Game.Data.HillList.HillCount}, not {options.hill}");
+    return 2;
+}
 foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<int>()).Concat(options.mode?.hills ?? []))
 {
     if (SkiJump.Game.Data.CustomHills.Exists(hillNumber, store)) continue;

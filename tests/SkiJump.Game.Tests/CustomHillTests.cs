@@ -128,7 +128,7 @@ public class CustomHillTests
         Assert.Equal(56, content.transform.children.Count);
         Assert.Equal(56 * 100f, content.GetComponent<RectTransform>()!.sizeDelta.Y);
         Assert.Equal("Alpha K120", RowText(game, 56, "HillName"));
-        Assert.Equal("K120 HS134", RowText(game, 56, "HillSize"));
+        Assert.Equal("HS134", RowText(game, 56, "HillSize"));
         Assert.Equal("0.00m", RowText(game, 56, "HillRecord"));
         Assert.Null(game.Object("Hill 56").transform.Find("WorldRecord"));
         // A second hill of another size takes the next number; the name must be new.
@@ -205,7 +205,7 @@ public class CustomHillTests
         game.Frame();
         game.Click("Delete 56");
         Assert.True(game.Object("HillDeletePanel").activeSelf);
-        Assert.Equal("Alpha K120  ·  K120 HS134", game.TextOf("HillToDelete"));
+        Assert.Equal("Alpha K120  ·  HS134", game.TextOf("HillToDelete"));
         game.Key(Key.Escape);
         Assert.False(game.Object("HillDeletePanel").activeSelf);
         Assert.Equal("Alpha K120", RowText(game, 56, "HillName"));

@@ -11,7 +11,7 @@ public sealed class CustomHillRows : Component
     public MenuController controller = null!;
     public HillEditor editor = null!;
     private readonly List<GameObject> rows = new();
-    private int shownVersion = -1;
+    private int shownVersion = -1, shownCount = -1;
 
     protected override void Start() => Refresh();
 
@@ -46,5 +46,9 @@ public sealed class CustomHillRows : Component
             foreach (var hill in hills) rows.Add(HillsScreenBuilder.Row(transform, hill, controller, position++, editor.AskDelete));
         });
         HillsScreenBuilder.Fit(GetComponent<RectTransform>()!, position);
+        // A hill just made is the list's last row: the list goes down to it.
+        if (shownCount >= 0 && hills.Count > shownCount && transform.parent?.gameObject.GetComponent<ScrollRect>() is { } list)
+            list.verticalNormalizedPosition = 0f;
+        shownCount = hills.Count;
     }
 }

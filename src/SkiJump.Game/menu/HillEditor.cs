@@ -19,8 +19,6 @@ public sealed class HillEditor : Component
     public Text message = null!;
     public GameObject deleteDialog = null!;
     public Text deleteName = null!;
-    /// <summary>The list's scroll, moved to a new hill once it is made.</summary>
-    public ScrollRect? list;
     private HillInfo? toDelete;
 
     protected override void Awake()
@@ -52,8 +50,6 @@ public sealed class HillEditor : Component
         var hill = CustomHills.Create(name, k, hs);
         Log.Info("Hill made: " + hill.id + " " + hill.displayName + " HS" + hs.ToString(CultureInfo.InvariantCulture));
         panel.SetActive(false);
-        // The new row is the list's last.
-        if (list != null) list.verticalNormalizedPosition = 0f;
         return true;
     }
 

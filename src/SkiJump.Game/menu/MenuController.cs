@@ -73,8 +73,8 @@ public sealed partial class MenuController : Component
 
     protected override void Update()
     {
-        // G: a quick start for testers, the screen's start button or else the fifth hill.
-        if (!Input.GetKeyDown(Key.G)) return;
+        // G: a quick start for testers, the screen's start button or else the fifth hill; not a "g" typed into a name.
+        if (!Input.GetKeyDown(Key.G) || GameEngine.Current.ui.focused != null) return;
         (GameObject.Find("Start Btn") ?? GameObject.Find("Hill 05"))?.GetComponent<Button>()?.Click();
     }
 

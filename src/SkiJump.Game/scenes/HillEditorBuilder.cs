@@ -9,7 +9,8 @@ namespace SkiJump.Game.Scenes;
 
 /// <summary>
 /// The hills screen's "new hill" button, the editor it opens (name, K-point, hill size, the message of
-/// what is wrong) and the question before a made hill is deleted. Both dialogs lie over the whole screen.
+/// what is wrong) and the question before a made hill is deleted. Both dialogs lie over the whole menu,
+/// children of its canvas as the menu's other dialogs are.
 /// </summary>
 public static class HillEditorBuilder
 {
@@ -18,12 +19,12 @@ public static class HillEditorBuilder
 
     public static HillEditor Build(Transform screen, Transform panel, float listWidth, MenuController controller)
     {
-        var editorShade = Shade("HillEditorPanel", screen, MenuDialogsBuilder.ShadeColor);
+        var canvas = screen.parent!;
+        var editorShade = Shade("HillEditorPanel", canvas, MenuDialogsBuilder.ShadeColor);
         var editor = editorShade.gameObject.AddComponent<HillEditor>();
         editor.panel = editorShade.gameObject;
-        editor.list = panel.Find("HillsList")?.gameObject.GetComponent<ScrollRect>();
-        var open = Button("NewHillButton", panel, BottomRight, new Vector2(-(1040f - listWidth) / 2, -35), new Vector2(300, 70), Accent, editor.Open);
-        LocalizedLabel("Label", open.transform, Center, Vector2.Zero, new Vector2(290, 64), "hill_new", 32, color: Ink, bold: true);
+        var open = Button("NewHillButton", panel, BottomRight, new Vector2(-(1040f - listWidth) / 2, -26), new Vector2(300, 62), Accent, editor.Open);
+        LocalizedLabel("Label", open.transform, Center, Vector2.Zero, new Vector2(290, 58), "hill_new", 32, color: Ink, bold: true);
 
         var box = Panel("Box", editorShade.transform, Center, Vector2.Zero, new Vector2(BoxWidth, BoxHeight), MenuDialogsBuilder.BoxColor, 24).transform;
         LocalizedLabel("Title", box, Top, new Vector2(0, 36), new Vector2(BoxWidth - 80, 70), "hill_editor_title", 50, bold: true, color: Accent);
@@ -35,7 +36,7 @@ public static class HillEditorBuilder
         editor.message = Label("HillEditorMessage", box, Top, new Vector2(0, 600), new Vector2(BoxWidth - 100, 90), "", 30, color: ErrorColor, bold: true);
         MenuDialogsBuilder.ButtonRow(box, ("CloseButton", "menu_cancel", editor.Close), ("CreateHillButton", "hill_create", () => editor.Create()));
 
-        var deleteShade = Shade("HillDeletePanel", screen, MenuDialogsBuilder.ShadeColor);
+        var deleteShade = Shade("HillDeletePanel", canvas, MenuDialogsBuilder.ShadeColor);
         var question = Panel("Box", deleteShade.transform, Center, Vector2.Zero, new Vector2(BoxWidth, 520), MenuDialogsBuilder.BoxColor, 24).transform;
         LocalizedLabel("Title", question, Top, new Vector2(0, 36), new Vector2(BoxWidth - 80, 70), "hill_delete_title", 50, bold: true, color: Accent);
         editor.deleteName = Label("HillToDelete", question, Top, new Vector2(0, 120), new Vector2(BoxWidth - 100, 70), "", 40, bold: true);

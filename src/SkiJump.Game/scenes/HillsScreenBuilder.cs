@@ -85,9 +85,8 @@ public static class HillsScreenBuilder
         return row.gameObject;
     }
 
-    /// <summary>"K120 HS134": a made hill's two sizes.</summary>
-    public static string HillSizeText(HillInfo hill) =>
-        string.Create(CultureInfo.InvariantCulture, $"K{hill.kPoint:0} HS{hill.hillSize:0}");
+    /// <summary>"HS134": a made hill's size beside the K-point its name already shows.</summary>
+    public static string HillSizeText(HillInfo hill) => string.Create(CultureInfo.InvariantCulture, $"HS{hill.hillSize:0}");
 
     /// <summary>A caption and its figure at the right of a row, <paramref name="y"/> off the row's middle; returns the figure's text.</summary>
     private static Text Figure(Transform row, float y, string captionKey, string name)

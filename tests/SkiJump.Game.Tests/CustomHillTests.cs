@@ -62,6 +62,11 @@ public class CustomHillTests
     private static void Type(DeskPlayer game, string field, string chars)
     {
         game.Click(field);
+        Keys(game, chars);
+    }
+
+    private static void Keys(DeskPlayer game, string chars)
+    {
         foreach (var ch in chars)
         {
             game.engine.input.typed = ch.ToString();
@@ -149,6 +154,26 @@ public class CustomHillTests
         var hill = HillList.Get(56);
         Assert.Equal(("k120_c1", 120f, 134f, "Alpha"), (hill.id, hill.kPoint, hill.hillSize, hill.cityName));
         Assert.Equal(57, HillList.IndexOf("k90_c2"));
+    }
+
+    [Fact]
+    public void TheEditorIsFilledAndConfirmedWithTheKeyboardAlone()
+    {
+        var game = HillsScreen();
+        game.Click("NewHillButton");
+        game.Frame();
+        foreach (string text in new[] { "Zeta", "100", "110" })
+        {
+            game.Key(Key.Tab);
+            Keys(game, text);
+        }
+        game.Key(Key.Tab);
+        game.Key(Key.Tab);
+        Assert.Equal("CreateHillButton", game.engine.ui.selected?.gameObject.name);
+        game.Key(Key.Enter);
+        game.Frame();
+        Assert.False(game.Object("HillEditorPanel").activeSelf);
+        Assert.Equal(("Zeta K100", "HS110"), (RowText(game, 56, "HillName"), RowText(game, 56, "HillSize")));
     }
 
     [Fact]

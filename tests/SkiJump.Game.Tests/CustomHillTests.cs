@@ -123,7 +123,7 @@ public class CustomHillTests
         game.Click("NewHillButton");
         game.Frame();
         Type(game, "HillKField", "120");
-        Assert.Equal("From 126 to 156 m; the norms give 133 m", game.TextOf("SizeHint"));
+        Assert.Equal("From 126 to 156 m (norm: 133 m)", game.TextOf("SizeHint"));
         game.Click("CloseButton");
         Build(game, "Alpha", "120", "134");
         Assert.False(game.Object("HillEditorPanel").activeSelf);

@@ -31,7 +31,7 @@ public static class HillEditorBuilder
         editor.nameField = Field(box, "HillNameField", "hill_name", 150, CustomHills.NameLimit);
         editor.kField = Field(box, "HillKField", "hill_k", 260, 3);
         editor.sizeField = Field(box, "HillSizeField", "hill_hs", 370, 3);
-        editor.sizeHint = Label("SizeHint", box, TopLeft, new Vector2(BoxWidth / 2 - 20, 456), new Vector2(FieldWidth, 44), "", 26, TextAnchor.MiddleLeft, Muted);
+        editor.sizeHint = Label("SizeHint", box, TopLeft, new Vector2(BoxWidth / 2 - 20, 456), new Vector2(FieldWidth + 40, 44), "", 26, TextAnchor.MiddleLeft, Muted);
         LocalizedLabel("EditorHint", box, Top, new Vector2(0, 510), new Vector2(BoxWidth - 100, 90), "hill_editor_hint", 26, color: Muted);
         editor.message = Label("HillEditorMessage", box, Top, new Vector2(0, 600), new Vector2(BoxWidth - 100, 90), "", 30, color: ErrorColor, bold: true);
         MenuDialogsBuilder.ButtonRow(box, ("CloseButton", "menu_cancel", editor.Close), ("CreateHillButton", "hill_create", () => editor.Create()));

@@ -45,6 +45,19 @@ Device.systemLanguage = SystemLanguage.Detect();
 Device.openUrl = url => BrowserOpener.Open(url, BrowserOpener.StartProcess, WriteLog);
 
 var store = new FileSettingsStore(dataDir);
+// The benchmarks run on a fresh store of their own, where only the built-in hills exist.
+if ((options.feel || options.bench) && options.hill > SkiJump.Game.Data.HillList.HillCount)
+{
+    Console.Error.WriteLine($"skijump: --feel and --bench run on the built-in hills 1 to {SkiJump.Game.Data.HillList.HillCount}, not {options.hill}");
+    return 2;
+}
+foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<int>()).Concat(options.mode?.hills ?? []))
+{
+    if (SkiJump.Game.Data.CustomHills.Exists(hillNumber, store)) continue;
+    Console.Error.WriteLine($"skijump: there is no hill {hillNumber} in {dataDir}: hills 1 to {SkiJump.Game.Data.HillList.HillCount} " +
+        "are built in, the numbers after them are the hills made on the hills screen");
+    return 2;
+}
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 

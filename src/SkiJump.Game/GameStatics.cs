@@ -23,6 +23,7 @@ public static class GameStatics
         Menu.SuitIconsSetup.ResetStatics();
         Menu.MenuController.ResetStatics();
         Menu.CustomCupHills.ResetStatics();
+        Data.CustomHills.ResetStatics();
         Menu.SeasonCheck.ResetStatics();
         Online.OnlineRequest.ResetStatics();
         Online.ServerTest.ResetStatics();

@@ -61,8 +61,8 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("--hil 3", "unknown option --hil")]
     [InlineData("menu", "unexpected argument 'menu'")]
-    [InlineData("--hill 0", "--hill must be between 1 and 55, not 0")]
-    [InlineData("--hill 56", "--hill must be between 1 and 55, not 56")]
+    [InlineData("--hill 0", "--hill must be between 1 and 95, not 0")]
+    [InlineData("--hill 96", "--hill must be between 1 and 95, not 96")]
     [InlineData("--autoplay=1.5", "--autoplay takes a skill between 0 and 1, not 1.5")]
     [InlineData("--autoplay=fast", "--autoplay takes a skill between 0 and 1, not 'fast'")]
     [InlineData("--mode tutorial --hill 4", "--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills")]
@@ -71,7 +71,7 @@ public sealed class CommandLineTests
     [InlineData("--mode cup:8", "--mode cup:N takes a cup type between 0 and 7, not '8'")]
     [InlineData("--mode cup:", "--mode cup:N takes a cup type between 0 and 7, not ''")]
     [InlineData("--mode custom:3,4", "--mode custom:A,B,C takes at least 3 hills, not 2")]
-    [InlineData("--mode custom:3,4,56", "--mode custom:A,B,C takes hill numbers between 1 and 55, not '56'")]
+    [InlineData("--mode custom:3,4,96", "--mode custom:A,B,C takes hill numbers between 1 and 95, not '96'")]
     [InlineData("--headless --autoplay --mode wc --stop-after 0", "--stop-after must be at least 1, not 0")]
     public void ABadValueIsRefusedWithWhatIsWrong(string args, string message)
     {

@@ -123,7 +123,7 @@ public sealed partial class WindowTests(WindowRuns runs)
     }
 
     [Theory]
-    [InlineData("--hill 99", "--hill must be between 1 and 55")]
+    [InlineData("--hill 99", "--hill must be between 1 and 95")]
     [InlineData("--frames 10 --fast", "unknown option --fast")]
     public void ABadCommandLineEndsWithUsageErrorAndSaysWhy(string args, string message)
     {

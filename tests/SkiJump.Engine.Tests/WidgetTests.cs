@@ -409,6 +409,24 @@ public sealed class TextEntryTests : UiTest
     }
 
     [Fact]
+    public void TabWalksIntoEachFieldInReadingOrderAndOutToTheButtonAfterThem()
+    {
+        var second = Widget("Second", 100, 300, 600, 80).AddComponent<InputField>();
+        var button = Widget("Button", 100, 500, 300, 80).AddComponent<Button>();
+        Type("", Key.Tab);
+        Assert.True(field.isFocused);
+        Type("Kamil", Key.Tab);
+        Assert.Equal(("Kamil", false, true), (field.text, field.isFocused, second.isFocused));
+        Assert.Equal(new[] { "Kamil" }, ended);
+        Type("120");
+        Type("", Key.Tab);
+        Assert.Equal(("120", false), (second.text, second.isFocused));
+        Assert.Same(button, engine.ui.selected);
+        Type("x");
+        Assert.Equal(("Kamil", "120"), (field.text, second.text));
+    }
+
+    [Fact]
     public void EnterEndsTheEdit()
     {
         Click(300, 140);

@@ -73,6 +73,8 @@ internal sealed record LaunchOptions
 internal static class CommandLine
 {
     private const int HillCount = SkiJump.Game.Data.HillList.HillCount;
+    // Numbers after the built-in hills name the player's own; whether one exists is known once the store is open.
+    private const int MaxHill = SkiJump.Game.Data.HillList.MaxHillNumber;
     private const string Previews = "interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper";
     private const string Modes = "single, cup:N, wc, custom:A,B,C, tutorial or challenge";
 
@@ -92,7 +94,8 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "a file name",
         "with --frames, in the window: save a PNG of the window after the last frame", Png);
     private static readonly Option<int?> Hill = Valued<int?>("--hill", "N", "a hill number",
-        $"a single contest on hill N (1..{HillCount}) instead of the menu", v => Range("--hill", Integer("--hill", v, int.MinValue), 1, HillCount),
+        $"a single contest on hill N (1..{HillCount}, or {HillCount + 1}..{MaxHill} for a hill made on the hills screen) instead of the menu",
+        v => Range("--hill", Integer("--hill", v, int.MinValue), 1, MaxHill),
         [.. Enumerable.Range(1, HillCount).Select(n => n.ToString(CultureInfo.InvariantCulture))]);
     private static readonly Option<bool> Practice = Flag("--practice",
         "with --hill N in the window: practice jumps on that hill, one after another, instead of a contest");
@@ -410,9 +413,9 @@ internal static class CommandLine
     private static int[] CustomHills(string list)
     {
         var hills = list.Split(',').Select(h =>
-            int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= HillCount
+            int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= MaxHill
                 ? n
-                : throw new CommandLineException($"--mode custom:A,B,C takes hill numbers between 1 and {HillCount}, not '{h}'")).ToArray();
+                : throw new CommandLineException($"--mode custom:A,B,C takes hill numbers between 1 and {MaxHill}, not '{h}'")).ToArray();
         return hills.Length >= TournamentManager.MinCustomCupStops
             ? hills
             : throw new CommandLineException(

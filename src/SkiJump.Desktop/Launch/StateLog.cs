@@ -72,6 +72,9 @@ internal sealed class StateLog(string folder)
             // Each hill chosen or taken out on the custom cup screen is a new picture, with buttons of its own.
             if (open && screen == MenuController.Instance!.customTAnimator)
                 b.Append(" chosen=").Append((CustomCupHills.Instance?.hillsList.Count ?? 0).ToString(CultureInfo.InvariantCulture));
+            // A hill made or deleted changes the hills screen's list: the count of the player's hills, when he has any.
+            if (open && screen == MenuController.Instance!.hillsAnimator && SkiJump.Game.Data.CustomHills.All.Count is > 0 and int made)
+                b.Append(" made=").Append(made.ToString(CultureInfo.InvariantCulture));
         }
         else
         {
@@ -156,14 +159,14 @@ internal sealed class StateLog(string folder)
         return true;
     }
 
-    /// <summary>Name@x,y (window pixels) of every button that is fully shown and takes clicks.</summary>
+    /// <summary>Name@x,y (window pixels) of every button and input field that is fully shown and takes clicks.</summary>
     private string Buttons(GameEngine engine)
     {
         UiLayout.Build(engine, nodes);
         var list = new List<string>();
         foreach (var n in nodes)
         {
-            if (!n.interactable || n.alpha < 0.99f || n.obj.GetComponent<Button>() is not { interactable: true }) continue;
+            if (!n.interactable || n.alpha < 0.99f || n.obj.GetComponent<Selectable>() is not ((Button or InputField) and { interactable: true })) continue;
             var canvas = CanvasOf(n.obj);
             if (canvas == null) continue;
             float cx = n.rect.x + n.rect.width / 2, cy = n.rect.y + n.rect.height / 2;

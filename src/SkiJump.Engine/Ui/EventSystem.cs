@@ -36,6 +36,16 @@ public sealed class EventSystem(GameEngine engine)
     {
         var input = engine.input;
         if (selected != null && !selected.isActiveAndEnabled) selected = null;
+        bool typedTaken = false;
+        if (focused != null && input.GetKeyDown(Key.Tab))
+        {
+            // Tab leaves a field for the next widget in reading order, as it walks the others; what was
+            // typed before it in this frame still belongs to the field it leaves.
+            focused.Type(input.typed, input);
+            typedTaken = true;
+            Select(focused);
+            SetFocus(null);
+        }
         if (focused == null) Navigate(input);
         if (Idle(input))
         {
@@ -106,7 +116,7 @@ public sealed class EventSystem(GameEngine engine)
         {
             if (!focused.isActiveAndEnabled) SetFocus(null);
             else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) SetFocus(null);
-            else focused.Type(input.typed, input);
+            else if (!typedTaken) focused.Type(input.typed, input);
         }
     }
 
@@ -214,7 +224,7 @@ public sealed class EventSystem(GameEngine engine)
     }
 
     /// <summary>
-    /// Keyboard use of the widgets: Tab walks them in reading order, an arrow moves to the nearest one on
+    /// Keyboard use of the widgets: Tab walks them in reading order (into and out of input fields), an arrow moves to the nearest one on
     /// that side (left and right change a selected slider instead), Enter presses the selected one.
     /// Nothing under a full-screen cover (a dialog's shade) can be reached.
     /// </summary>
@@ -264,7 +274,7 @@ public sealed class EventSystem(GameEngine engine)
             }
             if (!n.interactable || n.alpha <= 0f) continue;
             var sel = n.obj.GetComponent<Selectable>();
-            if (sel is not { isActiveAndEnabled: true, interactable: true } || sel is InputField) continue;
+            if (sel is not { isActiveAndEnabled: true, interactable: true }) continue;
             // A list's rows scrolled out of view stay reachable: the list scrolls to the one chosen.
             if (list == null && !n.clip.Contains(n.rect.x + n.rect.width / 2, n.rect.y + n.rect.height / 2)) continue;
             reachable.Add((sel, n.rect, list, view));
@@ -302,6 +312,8 @@ public sealed class EventSystem(GameEngine engine)
     {
         var (sel, rect, list, view) = reachable[index];
         Select(sel);
+        // A field reached from the keyboard takes the typing at once.
+        if (sel is InputField field) SetFocus(field);
         if (list == null) return;
         if (rect.y < view.y) list.offset -= view.y - rect.y;
         else if (rect.y + rect.height > view.y + view.height) list.offset += rect.y + rect.height - (view.y + view.height);

@@ -43,16 +43,42 @@ public sealed class HillGeometry
     /// <summary>Height of the table's edge above the start of the landing slope, units.</summary>
     public float tableHeight { get; private init; }
 
-    private static readonly Dictionary<float, HillGeometry> cache = new();
+    /// <summary>
+    /// Hill size (HS) in metres: the end of the landing area, marked on the slope. The slope's shape follows
+    /// the K-point alone, so a hill size changes where the landing area is marked, not how far a jump goes.
+    /// </summary>
+    public float hillSize { get; private init; }
 
-    public static HillGeometry For(float k)
+    private static readonly Dictionary<(float k, float hs), HillGeometry> cache = new();
+
+    /// <summary>The hill of a K-point with the norms' hill size.</summary>
+    public static HillGeometry For(float k) => For(k, NormHillSize(k));
+
+    public static HillGeometry For(float k, float hillSize)
     {
         lock (cache)
         {
-            if (!cache.TryGetValue(k, out var g)) cache[k] = g = Build(k);
+            if (cache.TryGetValue((k, hillSize), out var g)) return g;
+            var shape = cache.FirstOrDefault(c => c.Key.k == k).Value ?? Build(k);
+            cache[(k, hillSize)] = g = shape.WithSize(hillSize);
             return g;
         }
     }
+
+    /// <summary>The hill size of a K-point, as the norms relate them for hills of this kind.</summary>
+    public static float NormHillSize(float k) => MathF.Round(k * (k >= 170 ? 1.16f : 1.11f));
+
+    private HillGeometry WithSize(float hs) => new()
+    {
+        kPoint = kPoint,
+        takeoffSpeed = takeoffSpeed,
+        inrun = inrun,
+        slope = slope,
+        startPercentage = startPercentage,
+        anchorsTimesTen = anchorsTimesTen,
+        tableHeight = tableHeight,
+        hillSize = hs,
+    };
 
     /// <summary>Take-off speed (m/s) a hill of this size is built for: about 63 km/h at K50, 95 km/h at K250.</summary>
     public static float DesignSpeed(float k) => 0.85f * (7.93f * MathF.Log(k) - 13.5f);

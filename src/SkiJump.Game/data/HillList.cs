@@ -5,6 +5,19 @@ namespace SkiJump.Game.Data;
 /// <summary>One hill of the game: its number (scene, calendar and leaderboard index), key and names.</summary>
 public sealed record HillInfo(int index, string id, string displayName)
 {
+    /// <summary>One the player made (numbers after the built-in hills); it has no online leaderboard.</summary>
+    public bool custom { get; init; }
+    /// <summary>A made hill's own name, its place name.</summary>
+    public string? placeName { get; init; }
+    /// <summary>A made hill's chosen hill size; the built-in hills take the norms' size for their K-point.</summary>
+    public float? customSize { get; init; }
+
+    /// <summary>The hill size (HS) in metres: where the landing area ends.</summary>
+    public float hillSize => customSize ?? HillGeometry.NormHillSize(kPoint);
+
+    /// <summary>The hill's shape, from its K-point and hill size.</summary>
+    public HillGeometry geometry => HillGeometry.For(kPoint, hillSize);
+
     /// <summary>The K-point in metres, read from the key ("k120_2" → 120).</summary>
     public float kPoint => float.Parse(id[1..].Split('_')[0], CultureInfo.InvariantCulture);
 
@@ -13,13 +26,17 @@ public sealed record HillInfo(int index, string id, string displayName)
     {
         get
         {
+            if (placeName != null) return placeName;
             int at = displayName.LastIndexOf(" K", StringComparison.Ordinal);
             return at > 0 && char.IsDigit(displayName[^1]) ? displayName[..at] : displayName;
         }
     }
 }
 
-/// <summary>The 56 entries of the hill list; entry 0 is the placeholder "empty".</summary>
+/// <summary>
+/// The 56 built-in entries of the hill list (entry 0 is the placeholder "empty"), followed by the hills the
+/// player made (<see cref="CustomHills"/>), numbered from 56.
+/// </summary>
 public static class HillList
 {
     public static readonly HillInfo[] hills = Build(
@@ -38,9 +55,26 @@ public static class HillList
     /// <summary>Number of real hills (entries 1..55).</summary>
     public const int HillCount = 55;
 
-    public static HillInfo Get(int index) => hills[index];
+    /// <summary>The highest hill number there can be, and so the last hill scene.</summary>
+    public const int MaxHillNumber = CustomHills.LastNumber;
 
-    public static int IndexOf(string id) => Array.FindIndex(hills, h => h.id == id);
+    /// <summary>The hill of a number; a number that names no hill (a deleted one) is an error, see <see cref="Exists"/>.</summary>
+    public static HillInfo Get(int index) =>
+        index >= 0 && index < hills.Length ? hills[index]
+        : CustomHills.Find(index) ?? throw new ArgumentOutOfRangeException(nameof(index), $"There is no hill {index}.");
+
+    /// <summary>Whether a number names a real hill (not the placeholder): a built-in one or one the player made.</summary>
+    public static bool Exists(int index) => index is >= 1 and <= HillCount || CustomHills.Find(index) != null;
+
+    /// <summary>The number of a hill by its key; -1 for a key no hill has.</summary>
+    public static int IndexOf(string id)
+    {
+        int builtIn = Array.FindIndex(hills, h => h.id == id);
+        return builtIn >= 0 ? builtIn : CustomHills.Find(id)?.index ?? -1;
+    }
+
+    /// <summary>Every real hill in number order: the 55 built-in ones, then the player's.</summary>
+    public static IEnumerable<HillInfo> All => hills.Skip(1).Concat(CustomHills.All.Select(CustomHills.Info));
 
     private static HillInfo[] Build(params string[] entries) =>
         entries.Select((e, i) =>

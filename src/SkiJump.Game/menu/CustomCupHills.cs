@@ -49,5 +49,11 @@ public sealed class CustomCupHills : Component
         UpdateHint();
     }
 
+    /// <summary>Takes every entry of a hill out of the list: the hill was deleted.</summary>
+    public void Forget(int hill)
+    {
+        if (hillsList.RemoveAll(h => h == hill) > 0) UpdateHint();
+    }
+
     private void UpdateHint() => minInfo?.SetActive(hillsList.Count < Competition.TournamentManager.MinCustomCupStops);
 }

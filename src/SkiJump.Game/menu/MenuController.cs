@@ -73,8 +73,8 @@ public sealed partial class MenuController : Component
 
     protected override void Update()
     {
-        // G: a quick start for testers, the screen's start button or else the fifth hill.
-        if (!Input.GetKeyDown(Key.G)) return;
+        // G: a quick start for testers, the screen's start button or else the fifth hill; not a "g" typed into a name.
+        if (!Input.GetKeyDown(Key.G) || GameEngine.Current.ui.focused != null) return;
         (GameObject.Find("Start Btn") ?? GameObject.Find("Hill 05"))?.GetComponent<Button>()?.Click();
     }
 
@@ -204,6 +204,8 @@ public sealed partial class MenuController : Component
     /// <summary>A single contest on hill <paramref name="jumpNr"/>; the menu comes back on the hills screen.</summary>
     public void GotoJump(int jumpNr)
     {
+        // A row of a hill deleted meanwhile starts nothing.
+        if (!Data.HillList.Exists(jumpNr)) return;
         StartLists();
         TournamentManager.isCup = TournamentManager.isWC = false;
         StartContest(HillsScreen, jumpNr);
@@ -300,8 +302,8 @@ public sealed partial class MenuController : Component
     /// </summary>
     public bool CustomCupStart(IReadOnlyList<int> hills)
     {
-        if (hills.Any(hill => hill < 1 || hill > Data.HillList.HillCount))
-            throw new ArgumentOutOfRangeException(nameof(hills), "A custom cup is made of hills 1 .. " + Data.HillList.HillCount + ".");
+        if (hills.Any(hill => !Data.HillList.Exists(hill)))
+            throw new ArgumentOutOfRangeException(nameof(hills), "A custom cup is made of hills that exist.");
         var stops = hills.Select(hill => new ContestType(hill, false, false, -1)).ToList();
         if (stops.Count < TournamentManager.MinCustomCupStops)
         {

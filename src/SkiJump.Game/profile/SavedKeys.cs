@@ -22,6 +22,11 @@ public static class SavedKeys
     public static readonly IntKey playerJumpsMade = new("playerJumpsMade", 0);
     public static readonly IntKey playerJumpsCons = new("playerJumpsCons", 0);
     public static readonly IntKey playerJumpsConsWon = new("playerJumpsConsWon", 0);
+    /// <summary>The hills the player made, a JSON list (<see cref="CustomHills"/>).</summary>
+    public static readonly StringKey customHills = new("customHills", "");
+    /// <summary>The serial of the last hill made; each new hill's key takes the next one.</summary>
+    public static readonly IntKey customHillSerial = new("customHillSerial", 0);
+
     /// <summary>Rounds completed on a hill (by its identifier).</summary>
     public static IntKey HillJumps(string hillId) => new("jumps_" + hillId, 0);
     /// <summary>The player's best cup total in a fixed cup (by its cup type).</summary>

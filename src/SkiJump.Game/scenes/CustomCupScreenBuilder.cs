@@ -40,23 +40,28 @@ public static class CustomCupScreenBuilder
 
         LocalizedLabel("PickerCaption", panel, Top, new Vector2(0, PickerTop - 50), new Vector2(HillGrid.Width, 44), "cup_custom_pick", 30, TextAnchor.MiddleLeft, Muted);
         var picker = HillGrid.ScrollList("CupHillsList", panel, PickerTop);
-        var pickers = new CustomCupButton[HillList.HillCount + 1];
-        for (int hill = 1; hill <= HillList.HillCount; hill++)
-        {
-            var b = HillGrid.HillButton(picker, hill, CupIcons.Add);
-            b.gameObject.name = "CupHill " + hill.ToString("D2", CultureInfo.InvariantCulture);
-            HillGrid.Place(b.transform, hill - 1);
-            var pick = b.gameObject.AddComponent<CustomCupButton>();
-            (pick.hill, pick.hillsList, pick.deleteIcon) = (hill, row, CupIcons.Delete);
-            pickers[hill] = pick;
-        }
+        var pickers = new Dictionary<int, CustomCupButton>();
+        for (int hill = 1; hill <= HillList.HillCount; hill++) pickers[hill] = Picker(picker, row, hill, hill - 1);
         HillGrid.Fit(picker, HillList.HillCount);
 
         var chosen = new GameObject("CustomCupHills").AddComponent<CustomCupHills>();
         chosen.minInfo = hint.gameObject;
-        // A list kept from an earlier visit of the menu comes back into the row; a new list is empty.
-        foreach (int hill in CustomCupHills.Instance?.hillsList ?? chosen.hillsList) pickers[hill].AddHill(false);
-        HillGrid.Fit(row, row.children.Count);
+        // The player's hills follow in the picker, and a list kept from an earlier visit of the menu comes
+        // back into the row; both are built again when a hill is made or deleted.
+        var own = picker.gameObject.AddComponent<CustomHillPickers>();
+        (own.row, own.pickers) = (row, pickers);
+        own.Refresh();
+    }
+
+    /// <summary>A hill's button in the picker, at its place in the grid.</summary>
+    public static CustomCupButton Picker(Transform picker, Transform row, int hill, int position)
+    {
+        var b = HillGrid.HillButton(picker, hill, CupIcons.Add);
+        b.gameObject.name = "CupHill " + hill.ToString("D2", CultureInfo.InvariantCulture);
+        HillGrid.Place(b.transform, position);
+        var pick = b.gameObject.AddComponent<CustomCupButton>();
+        (pick.hill, pick.hillsList, pick.deleteIcon) = (hill, row, CupIcons.Delete);
+        return pick;
     }
 
     /// <summary>A copy of a picker's hill button, for the row.</summary>

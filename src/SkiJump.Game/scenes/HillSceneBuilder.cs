@@ -21,7 +21,7 @@ public static class HillSceneBuilder
     public static void Build(int hillIndex)
     {
         var info = HillList.Get(hillIndex);
-        var geometry = HillGeometry.For(info.kPoint);
+        var geometry = info.geometry;
         new GameObject("SeasonCheck").AddComponent<SeasonCheck>();
 
         Surface("Inrun", "inrun", geometry.inrun, InrunHalfWidth);

@@ -153,7 +153,7 @@ public static partial class HillScenery
     private static List<float> DistanceMarks(Layout l)
     {
         var marks = new List<float>();
-        float hs = Layout.HillSize(l.k);
+        float hs = l.geometry.hillSize;
         for (float d = MathF.Ceiling(0.4f * l.k / 10f) * 10f; d <= hs + 10f; d += 10f)
         {
             float s = d * Layout.Metre;

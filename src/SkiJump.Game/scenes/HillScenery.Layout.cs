@@ -69,7 +69,7 @@ public static partial class HillScenery
             slopePath = new SplinePath(geometry.slope);
             length = geometry.anchorsTimesTen;
             sK = k * Metre;
-            sHS = HillSize(k) * Metre;
+            sHS = geometry.hillSize * Metre;
             int n = Math.Max(2, (int)length + 1);
             sampleStep = length / (n - 1);
             samples = new Vector3[n];
@@ -87,9 +87,6 @@ public static partial class HillScenery
             centre = new Vector3(SlopePoint(sK).X, SlopePoint(sK).Y, 0);
             ground = new GroundGrid(this);
         }
-
-        /// <summary>The hill size of a K-point, as the norms relate them for hills of this kind.</summary>
-        public static float HillSize(float k) => MathF.Round(k * (k >= 170 ? 1.16f : 1.11f));
 
         public Vector3 SlopePoint(float s)
         {

@@ -20,7 +20,7 @@ public static partial class HillScenery
     /// <summary>The meshes of one hill in one look: the scenery's pieces and those of the bar, the markers and the shadow.</summary>
     private sealed record Meshes(Piece[] pieces, Mesh bar, Mesh[] markers, Mesh shadow, Layout layout);
 
-    private sealed record CacheKey(float k, bool summer, Color skyTop, Color skyHorizon, Color fog);
+    private sealed record CacheKey(float k, float hs, bool summer, Color skyTop, Color skyHorizon, Color fog);
 
     private static readonly Color[] MarkerColours = [new(1f, 0.78f, 0.15f), new(0.95f, 0.12f, 0.1f), new(0.2f, 0.9f, 0.3f)];
 
@@ -30,7 +30,7 @@ public static partial class HillScenery
     public static void Build(HillGeometry geometry, SplineUser jump, SceneLook look)
     {
         bool summer = Profile.SavedKeys.isSummer.Get() == 1;
-        var key = new CacheKey(geometry.kPoint, summer, look.skyTop, look.skyHorizon, look.fogColor);
+        var key = new CacheKey(geometry.kPoint, geometry.hillSize, summer, look.skyTop, look.skyHorizon, look.fogColor);
         Meshes m;
         // Headless runs may build hills on several threads at once.
         lock (cacheLock)

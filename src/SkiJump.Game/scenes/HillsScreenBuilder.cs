@@ -35,20 +35,27 @@ public static class HillsScreenBuilder
         var content = new GameObject("HillsContent", viewport.transform).AddComponent<RectTransform>();
         content.Place(Top, Vector2.Zero, new Vector2(ListWidth, HillList.HillCount * RowHeight));
         list.content = content;
-        for (int i = 1; i <= HillList.HillCount; i++) Row(content.transform, HillList.Get(i), controller);
+        for (int i = 1; i <= HillList.HillCount; i++) Row(content.transform, HillList.Get(i), controller, i - 1);
+        // The player's hills follow hill 55; their rows are built again whenever one is made or deleted.
+        var own = content.gameObject.AddComponent<CustomHillRows>();
+        (own.controller, own.editor) = (controller, HillEditorBuilder.Build(screen, panel, ListWidth, controller));
 
-        LocalizedLabel("HillsHint", panel, Bottom, new Vector2(0, -40), new Vector2(ListWidth, 50), "menu_hills_hint", 28, color: Muted);
+        LocalizedLabel("HillsHint", panel, BottomLeft, new Vector2(40, -40), new Vector2(ListWidth - 340, 50), "menu_hills_hint", 28, TextAnchor.MiddleLeft, Muted);
     }
+
+    /// <summary>Makes the list's content as tall as its rows.</summary>
+    internal static void Fit(RectTransform content, int rows) => content.sizeDelta = new Vector2(ListWidth, rows * RowHeight);
 
     /// <summary>
     /// A row: number, name and the rounds played there; the player's record and the world record; the
-    /// hill's leaderboard button at the right.
+    /// hill's leaderboard button at the right. A hill the player made has no online leaderboard: its row shows
+    /// its K-point and hill size, and a delete button at the right, which <paramref name="delete"/> answers.
     /// </summary>
-    private static void Row(Transform content, HillInfo hill, MenuController controller)
+    internal static GameObject Row(Transform content, HillInfo hill, MenuController controller, int position, Action<HillInfo>? delete = null)
     {
         int number = hill.index;
         string nn = number.ToString("D2", CultureInfo.InvariantCulture);
-        var row = Button("Hill " + nn, content, Top, new Vector2(0, (number - 1) * RowHeight + 6),
+        var row = Button("Hill " + nn, content, Top, new Vector2(0, position * RowHeight + 6),
             new Vector2(ListWidth - 24, RowHeight - 12), new Color(1, 1, 1, 0.1f), () => controller.GotoJump(number), 14);
         var t = row.transform;
         Label("Number", t, Left, new Vector2(20, 0), new Vector2(60, 80), number.ToString(CultureInfo.InvariantCulture), 34, TextAnchor.MiddleLeft, Muted);
@@ -61,13 +68,25 @@ public static class HillsScreenBuilder
         var own = Figure(t, -16, "menu_record", "HillRecord");
         var record = own.gameObject.AddComponent<HillRecord>();
         (record.recordText, record.hillID) = (own, hill.id);
+        if (hill.custom)
+        {
+            var size = Figure(t, 22, "menu_hill_size", "HillSize");
+            size.text = HillSizeText(hill);
+            var remove = Button("Delete " + nn, t, Right, new Vector2(-14, 0), new Vector2(100, 72), new Color(1, 1, 1, 0.14f), () => delete?.Invoke(hill));
+            Picture("DeleteIcon", remove.transform, Center, Vector2.Zero, new Vector2(48, 48), CupIcons.Delete);
+            return row.gameObject;
+        }
         var world = Figure(t, 22, "menu_world_record", "WorldRecord");
         var wr = world.gameObject.AddComponent<WorldRecord>();
         (wr.recordText, wr.hillID) = (world, hill.id);
 
         var board = Button("Leaders " + nn, t, Right, new Vector2(-14, 0), new Vector2(100, 72), new Color(1, 1, 1, 0.14f), () => controller.ShowLeaders(number));
         Picture("Trophy", board.transform, Center, Vector2.Zero, new Vector2(52, 52), CupIcons.Trophy);
+        return row.gameObject;
     }
+
+    /// <summary>"HS134": a made hill's size beside the K-point its name already shows.</summary>
+    public static string HillSizeText(HillInfo hill) => string.Create(CultureInfo.InvariantCulture, $"HS{hill.hillSize:0}");
 
     /// <summary>A caption and its figure at the right of a row, <paramref name="y"/> off the row's middle; returns the figure's text.</summary>
     private static Text Figure(Transform row, float y, string captionKey, string name)

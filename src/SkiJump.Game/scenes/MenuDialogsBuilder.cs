@@ -46,6 +46,14 @@ public static class MenuDialogsBuilder
         var box = Panel("Box", shade.transform, Center, Vector2.Zero, new Vector2(Width, 520), BoxColor, 24).transform;
         LocalizedLabel("Title", box, Top, new Vector2(0, 36), new Vector2(Width - 80, 70), titleKey, 50, bold: true, color: Accent);
         LocalizedLabel("Text", box, Top, new Vector2(0, 120), new Vector2(Width - 100, 230), textKey, 34);
+        ButtonRow(box, buttons);
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
+    }
+
+    /// <summary>A dialog's buttons in a row at its bottom; of two or more, the last is the main one.</summary>
+    internal static void ButtonRow(Transform box, params (string name, string key, Action onClick)[] buttons)
+    {
         float row = buttons.Length * ButtonWidth + (buttons.Length - 1) * 30f;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -56,7 +64,5 @@ public static class MenuDialogsBuilder
             LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(ButtonWidth - 16, ButtonHeight - 10), key, 34,
                 color: main ? Ink : Color.white, bold: true);
         }
-        shade.gameObject.SetActive(false);
-        return shade.gameObject;
     }
 }

@@ -14,6 +14,7 @@ if (options.mode is { kind: GameModeKind.Single } && options.hill == null)
 }
 var calendar = options.mode?.ToCalendar();
 bool tutorial = options.mode is { kind: GameModeKind.Tutorial };
+bool challenge = options.mode is { kind: GameModeKind.Challenge };
 
 var dataDir = options.dataDir ?? DefaultDataDir();
 DataFolderLock? folderLock;
@@ -45,6 +46,7 @@ Device.systemLanguage = SystemLanguage.Detect();
 Device.openUrl = url => BrowserOpener.Open(url, BrowserOpener.StartProcess, WriteLog);
 
 var store = new FileSettingsStore(dataDir);
+OnlineSettings.Apply(store, options);
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 
@@ -61,6 +63,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.ContestMode();
         else if (tutorial) MenuController.PrepareTutorial();
+        else if (challenge && !options.headless) SkiJump.Game.Online.ChallengeLaunch.Add();
         setUp?.Invoke(engine);
     }).StartingOn(calendar);
 
@@ -73,6 +76,8 @@ try
         return HeadlessRun.Season(store, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
     if (tutorial && options.autoplay is float tutorialSkill)
         return HeadlessRun.Tutorial(store, tutorialSkill, options.seed ?? 1, stop);
+    if (challenge && options.autoplay is float challengeSkill)
+        return HeadlessRun.Challenge(StartGame(null), challengeSkill, options.seed ?? 1, stop);
     if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null && !options.practice)
         return HeadlessRun.Contest(store, contestHill, contestSkill, options.seed ?? 1, stop);
     if (options.hill is int hill && options.autoplay is float skill)

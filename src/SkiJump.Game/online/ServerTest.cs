@@ -140,15 +140,25 @@ public sealed class ServerTest : Component
             Log.Info($"An error occurred: '{ex.Message}'");
             return;
         }
-        string domain = OnlineAddresses.ServiceDomain;
-        bool Valid(string host) => CheckURLValid(host) && domain.Length > 0 && host.Contains(domain, StringComparison.OrdinalIgnoreCase);
-        if (Valid(check.score_host) && Valid(check.profile_host))
+        if (InServiceDomain(check.score_host) && InServiceDomain(check.profile_host))
         {
             scoreAppHost = check.score_host;
             profileAppHost = check.profile_host;
             Log.Info("Service running, addresses updated.");
         }
         else Log.Info("Service running, corrupt addresses.");
+    }
+
+    /// <summary>
+    /// A valid address whose host is the service domain or lies below it. The host is compared, not the
+    /// text: "https://example.org.evil.test" contains "example.org" but is someone else's.
+    /// </summary>
+    public static bool InServiceDomain(string address)
+    {
+        string domain = OnlineAddresses.ServiceDomain.Trim().TrimEnd('.');
+        if (!CheckURLValid(address) || domain.Length == 0) return false;
+        string host = new Uri(address).IdnHost.TrimEnd('.');
+        return host.Equals(domain, StringComparison.OrdinalIgnoreCase) || host.EndsWith("." + domain, StringComparison.OrdinalIgnoreCase);
     }
 
     // ---- accounts ----

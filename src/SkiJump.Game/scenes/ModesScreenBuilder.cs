@@ -9,7 +9,7 @@ namespace SkiJump.Game.Scenes;
 /// <summary>The modes screen: a single contest, the tutorial, the cups, the World Cup, the custom cup and the online challenge, one wide button each.</summary>
 public static class ModesScreenBuilder
 {
-    private const float PanelWidth = 1040f, RowHeight = 115f, RowGap = 12f;
+    private const float PanelWidth = 1040f, RowHeight = 100f, RowGap = 10f;
 
     public static void Build(Transform screen, MenuController controller)
     {

@@ -23,6 +23,8 @@ public sealed partial class Results
     public Text[] serverClock = [];
     /// <summary>Shown once the ranking has arrived.</summary>
     public GameObject? serverSpace;
+    /// <summary>The service's ranking has arrived on this hill.</summary>
+    public bool serverRankingShown;
 
     private ResultsLists? ResultRows => standings?.resultList;
     private ScrollRect? ScrollList => standings?.scrollList;
@@ -100,7 +102,8 @@ public sealed partial class Results
         yield return new WaitForSeconds(OwnLineDelay);
         AudioController.instance?.JumpEnded();
         ResultRows?.ShowPanel();
-        if (serverClock.Length > 1) serverClock[1].gameObject.SetActive(true);
+        // A challenge that closed before the result was posted has its ranking here already.
+        if (serverClock.Length > 1 && !serverRankingShown) serverClock[1].gameObject.SetActive(true);
         if (standings != null)
             foreach (var b in (GameObject[])[standings.indButton, standings.teamButton, standings.cupButton, standings.twcButton, standings.fwcButton, standings.wcButton])
                 b.SetActive(false);
@@ -122,6 +125,7 @@ public sealed partial class Results
     /// <summary>The service's ranking under the player's own line, which shows the place the service gave.</summary>
     public void ShowServerResults(IReadOnlyList<ChallengeResult> res, int position)
     {
+        serverRankingShown = true;
         if (serverClock.Length > 1) serverClock[1].gameObject.SetActive(false);
         if (ResultRows is not { } rows) return;
         var own = contestList[PlayerIndex];

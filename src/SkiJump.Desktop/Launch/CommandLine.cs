@@ -45,6 +45,9 @@ internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyLis
     };
 }
 
+/// <summary>The ports of the four online services.</summary>
+internal readonly record struct ServerPorts(int check, int profile, int score, int database);
+
 /// <summary>What the command line asks for.</summary>
 internal sealed record LaunchOptions
 {
@@ -70,7 +73,7 @@ internal sealed record LaunchOptions
     /// <summary>The services' pinned public key (DER, hex), kept in the settings.</summary>
     public string? serverKey { get; init; }
     /// <summary>The check, profile, score and database ports, kept in the settings.</summary>
-    public IReadOnlyList<int>? serverPorts { get; init; }
+    public ServerPorts? serverPorts { get; init; }
 }
 
 /// <summary>
@@ -142,8 +145,8 @@ internal static class CommandLine
         ServerAddress);
     private static readonly Option<string?> ServerKey = Valued<string?>("--server-key", "HEX", "a public key in hex",
         "the online services' public key to trust, DER in hexadecimal as the server prints it (kept in the settings)", PinnedKey);
-    private static readonly Option<IReadOnlyList<int>?> ServerPorts = Valued<IReadOnlyList<int>?>("--server-ports", "CHECK,PROFILE,SCORE,DATABASE",
-        "four ports", "the ports of the online services: check, profile, score and database (kept in the settings)", Ports);
+    private static readonly Option<ServerPorts?> ServerPortList = Valued<ServerPorts?>("--server-ports", "CHECK,PROFILE,SCORE,DATABASE",
+        "four ports", "the ports of the online services: check, profile, score and database (kept in the settings)", v => Ports(v));
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -158,7 +161,7 @@ internal static class CommandLine
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
         Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
-            Jumps, Bench, Feel, StartupTime, StateLog, Preview, Server, ServerKey, ServerPorts];
+            Jumps, Bench, Feel, StartupTime, StateLog, Preview, Server, ServerKey, ServerPortList];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
         if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
@@ -240,7 +243,7 @@ internal static class CommandLine
         preview = r.GetValue(Preview),
         server = r.GetValue(Server),
         serverKey = r.GetValue(ServerKey),
-        serverPorts = r.GetValue(ServerPorts),
+        serverPorts = r.GetValue(ServerPortList),
     };
 
     private static LaunchOptions Check(LaunchOptions o)
@@ -437,14 +440,14 @@ internal static class CommandLine
         return isHex ? hex : throw new CommandLineException("--server-key takes the server's public key in hexadecimal (an even number of 0-9, a-f), as the server prints it");
     }
 
-    private static IReadOnlyList<int> Ports(string value)
+    private static ServerPorts Ports(string value)
     {
         var ports = value.Split(',').Select(p =>
             int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 65535
                 ? n
                 : throw new CommandLineException($"--server-ports takes port numbers between 1 and 65535, not '{p}'")).ToArray();
         return ports.Length == 4
-            ? ports
+            ? new ServerPorts(ports[0], ports[1], ports[2], ports[3])
             : throw new CommandLineException($"--server-ports takes four ports (check, profile, score, database), not {ports.Length}");
     }
 

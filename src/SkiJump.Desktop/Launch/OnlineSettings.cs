@@ -14,12 +14,12 @@ internal static class OnlineSettings
             SavedKeys.onlineServiceDomain.Set(store, server.IdnHost);
         }
         if (options.serverKey is { } key) SavedKeys.onlinePinnedKey.Set(store, key);
-        if (options.serverPorts is [int check, int profile, int score, int database])
+        if (options.serverPorts is { } ports)
         {
-            SavedKeys.onlineCheckPort.Set(store, check);
-            SavedKeys.onlineProfilePort.Set(store, profile);
-            SavedKeys.onlineScorePort.Set(store, score);
-            SavedKeys.onlineDatabasePort.Set(store, database);
+            SavedKeys.onlineCheckPort.Set(store, ports.check);
+            SavedKeys.onlineProfilePort.Set(store, ports.profile);
+            SavedKeys.onlineScorePort.Set(store, ports.score);
+            SavedKeys.onlineDatabasePort.Set(store, ports.database);
         }
     }
 }

@@ -141,6 +141,13 @@ public sealed class ChallengeClientTests
         Assert.True(game.StepUntil(() => ranking != null, 20));
         Assert.True(ServerTest.challengeEndTime - Time.realtimeSinceStartup > 60, "The ranking waited for the client's own clock.");
         Assert.True(game.Logged("closed"));
+        // The round's own-line step that follows keeps the ranking that came first: nobody's, so the own line only.
+        game.StepUntil(() => false, 1.5);
+        var results = Results.instance!;
+        Assert.True(results.standingsShown);
+        Assert.Equal(2 * Results.ServerRowHeight, results.standings!.scrollList.content!.sizeDelta.Y, 3);
+        Assert.Equal("1.", results.standings.resultList.ps[0].nrText.text);
+        Assert.False(results.serverClock[1].gameObject.activeSelf);
         Assert.Null(game.ErrorShown);
     }
 

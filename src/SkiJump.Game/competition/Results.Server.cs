@@ -98,11 +98,11 @@ public sealed partial class Results
         }
         playerNumber = 0;
         round = 0;
-        CleanServerResults();
+        // A challenge that closed before the result was posted may have its ranking here already.
+        if (!serverRankingShown) CleanServerResults();
         yield return new WaitForSeconds(OwnLineDelay);
         AudioController.instance?.JumpEnded();
         ResultRows?.ShowPanel();
-        // A challenge that closed before the result was posted has its ranking here already.
         if (serverClock.Length > 1 && !serverRankingShown) serverClock[1].gameObject.SetActive(true);
         if (standings != null)
             foreach (var b in (GameObject[])[standings.indButton, standings.teamButton, standings.cupButton, standings.twcButton, standings.fwcButton, standings.wcButton])

@@ -20,6 +20,8 @@ public sealed class ServerTest : Component
     /// <summary>The platform code this client reports its results with.</summary>
     public const int DeviceCode = 3;
     private const float CheckDelay = 0.5f;
+    /// <summary>The service's error code for a result posted after the challenge closed.</summary>
+    private const int ChallengeClosed = 7;
 
     public static ServerTest? Instance;
     /// <summary>A challenge is being played: every player jumps in the challenge's wind.</summary>
@@ -263,13 +265,8 @@ public sealed class ServerTest : Component
             case "challenge":
                 StartChallenge(ServiceReplies.Read<OnlineChallenge>(request.text)!);
                 break;
-            case "error":
-                Log.Info(ServiceReplies.Read<ErrorMessage>(request.text)?.message ?? "");
-                ShowServiceError(LocalizationManager.Get("server_error_retry"));
-                break;
             default:
-                Log.Info("Unknown response type.");
-                ShowServiceError(LocalizationManager.Get("server_error_retry"));
+                Refused(request.text);
                 break;
         }
     }
@@ -329,16 +326,13 @@ public sealed class ServerTest : Component
                 Results.instance?.CheckAds(saved.time);
                 ShowCScores(saved.time);
                 break;
-            case "error":
-                var error = ServiceReplies.Read<ErrorMessage>(request.text);
-                Log.Info(error?.message ?? "");
-                // The challenge has closed already: its ranking is there to be fetched.
-                if (error?.code == 7) ShowCScores(0);
-                else ShowServiceError(LocalizationManager.Get("server_error_retry"));
+            // The challenge has closed already: its ranking is there to be fetched.
+            case "error" when ServiceReplies.Read<ErrorMessage>(request.text) is { code: ChallengeClosed } closed:
+                Log.Info(closed.message);
+                ShowCScores(0);
                 break;
             default:
-                Log.Info("Unknown response type.");
-                ShowServiceError(LocalizationManager.Get("server_error_retry"));
+                Refused(request.text);
                 break;
         }
     }
@@ -384,18 +378,20 @@ public sealed class ServerTest : Component
                     results.ShowServerResults(ranking.results, place);
                 }
                 break;
-            case "error":
-                Log.Info(ServiceReplies.Read<ErrorMessage>(request.text)?.message ?? "");
-                ShowServiceError(LocalizationManager.Get("server_error_retry"));
-                break;
             default:
-                Log.Info("Unknown response type.");
-                ShowServiceError(LocalizationManager.Get("server_error_retry"));
+                Refused(request.text);
                 break;
         }
     }
 
     // ---- the error panel ----
+
+    /// <summary>An error reply, or one of no known type: logged, and the player told to try again.</summary>
+    private void Refused(string reply)
+    {
+        Log.Info(ServiceReplies.TypeOf(reply) == "error" ? ServiceReplies.Read<ErrorMessage>(reply)?.message ?? "" : "Unknown response type.");
+        ShowServiceError(LocalizationManager.Get("server_error_retry"));
+    }
 
     private void TransportError(string error)
     {

@@ -62,6 +62,8 @@ internal sealed class AutoplayInWindow(float skill, int seed)
             return;
         }
         engine.input.SetTouches(ReadOnlySpan<Touch>.Empty);
+        // A challenge's next button waits for the ranking: pressed earlier it would leave it unseen.
+        if (SkiJump.Game.Online.ServerTest.serverGame && contest.standingsShown && !contest.serverRankingShown) return;
         var shown = TopButton(engine);
         if (shown != looking)
         {

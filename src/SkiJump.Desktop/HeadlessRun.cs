@@ -46,6 +46,23 @@ internal static class HeadlessRun
     public static int Season(ISettingsStore store, CalendarMode calendar, float skill, int seed, int? stops, StopRequest stop) =>
         Report(SeasonSession.Run(store, calendar, skill, seed, stops ?? int.MaxValue), stop);
 
+    /// <summary>
+    /// One online challenge, the autopilot at the two jumps: a line per jump and the summary, then the
+    /// ranking's line. A failing service ends the run with its error message and exit code 1.
+    /// </summary>
+    public static int Challenge(GameEngine engine, float skill, int seed, StopRequest stop)
+    {
+        try
+        {
+            return Report(ChallengeSession.Play(engine, n => new Autopilot(skill, seed * 7919 + n)), stop);
+        }
+        catch (ChallengeFailedException ex)
+        {
+            Console.Error.WriteLine("skijump: the online challenge failed: " + ex.Message);
+            return 1;
+        }
+    }
+
     /// <summary>The report's line of each event as it happens, until the run ends or a stop is asked for.</summary>
     private static int Report(IEnumerable<ContestEvent> events, StopRequest stop)
     {

@@ -14,6 +14,7 @@ if (options.mode is { kind: GameModeKind.Single } && options.hill == null)
 }
 var calendar = options.mode?.ToCalendar();
 bool tutorial = options.mode is { kind: GameModeKind.Tutorial };
+bool challenge = options.mode is { kind: GameModeKind.Challenge };
 
 var dataDir = options.dataDir ?? DefaultDataDir();
 DataFolderLock? folderLock;
@@ -58,6 +59,7 @@ foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<in
         "are built in, the numbers after them are the hills made on the hills screen");
     return 2;
 }
+OnlineSettings.Apply(store, options);
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 
@@ -74,6 +76,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
         else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.ContestMode();
         else if (tutorial) MenuController.PrepareTutorial();
+        else if (challenge && !options.headless) SkiJump.Game.Online.ChallengeLaunch.Add();
         setUp?.Invoke(engine);
     }).StartingOn(calendar);
 
@@ -86,6 +89,8 @@ try
         return HeadlessRun.Season(store, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
     if (tutorial && options.autoplay is float tutorialSkill)
         return HeadlessRun.Tutorial(store, tutorialSkill, options.seed ?? 1, stop);
+    if (challenge && options.autoplay is float challengeSkill)
+        return HeadlessRun.Challenge(StartGame(null), challengeSkill, options.seed ?? 1, stop);
     if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null && !options.practice)
         return HeadlessRun.Contest(store, contestHill, contestSkill, options.seed ?? 1, stop);
     if (options.hill is int hill && options.autoplay is float skill)

@@ -31,6 +31,12 @@ public sealed class CommandLineTests
         ["--mode WC"] = new LaunchOptions { mode = new GameMode(GameModeKind.WorldCup) },
         ["--mode tutorial"] = new LaunchOptions { mode = new GameMode(GameModeKind.Tutorial) },
         ["--mode custom:55,1,30,1"] = new LaunchOptions { mode = new GameMode(GameModeKind.Custom, hills: [55, 1, 30, 1]) },
+        ["--headless --autoplay --mode challenge"] = new LaunchOptions { headless = true, autoplay = 1f, mode = new GameMode(GameModeKind.Challenge) },
+        ["--mode challenge --server https://Example.org --server-key 3082010A0282010100B4103D94DD6031730124B6E0ECCC7BA867249F6EDEAC8D --server-ports 1,2,3,4"] = new LaunchOptions
+        {
+            mode = new GameMode(GameModeKind.Challenge), server = new Uri("https://example.org"), serverKey = "3082010a0282010100b4103d94dd6031730124b6e0eccc7ba867249f6edeac8d",
+            serverPorts = new ServerPorts(1, 2, 3, 4),
+        },
         ["--headless --autoplay --mode cup:0 --seed 3 --stop-after 2"] = new LaunchOptions
         {
             headless = true, autoplay = 1f, mode = new GameMode(GameModeKind.Cup, cup: 0), seed = 3, stopAfter = 2,
@@ -66,7 +72,12 @@ public sealed class CommandLineTests
     [InlineData("--autoplay=1.5", "--autoplay takes a skill between 0 and 1, not 1.5")]
     [InlineData("--autoplay=fast", "--autoplay takes a skill between 0 and 1, not 'fast'")]
     [InlineData("--mode tutorial --hill 4", "--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills")]
-    [InlineData("--mode challenge", "--mode challenge is not available yet in this version of SkiJump")]
+    [InlineData("--server example.org", "--server takes an https address such as https://127.0.0.1, not 'example.org'")]
+    [InlineData("--server https://example.org:3030", "--server takes the scheme and host only (the ports go to --server-ports), not 'https://example.org:3030'")]
+    [InlineData("--server-key 30820g", "--server-key takes the server's public key in hexadecimal (an even number of 0-9, a-f), as the server prints it")]
+    [InlineData("--server-ports 3030,3001,3021", "--server-ports takes four ports (check, profile, score, database), not 3")]
+    [InlineData("--server-ports 3030,3001,3021,70000", "--server-ports takes port numbers between 1 and 65535, not '70000'")]
+    [InlineData("--headless --autoplay --mode challenge --stop-after 1", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
     [InlineData("--mode season", "--mode is single, cup:N, wc, custom:A,B,C, tutorial or challenge, not 'season'")]
     [InlineData("--mode cup:8", "--mode cup:N takes a cup type between 0 and 7, not '8'")]
     [InlineData("--mode cup:", "--mode cup:N takes a cup type between 0 and 7, not ''")]
@@ -120,7 +131,7 @@ public sealed class CommandLineTests
         Assert.Equal((0, ""), (exitCode, error));
         string[] names = ["--data-dir", "--lang", "--seed", "--headless", "--frames", "--screenshot", "--hill", "--practice",
             "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--startup-time", "--state-log",
-            "--preview", "--help"];
+            "--preview", "--server", "--server-key", "--server-ports", "--help"];
         Assert.Contains("Usage:\n  skijump [options]", output.ReplaceLineEndings("\n"));
         // The first column of each option's row: its names, then its value's name.
         var listed = output.Split('\n').SelectMany(l => l.TrimStart().Split("  ")[0].Split(", ")).Select(n => n.Split(' ')[0]).ToHashSet();

@@ -11,7 +11,9 @@ public sealed class LoopbackServer : IAsyncDisposable
     public required string DataDir { get; init; }
     public ServerSettings Settings => Server.Settings;
 
-    public static async Task<LoopbackServer> StartAsync(string engine, Action<ServerSettings>? adjust = null, string? dataDir = null)
+    /// <param name="clock">The server's clock; the hand-moved <see cref="Clock"/> unless another is given (the wall clock for game clients that wait real seconds).</param>
+    public static async Task<LoopbackServer> StartAsync(string engine, Action<ServerSettings>? adjust = null, string? dataDir = null,
+        TimeProvider? clock = null)
     {
         dataDir ??= Directory.CreateTempSubdirectory("skijump-server-test-").FullName;
         string postgres = engine == Engines.Postgres ? await Engines.NewPostgresDatabaseAsync() : "";
@@ -27,12 +29,12 @@ public sealed class LoopbackServer : IAsyncDisposable
                 RatePermits = 100_000,
             };
             adjust?.Invoke(settings);
-            var clock = new ManualClock();
+            var manual = new ManualClock();
             var builder = WebApplication.CreateBuilder();
             builder.Logging.ClearProviders();
             try
             {
-                return new LoopbackServer { Server = await ServerApp.StartAsync(builder, settings, clock), Clock = clock, DataDir = dataDir };
+                return new LoopbackServer { Server = await ServerApp.StartAsync(builder, settings, clock ?? manual), Clock = manual, DataDir = dataDir };
             }
             catch (IOException e) when (attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
             {

@@ -12,7 +12,7 @@ namespace SkiJump.Desktop.Launch;
 /// <summary>A command line the program cannot run with; the message says what is wrong.</summary>
 internal sealed class CommandLineException(string message) : Exception(message);
 
-internal enum GameModeKind { Single, Cup, WorldCup, Custom, Tutorial }
+internal enum GameModeKind { Single, Cup, WorldCup, Custom, Tutorial, Challenge }
 
 /// <summary>What <c>--mode</c> asks for: a single contest, a fixed cup (0..7), the World Cup season or a cup of chosen hills.</summary>
 internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyList<int>? hills = null)
@@ -40,9 +40,13 @@ internal sealed record GameMode(GameModeKind kind, int? cup = null, IReadOnlyLis
         GameModeKind.WorldCup => "wc",
         GameModeKind.Custom => "custom:" + string.Join(',', hills),
         GameModeKind.Tutorial => "tutorial",
+        GameModeKind.Challenge => "challenge",
         _ => "single",
     };
 }
+
+/// <summary>The ports of the four online services.</summary>
+internal readonly record struct ServerPorts(int check, int profile, int score, int database);
 
 /// <summary>What the command line asks for.</summary>
 internal sealed record LaunchOptions
@@ -64,6 +68,12 @@ internal sealed record LaunchOptions
     public bool startupTime { get; init; }
     public string? stateLog { get; init; }
     public string? preview { get; init; }
+    /// <summary>The online services' base address (scheme and host), kept in the settings.</summary>
+    public Uri? server { get; init; }
+    /// <summary>The services' pinned public key (DER, hex), kept in the settings.</summary>
+    public string? serverKey { get; init; }
+    /// <summary>The check, profile, score and database ports, kept in the settings.</summary>
+    public ServerPorts? serverPorts { get; init; }
 }
 
 /// <summary>
@@ -101,7 +111,8 @@ internal static class CommandLine
         "with --hill N in the window: practice jumps on that hill, one after another, instead of a contest");
     private static readonly Option<GameMode?> Mode = Valued<GameMode?>("--mode", "MODE", "a mode",
         $"single (a single contest), cup:N (cup N, 0..{CupTypes - 1}), wc (the World Cup season) or custom:A,B,C (a cup " +
-        $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}); challenge is not available yet", ReadMode,
+        $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}), tutorial, or challenge (the online challenge: with " +
+        "--headless --autoplay one challenge is played, its ranking printed)", ReadMode,
         ["single", .. Enumerable.Range(0, CupTypes).Select(n => $"cup:{n}"), "wc", "custom:", "tutorial", "challenge"]);
     private static readonly Option<int?> StopAfter = Valued<int?>("--stop-after", "K", "a number of stops",
         "with --headless --mode: end after K completed stops (the season is saved; the same command resumes it)",
@@ -132,6 +143,14 @@ internal static class CommandLine
         "of computer jumps on the hill shown; summary: plays hill N's contest by the computer at once and opens its " +
         "summary panel; main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard: opens that menu screen or dialog (the leaderboard of hill 1); jumpers: the jumper list; jumper: the jumper editor on the player's jumper; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
 
+    private static readonly Option<Uri?> Server = Valued<Uri?>("--server", "URL", "an https address",
+        "the online services' address, e.g. https://127.0.0.1 (scheme and host; kept in the settings, the host becomes the service domain)",
+        ServerAddress);
+    private static readonly Option<string?> ServerKey = Valued<string?>("--server-key", "HEX", "a public key in hex",
+        "the online services' public key to trust, DER in hexadecimal as the server prints it (kept in the settings)", PinnedKey);
+    private static readonly Option<ServerPorts?> ServerPortList = Valued<ServerPorts?>("--server-ports", "CHECK,PROFILE,SCORE,DATABASE",
+        "four ports", "the ports of the online services: check, profile, score and database (kept in the settings)", v => Ports(v));
+
     private static readonly RootCommand Root = BuildRoot();
 
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
@@ -145,7 +164,7 @@ internal static class CommandLine
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
         Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
-            Jumps, Bench, Feel, StartupTime, StateLog, Preview];
+            Jumps, Bench, Feel, StartupTime, StateLog, Preview, Server, ServerKey, ServerPortList];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
         if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
@@ -225,6 +244,9 @@ internal static class CommandLine
         startupTime = r.GetValue(StartupTime),
         stateLog = r.GetValue(StateLog),
         preview = r.GetValue(Preview),
+        server = r.GetValue(Server),
+        serverKey = r.GetValue(ServerKey),
+        serverPorts = r.GetValue(ServerPortList),
     };
 
     private static LaunchOptions Check(LaunchOptions o)
@@ -245,7 +267,7 @@ internal static class CommandLine
             throw new CommandLineException("--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills");
         if (o.practice && (o.hill == null || o.headless))
             throw new CommandLineException("--practice needs --hill N and the window (headless practice jumps: --jumps J)");
-        if (o.stopAfter != null && !(o.headless && o.mode is { kind: not (GameModeKind.Single or GameModeKind.Tutorial) }))
+        if (o.stopAfter != null && !(o.headless && o.mode is { kind: not (GameModeKind.Single or GameModeKind.Tutorial or GameModeKind.Challenge) }))
             throw new CommandLineException("--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay (or --headless --feel)");
@@ -399,10 +421,37 @@ internal static class CommandLine
             ("cup", string n) => new GameMode(GameModeKind.Cup, cup: CupType(n)),
             ("custom", string list) => new GameMode(GameModeKind.Custom, hills: CustomHills(list)),
             ("tutorial", null) => new GameMode(GameModeKind.Tutorial),
-            ("challenge", null) =>
-                throw new CommandLineException($"--mode {kind} is not available yet in this version of SkiJump"),
+            ("challenge", null) => new GameMode(GameModeKind.Challenge),
             _ => throw new CommandLineException($"--mode is {Modes}, not '{value}'"),
         };
+    }
+
+    private static Uri ServerAddress(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new CommandLineException($"--server takes an https address such as https://127.0.0.1, not '{value}'");
+        if (!uri.IsDefaultPort || uri.AbsolutePath != "/" || uri.Query.Length > 0)
+            throw new CommandLineException($"--server takes the scheme and host only (the ports go to --server-ports), not '{value}'");
+        return uri;
+    }
+
+    // A DER RSA public key is a few hundred bytes; the check only keeps typing slips out.
+    private static string PinnedKey(string value)
+    {
+        var hex = value.Trim().ToLowerInvariant();
+        bool isHex = hex.Length is >= 64 and <= 4096 && hex.Length % 2 == 0 && hex.All(Uri.IsHexDigit);
+        return isHex ? hex : throw new CommandLineException("--server-key takes the server's public key in hexadecimal (an even number of 0-9, a-f), as the server prints it");
+    }
+
+    private static ServerPorts Ports(string value)
+    {
+        var ports = value.Split(',').Select(p =>
+            int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 65535
+                ? n
+                : throw new CommandLineException($"--server-ports takes port numbers between 1 and 65535, not '{p}'")).ToArray();
+        return ports.Length == 4
+            ? new ServerPorts(ports[0], ports[1], ports[2], ports[3])
+            : throw new CommandLineException($"--server-ports takes four ports (check, profile, score, database), not {ports.Length}");
     }
 
     private static int CupType(string value) =>

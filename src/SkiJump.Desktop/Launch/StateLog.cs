@@ -136,7 +136,8 @@ internal sealed class StateLog(string folder)
 
     private static readonly (string obj, string name)[] ContestPanels =
     [
-        ("RewardedAdPanel", "offer"), ("ContestPanel", "summary"), ("TeamPanel", "summary"), ("StandingsPanel", "standings"),
+        ("RewardedAdPanel", "offer"), ("ContestPanel", "summary"), ("TeamPanel", "summary"), ("ServPanel", "summary"),
+        ("ServerSpace", "ranking"), ("StandingsPanel", "standings"),
         ("LoadingPanel", "loading"), ("JudgesPanel", "judges"),
     ];
 

@@ -63,7 +63,13 @@ public sealed partial class Results
         {
             snowing = Rng.Range(0f, 1f) > 0.5f && !SeasonCheck.isSummerOn;
             if (SavedKeys.snowIsOn.Get() == 0) snowing = false;
-            if (TournamentManager.isWC) StartWorldCupStop(TournamentManager.wcHillsList[TournamentManager.currentWCHill]);
+            if (ServerTest.serverGame)
+            {
+                ClearResults(false, false);
+                Sort(contestList, p => p.index);
+                round = 1;
+            }
+            else if (TournamentManager.isWC) StartWorldCupStop(TournamentManager.wcHillsList[TournamentManager.currentWCHill]);
             else
             {
                 teamContest = false;
@@ -73,6 +79,7 @@ public sealed partial class Results
         }
         if (hillNameCenter != null)
             hillNameCenter.text = cityName + " K" + KText + "\n<size=50>" + LocalizationManager.Get(RoundKey(round)) + "</size>";
+        if (ServerTest.serverGame) StartServerTime();
     }
 
     /// <summary>
@@ -129,6 +136,11 @@ public sealed partial class Results
     {
         yield return null;
         Follow.instance?.SetSnow(snowing);
+        if (ServerTest.serverGame)
+        {
+            ChallengeTurn();
+            yield break;
+        }
         while (playerNumber < FieldSize)
         {
             var competitor = CompetitorAt(playerNumber);
@@ -273,8 +285,18 @@ public sealed partial class Results
             SetText(totalText, Pts(points));
         }
 
+        if (ServerTest.serverGame && round == 2)
+            ServerTest.Instance?.CSave(human.firstLength, human.secondLength, human.totalPoints, human.name, human.country);
         SavedKeys.playerJumpsMade.Set(SavedKeys.playerJumpsMade.Get() + 1);
         playerNumber++;
+        if (ServerTest.serverGame)
+        {
+            humanJumpScored?.Invoke(new HumanJumpResult(round, human.index, human.name, human.startingNumber, playerDis,
+                landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points, human.totalPoints, 1));
+            yield return new WaitForSeconds(1f);
+            StartCoroutine(AfterScores(), nameof(AfterScores));
+            yield break;
+        }
         int place = teamContest ? CurrentTeamPlace((playerNumber - 1) % TeamCount) : CurrentPlace(human);
         SetText(placeText, place.ToString(Inv));
         humanJumpScored?.Invoke(new HumanJumpResult(round, human.index, human.name, human.startingNumber, playerDis,

@@ -43,6 +43,11 @@ public sealed partial class Results
     /// </summary>
     private IEnumerator AfterScores()
     {
+        if (Online.ServerTest.serverGame)
+        {
+            yield return ServerRoundDone();
+            yield break;
+        }
         yield return null;
         while (playerNumber < FieldSize)
         {
@@ -325,6 +330,11 @@ public sealed partial class Results
         if (!standingsShown) return;
         standingsShown = false;
         loadingPanel?.SetActive(true);
+        if (Online.ServerTest.serverGame && round == 0)
+        {
+            Online.ServerTest.Instance?.Challenge();
+            return;
+        }
         if (round == 0)
         {
             playerNumber = 0;

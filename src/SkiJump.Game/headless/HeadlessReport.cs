@@ -78,8 +78,34 @@ public static class HeadlessReport
         StandingsEvent s => StandingsLine(s.standings),
         SummaryEvent a => SummaryLine(a.award),
         StopEvent s => StopLine(s),
+        ChallengeEvent c => ChallengeLine(c),
         _ => throw new ArgumentException("Unknown contest event.", nameof(e)),
     };
+
+    /// <summary>A challenge's ranking: the player's place and every entry, the player's own marked.</summary>
+    public static string ChallengeLine(ChallengeEvent c) => Line(w =>
+    {
+        w.WriteString("event", "challenge");
+        w.WriteNumber("challenge", c.challenge);
+        w.WriteNumber("hill", c.hill);
+        w.WriteNumber("place", c.place);
+        w.WriteStartArray("ranking");
+        for (int i = 0; i < c.ranking.Count; i++)
+        {
+            var r = c.ranking[i];
+            w.WriteStartObject();
+            w.WriteNumber("place", i + 1);
+            w.WriteString("name", r.uname);
+            Number(w, "dis1", r.dis1 * 0.01f, "0.00");
+            Number(w, "dis2", r.dis2 * 0.01f, "0.00");
+            Number(w, "points", r.pts * 0.01f, "0.00");
+            w.WriteNumber("country", r.country);
+            w.WriteNumber("device", r.device);
+            w.WriteBoolean("own", r.player == 1);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    });
 
     /// <summary>A completed stop of a cup or the World Cup: its number from 1, the hill, its kind and the player's (or his team's) place.</summary>
     public static string StopLine(StopEvent s) => Line(w =>

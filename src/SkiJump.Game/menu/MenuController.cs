@@ -329,6 +329,14 @@ public sealed partial class MenuController : Component
         StartContest(ModesScreen, hill);
     }
 
+    /// <summary>The online challenge: the loading panel while the challenge service is asked for the current one.</summary>
+    public void GotoChallenge()
+    {
+        loadingPanel.SetActive(true);
+        if (Online.ServerTest.Instance is { } client) client.Challenge();
+        else loadingPanel.SetActive(false);
+    }
+
     /// <summary>Ends the program (the exit dialog's yes).</summary>
     public static void GameQuit() => GameEngine.Current.Quit();
 

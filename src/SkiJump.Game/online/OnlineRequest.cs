@@ -29,6 +29,15 @@ public sealed class OnlineRequest
 
     public static OnlineRequest Get(string url, string? bearer = null) => Send(HttpMethod.Get, url, null, bearer);
 
+    /// <summary>
+    /// A GET of a public site with the system's ordinary certificate checks: the pinned key is our
+    /// service's, so it would refuse every other site.
+    /// </summary>
+    public static OnlineRequest Probe(string url) =>
+        Message(HttpMethod.Get, url) is { } request ? new(Run(ProbeClient.Value, request)) : Malformed(url);
+
+    private static readonly Lazy<HttpClient> ProbeClient = new(() => new HttpClient { Timeout = Timeout });
+
     public static OnlineRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, string? bearer = null) =>
         Send(HttpMethod.Post, url, new FormUrlEncodedContent(fields), bearer);
 
@@ -45,11 +54,21 @@ public sealed class OnlineRequest
 
     private static OnlineRequest Send(HttpMethod method, string url, HttpContent? content, string? bearer)
     {
-        var request = new HttpRequestMessage(method, url) { Content = content };
+        if (Message(method, url) is not { } request) return Malformed(url);
+        request.Content = content;
         if (bearer != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
         var http = Client(Profile.SavedKeys.onlinePinnedKey.Get());
         return new OnlineRequest(Run(http, request));
     }
+
+    /// <summary>The request, or null when the address is no absolute http(s) address (a setting typed wrong).</summary>
+    private static HttpRequestMessage? Message(HttpMethod method, string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            ? new HttpRequestMessage(method, uri)
+            : null;
+
+    private static OnlineRequest Malformed(string url) =>
+        new(Task.FromResult<(string?, string, int)>(($"'{url}' is not an http or https address.", "", 0)));
 
     private static HttpClient Client(string pinnedKey)
     {
@@ -84,7 +103,7 @@ public sealed class OnlineRequest
             return (ex.InnerException is System.Security.Authentication.AuthenticationException
                 ? "The server's certificate does not carry the pinned key." : ex.Message, "", 0);
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             return ("The request timed out.", "", 0);
         }

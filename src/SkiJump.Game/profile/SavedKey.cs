@@ -7,6 +7,8 @@ public readonly record struct IntKey(string name, int defaultValue)
 {
     public int Get() => PlayerPrefs.GetInt(name, defaultValue);
     public void Set(int value) => PlayerPrefs.SetInt(name, value);
+    /// <summary>Writes straight into a store, before any engine runs on it.</summary>
+    public void Set(ISettingsStore store, int value) => store.SetInt(name, value);
     public bool Exists => PlayerPrefs.HasKey(name);
 }
 

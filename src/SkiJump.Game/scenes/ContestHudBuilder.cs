@@ -21,7 +21,10 @@ public static class ContestHudBuilder
         results.tobeatTxt.shadow = new Color(0, 0, 0, 0.6f);
         results.takeoffPanel = hud.takeoffPanel;
         BuildJudgesPanel(results, canvas);
+        // The challenge's clock lies under the standings and the loading cover, which are built after it.
+        var clock = Online.ServerTest.serverGame ? ChallengeHudBuilder.HillClock(canvas) : null;
         BuildStandings(results, canvas);
+        if (clock != null) ChallengeHudBuilder.StandingsParts(results, clock, results.standings!);
         BuildLoading(results, canvas);
         ContestCommands(results, hud, jump);
     }

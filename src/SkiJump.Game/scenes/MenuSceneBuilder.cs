@@ -50,6 +50,7 @@ public static class MenuSceneBuilder
         BuildSideButtons(main, controller, settings);
         MenuDialogsBuilder.Build(canvas, controller, back);
         var loading = BuildLoadingPanel(canvas);
+        ServerErrorBuilder.Build(canvas);
         BuildLanguageSwitch(main, loading);
         BuildLevelUpBanner(canvas);
         controller.introAnimator = Screen(intro);

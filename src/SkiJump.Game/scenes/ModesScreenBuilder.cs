@@ -6,10 +6,10 @@ using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
 
-/// <summary>The modes screen: a single contest, the tutorial, the cups, the World Cup and the custom cup, one wide button each.</summary>
+/// <summary>The modes screen: a single contest, the tutorial, the cups, the World Cup, the custom cup and the online challenge, one wide button each.</summary>
 public static class ModesScreenBuilder
 {
-    private const float PanelWidth = 1040f, RowHeight = 115f, RowGap = 12f;
+    private const float PanelWidth = 1040f, RowHeight = 100f, RowGap = 10f;
 
     public static void Build(Transform screen, MenuController controller)
     {
@@ -20,6 +20,7 @@ public static class ModesScreenBuilder
             ("TournamentsButton", "menu_mode_cups", "menu_mode_cups_hint", controller.ShowTournaments),
             ("WorldCupButton", "menu_mode_wc", "menu_mode_wc_hint", () => controller.CheckLoadWC()),
             ("CustomCupButton", "menu_mode_custom", "menu_mode_custom_hint", controller.ShowCustomT),
+            ("ChallengeButton", "menu_mode_challenge", "menu_mode_challenge_hint", controller.GotoChallenge),
         ];
         float height = 140f + modes.Length * (RowHeight + RowGap);
         var panel = Panel("ModesPanel", screen, Center, new Vector2(0, 55), new Vector2(PanelWidth, height), PanelColor, 24).transform;

@@ -5,6 +5,7 @@ using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
 using SkiJump.Game.Online;
+using SkiJump.Game.Profile;
 
 namespace SkiJump.Server.Tests;
 
@@ -47,6 +48,24 @@ public sealed class ChallengeClientTests
         // Only the silent login ran: no account was made and no password was sent.
         Assert.DoesNotContain(game.engine.logLines, l => l.Contains("created", StringComparison.OrdinalIgnoreCase));
         Assert.Equal(1, game.engine.logLines.Count(l => l.Contains("logged in", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    [Fact]
+    public async Task An_account_made_while_the_service_was_away_is_registered_at_the_next_start()
+    {
+        await using var server = await Server();
+        using var game = Game(server);
+        // The first start finds nothing on the profile port: the account is made here but never reaches the service.
+        SavedKeys.onlineProfilePort.Set(game.store, 1);
+        game.Restart();
+        SignedIn(game);
+        Assert.False(game.Client.playerSignedIn);
+        Assert.True(OnlineIdentity.HasAccount);
+
+        SavedKeys.onlineProfilePort.Set(game.store, server.Settings.ProfilePort);
+        game.Restart();
+        SignedIn(game);
+        Assert.True(game.Client.playerSignedIn);
     }
 
     [Theory]

@@ -55,9 +55,12 @@ public sealed class OnlineRequest
     private static OnlineRequest Send(HttpMethod method, string url, HttpContent? content, string? bearer)
     {
         if (Message(method, url) is not { } request) return Malformed(url);
+        var pinnedKey = Profile.SavedKeys.onlinePinnedKey.Get();
+        // Without a pinned key no server could be trusted, so nothing is sent at all.
+        if (!MyCertificateHandler.FromHex(pinnedKey).hasKey) return Failed(NoKey);
         request.Content = content;
         if (bearer != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-        var http = Client(Profile.SavedKeys.onlinePinnedKey.Get());
+        var http = Client(pinnedKey);
         return new OnlineRequest(Run(http, request));
     }
 
@@ -67,8 +70,14 @@ public sealed class OnlineRequest
             ? new HttpRequestMessage(method, uri)
             : null;
 
-    private static OnlineRequest Malformed(string url) =>
-        new(Task.FromResult<(string?, string, int)>(($"'{url}' is not an http or https address.", "", 0)));
+    public const string NoKey = "No server key is pinned (the game's --server-key option sets one).";
+
+    /// <summary>Whether a server key is pinned, without which every request fails at once.</summary>
+    public static bool HasPinnedKey => MyCertificateHandler.FromHex(Profile.SavedKeys.onlinePinnedKey.Get()).hasKey;
+
+    private static OnlineRequest Malformed(string url) => Failed($"'{url}' is not an http or https address.");
+
+    private static OnlineRequest Failed(string error) => new(Task.FromResult<(string?, string, int)>((error, "", 0)));
 
     private static HttpClient Client(string pinnedKey)
     {

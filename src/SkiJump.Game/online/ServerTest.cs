@@ -110,6 +110,12 @@ public sealed class ServerTest : Component
     public IEnumerator ServiceCheck()
     {
         yield return new WaitForSecondsRealtime(CheckDelay);
+        if (!OnlineRequest.HasPinnedKey)
+        {
+            // An installation pointed at no server: nothing to check, and no need to probe the network.
+            Log.Info(OnlineRequest.NoKey);
+            yield break;
+        }
         var request = OnlineRequest.Get(CheckUrl("/settings"));
         yield return request.Wait();
         if (request.error != null)
@@ -171,14 +177,25 @@ public sealed class ServerTest : Component
     /// </summary>
     public IEnumerator SignIn()
     {
+        if (!OnlineRequest.HasPinnedKey) yield break;
         if (OnlineIdentity.HasToken)
         {
             yield return SilentLogin();
             if (playerSignedIn) yield break;
         }
-        if (!OnlineIdentity.HasAccount) yield return Register();
+        if (OnlineIdentity.HasAccount)
+        {
+            yield return Login();
+            // Refused outright: the service does not know the account (it was away when the account was
+            // made here, or it lost it), so it is registered now and logged in again.
+            if (playerSignedIn || !loginRefused) yield break;
+        }
+        yield return Register();
         yield return Login();
     }
+
+    /// <summary>The last login was answered with an error reply, not lost on the way.</summary>
+    private bool loginRefused;
 
     /// <summary>Registers the installation's account with the profile service.</summary>
     public void RegisterUser() => StartCoroutine(Register());
@@ -221,6 +238,7 @@ public sealed class ServerTest : Component
 
     private void LoginReply(OnlineRequest request)
     {
+        loginRefused = false;
         if (request.error != null)
         {
             Log.Info(request.error);
@@ -235,7 +253,10 @@ public sealed class ServerTest : Component
                 userId = login.user_id;
                 playerSignedIn = true;
                 break;
-            case "error": Log.Info(ServiceReplies.Read<ErrorMessage>(request.text)?.message ?? ""); break;
+            case "error":
+                loginRefused = true;
+                Log.Info(ServiceReplies.Read<ErrorMessage>(request.text)?.message ?? "");
+                break;
             default: Log.Info("Unknown response type."); break;
         }
     }

@@ -42,7 +42,7 @@ public static class HillsScreenBuilder
 
     /// <summary>
     /// A row: number, name and the rounds played there; the player's record and the world record; the
-    /// hill's leaderboard button at the right.
+    /// hill's leaderboard button at the right, and the button that plays the record jump when the hill has a ghost.
     /// </summary>
     private static void Row(Transform content, HillInfo hill, MenuController controller)
     {
@@ -65,14 +65,24 @@ public static class HillsScreenBuilder
         var wr = world.gameObject.AddComponent<WorldRecord>();
         (wr.recordText, wr.hillID) = (world, hill.id);
 
-        var board = Button("Leaders " + nn, t, Right, new Vector2(-14, 0), new Vector2(100, 72), new Color(1, 1, 1, 0.14f), () => controller.ShowLeaders(number));
+        var board = Button("Leaders " + nn, t, Right, new Vector2(-14, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => controller.ShowLeaders(number));
         Picture("Trophy", board.transform, Center, Vector2.Zero, new Vector2(52, 52), CupIcons.Trophy);
+        if (Replay.GhostStore.Has(hill.id)) GhostButton(t, nn, number);
+    }
+
+    private const float RowButton = 84f, FiguresRight = -200f;
+
+    /// <summary>The record jump's replay: a play sign left of the leaderboard button.</summary>
+    private static void GhostButton(Transform row, string nn, int number)
+    {
+        var ghost = Button("Ghost " + nn, row, Right, new Vector2(-22 - RowButton, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => GhostViewMode.Play(number));
+        Label("Play", ghost.transform, Center, new Vector2(4, 0), new Vector2(70, 64), "▶", 40, color: Accent, bold: true);
     }
 
     /// <summary>A caption and its figure at the right of a row, <paramref name="y"/> off the row's middle; returns the figure's text.</summary>
     private static Text Figure(Transform row, float y, string captionKey, string name)
     {
-        LocalizedLabel(name + "Caption", row, Right, new Vector2(-300, y), new Vector2(220, 36), captionKey, 24, TextAnchor.MiddleRight, Muted);
-        return Label(name, row, Right, new Vector2(-130, y), new Vector2(160, 36), "", 28, TextAnchor.MiddleRight, Accent, bold: true);
+        LocalizedLabel(name + "Caption", row, Right, new Vector2(FiguresRight - 170, y), new Vector2(220, 36), captionKey, 24, TextAnchor.MiddleRight, Muted);
+        return Label(name, row, Right, new Vector2(FiguresRight, y), new Vector2(160, 36), "", 28, TextAnchor.MiddleRight, Accent, bold: true);
     }
 }

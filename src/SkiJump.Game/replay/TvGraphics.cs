@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Jump;
+
+namespace SkiJump.Game.Replay;
+
+/// <summary>Where a point of the world appears on the screen of a camera.</summary>
+public static class ScreenPoint
+{
+    /// <summary>The point as fractions of the screen (0,0 top-left), or null when it lies behind the camera.</summary>
+    public static Vector2? Of(Camera camera, Vector3 world, float aspect)
+    {
+        var local = Vector3.Transform(world - camera.transform.position, Quaternion.Inverse(camera.transform.rotation));
+        if (local.Z < camera.nearClipPlane) return null;
+        float tan = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        float x = local.X / (local.Z * tan * aspect), y = local.Y / (local.Z * tan);
+        return new Vector2(0.5f + x / 2f, 0.5f - y / 2f);
+    }
+
+    public static float Aspect => Screen.width / (float)Math.Max(1, Screen.height);
+}
+
+/// <summary>
+/// The wind as television shows it: a bar as long as the wind is strong, green when it blows up the
+/// hill against the jumper (it carries him) and red when it blows from behind, with its speed.
+/// </summary>
+public sealed class WindGauge : Component
+{
+    public RectTransform bar = null!;
+    public Image barImage = null!;
+    public Text value = null!;
+    public float fullWidth = 260f;
+
+    public static readonly Color Head = new(0.25f, 0.85f, 0.35f), Tail = new(0.95f, 0.25f, 0.2f);
+    /// <summary>The strongest wind the game blows, m/s: the bar's full length.</summary>
+    public const float MaxSpeed = 3.7f;
+
+    /// <summary>Whether a wind at this arrow angle blows against the jumper (the angles that lift him).</summary>
+    public static bool IsHeadWind(float angle) => MathF.Cos(angle * MathF.PI / 180f) >= 0f;
+
+    public void Show(float speed, float angle)
+    {
+        bar.sizeDelta = bar.sizeDelta with { X = fullWidth * Mathf.Clamp01(speed / MaxSpeed) };
+        barImage.color = IsHeadWind(angle) ? Head : Tail;
+        string text = speed.ToString("F1", CultureInfo.InvariantCulture) + " m/s";
+        if (value.text != text) value.text = text;
+    }
+}
+
+/// <summary>The live display's gauge follows the jump's wind.</summary>
+public sealed class LiveWindGauge : Component
+{
+    public SplineUser jump = null!;
+    public WindGauge gauge = null!;
+
+    protected override void Update() => gauge.Show(jump.windSpeed, SplineUser.AngleV2(jump.windVSpeed.X, jump.windVSpeed.Y));
+}
+
+/// <summary>
+/// The speed at the table, in km/h, on a plate that comes up as the jumper leaves the table and stays
+/// for a few seconds of the flight.
+/// </summary>
+public sealed class TakeoffSpeedPlate : Component
+{
+    public SplineUser jump = null!;
+    public GameObject plate = null!;
+    public Text value = null!;
+    /// <summary>Game seconds the plate stays up.</summary>
+    public const float ShowSeconds = 3f;
+    private float shownFor = -1f;
+
+    public static string Kmh(float kmh) => kmh.ToString("F1", CultureInfo.InvariantCulture) + " km/h";
+
+    protected override void Start() => plate.SetActive(false);
+
+    protected override void Update()
+    {
+        if (shownFor < 0f && jump.jumperInAir && JumpRecorder.instance is { } recorder && recorder.recording.takeoffFrame >= 0)
+        {
+            shownFor = 0f;
+            value.text = Kmh(recorder.recording.tableSpeedKmh);
+            plate.SetActive(true);
+        }
+        if (shownFor < 0f || !plate.activeSelf) return;
+        shownFor += Time.deltaTime;
+        if (shownFor > ShowSeconds) plate.SetActive(false);
+    }
+}
+
+/// <summary>A caption that stands over the near end of a line across the slope, wherever the camera shows it.</summary>
+public sealed class SlopeLabel : Component
+{
+    public Transform line = null!;
+    public RectTransform label = null!;
+    /// <summary>Above the line's near end, in world units.</summary>
+    public float lift = 1.2f;
+
+    protected override void LateUpdate()
+    {
+        var shown = line.gameObject.activeInHierarchy && line.gameObject.GetComponent<MeshRenderer>() is { enabled: true };
+        var camera = Camera.main;
+        Vector2? at = null;
+        if (shown && camera != null)
+        {
+            float halfWidth = MathF.Max(0f, line.localScale.Z - 0.5f);
+            at = ScreenPoint.Of(camera, line.position + new Vector3(0, lift, -halfWidth), ScreenPoint.Aspect);
+        }
+        bool visible = at is { X: > 0.02f and < 0.98f, Y: > 0.02f and < 0.98f };
+        if (label.gameObject.activeSelf != visible) label.gameObject.SetActive(visible);
+        if (visible) label.anchorMin = label.anchorMax = at!.Value;
+    }
+}

@@ -24,6 +24,9 @@ public sealed class GhostRunner : Component
 
     private float startedAt = -1f;
 
+    /// <summary>The game time the player started at, or -1 while he sits on the bar.</summary>
+    public float StartedAt => startedAt;
+
     public static bool Enabled => Profile.SavedKeys.ghostIsOn.Get() != 0;
 
     protected override void Awake() => instance = this;

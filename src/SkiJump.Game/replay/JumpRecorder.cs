@@ -106,7 +106,15 @@ public sealed class JumpRecorder : Component
     }
 
     /// <summary>Ends the recording: the replay opens, the out-run is over or the scene goes.</summary>
-    public void Finish() => finished = true;
+    public void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        // The hand-over may come in the frame that ends the recording, before a step has seen it.
+        if (!jump.resultHandedOver) return;
+        recording.distance = jump.distance;
+        recording.landingType = jump.landingType;
+    }
 
     private bool ghostChecked;
 

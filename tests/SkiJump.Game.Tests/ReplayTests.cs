@@ -165,8 +165,10 @@ public sealed class InstantReplayTests
         float at = replay.time;
         game.Frame();
         Assert.Equal(at, replay.time);
+        // Paused, each arrow steps one recorded frame (and the keyboard focus never moves the scrub bar too).
         Press(game, Key.Right);
-        Assert.Equal(at + recording.stepSeconds, replay.time, 4);
+        Press(game, Key.Right);
+        Assert.Equal(at + 2 * recording.stepSeconds, replay.time, 4);
 
         // The scrub bar, dragged to the middle of the flight: the television camera beside the slope looks at the jumper.
         int mid = (recording.takeoffFrame + recording.landingFrame) / 2;

@@ -20,7 +20,7 @@ public sealed class GhostRunner : Component
     public ReplayFigure? figure { get; private set; }
     /// <summary>Beside the player, on the far side from the cameras.</summary>
     public static readonly Vector3 Aside = new(0, 0, 1.4f);
-    public static readonly Color Tint = new(0.65f, 0.85f, 1f, 0.42f);
+    public static readonly Color Tint = new(0.75f, 0.9f, 1f, 0.3f);
 
     private float startedAt = -1f;
 

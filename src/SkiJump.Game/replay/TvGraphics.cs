@@ -24,7 +24,8 @@ public static class ScreenPoint
 
 /// <summary>
 /// The wind as television shows it: a bar as long as the wind is strong, green when it blows up the
-/// hill against the jumper (it carries him) and red when it blows from behind, with its speed.
+/// hill against the jumper (it carries him), red when it blows from behind and yellow from the side,
+/// with its speed.
 /// </summary>
 public sealed class WindGauge : Component
 {
@@ -33,17 +34,26 @@ public sealed class WindGauge : Component
     public Text value = null!;
     public float fullWidth = 260f;
 
-    public static readonly Color Head = new(0.25f, 0.85f, 0.35f), Tail = new(0.95f, 0.25f, 0.2f);
+    public static readonly Color Head = new(0.25f, 0.85f, 0.35f), Tail = new(0.95f, 0.25f, 0.2f), Cross = new(0.98f, 0.8f, 0.2f);
     /// <summary>The strongest wind the game blows, m/s: the bar's full length.</summary>
     public const float MaxSpeed = 3.7f;
 
-    /// <summary>Whether a wind at this arrow angle blows against the jumper (the angles that lift him).</summary>
-    public static bool IsHeadWind(float angle) => MathF.Cos(angle * MathF.PI / 180f) >= 0f;
+    /// <summary>
+    /// The bar's colour for a wind at this arrow angle: green against the jumper (the angles that lift
+    /// him), red from behind, yellow for a wind from the side that does neither much.
+    /// </summary>
+    public static Color ColourFor(float angle)
+    {
+        float along = MathF.Cos(angle * MathF.PI / 180f);
+        return along > CrossBand ? Head : along < -CrossBand ? Tail : Cross;
+    }
+
+    private const float CrossBand = 0.35f;
 
     public void Show(float speed, float angle)
     {
         bar.sizeDelta = bar.sizeDelta with { X = fullWidth * Mathf.Clamp01(speed / MaxSpeed) };
-        barImage.color = IsHeadWind(angle) ? Head : Tail;
+        barImage.color = ColourFor(angle);
         string text = speed.ToString("F1", CultureInfo.InvariantCulture) + " m/s";
         if (value.text != text) value.text = text;
     }
@@ -89,13 +99,15 @@ public sealed class TakeoffSpeedPlate : Component
     }
 }
 
-/// <summary>A caption that stands over the near end of a line across the slope, wherever the camera shows it.</summary>
+/// <summary>A caption that stands over a line across the slope, at the first of a few points along it that the camera shows.</summary>
 public sealed class SlopeLabel : Component
 {
     public Transform line = null!;
     public RectTransform label = null!;
-    /// <summary>Above the line's near end, in world units.</summary>
+    /// <summary>Above the line, in world units.</summary>
     public float lift = 1.2f;
+    /// <summary>Where along the line the caption may stand, in fractions of its half width from the camera's side.</summary>
+    private static readonly float[] Along = [-0.6f, 0f, 0.6f];
 
     protected override void LateUpdate()
     {
@@ -105,10 +117,16 @@ public sealed class SlopeLabel : Component
         if (shown && camera != null)
         {
             float halfWidth = MathF.Max(0f, line.localScale.Z - 0.5f);
-            at = ScreenPoint.Of(camera, line.position + new Vector3(0, lift, -halfWidth), ScreenPoint.Aspect);
+            foreach (float f in Along)
+            {
+                at = ScreenPoint.Of(camera, line.position + new Vector3(0, lift, f * halfWidth), ScreenPoint.Aspect);
+                if (OnScreen(at)) break;
+            }
         }
-        bool visible = at is { X: > 0.02f and < 0.98f, Y: > 0.02f and < 0.98f };
+        bool visible = OnScreen(at);
         if (label.gameObject.activeSelf != visible) label.gameObject.SetActive(visible);
         if (visible) label.anchorMin = label.anchorMax = at!.Value;
     }
+
+    private static bool OnScreen(Vector2? at) => at is { X: > 0.06f and < 0.94f, Y: > 0.04f and < 0.96f };
 }

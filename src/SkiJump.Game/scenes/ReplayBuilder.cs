@@ -18,6 +18,7 @@ public sealed class ReplayPanel
     public GameObject speedPlate = null!;
     public Text speedValue = null!;
     public Text distanceValue = null!;
+    public GameObject distancePlate = null!;
 
     /// <summary>Writes what the frame shows into the widgets.</summary>
     public void Show(InstantReplay replay, JumpRecording jump, in JumpFrame frame)
@@ -35,6 +36,9 @@ public sealed class ReplayPanel
         bool plate = sinceTakeoff >= 0f && sinceTakeoff <= TakeoffSpeedPlate.ShowSeconds;
         if (speedPlate.activeSelf != plate) speedPlate.SetActive(plate);
         if (plate) Set(speedValue, TakeoffSpeedPlate.Kmh(jump.tableSpeedKmh));
+        // The distance counts from the table: on the in-run there is none to show.
+        bool measured = frame.phase != JumpPhase.Inrun;
+        if (distancePlate.activeSelf != measured) distancePlate.SetActive(measured);
         Set(distanceValue, frame.metres.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " m");
     }
 
@@ -100,23 +104,26 @@ public static class ReplayBuilder
         var canvas = Canvas("ReplayCanvas", 5).transform;
         var p = new ReplayPanel { root = canvas.gameObject };
 
-        var tag = Panel("ReplayTag", canvas, TopLeft, new Vector2(30, 30), new Vector2(520, 84), PanelColor, 18).transform;
+        var tag = Panel("ReplayTag", canvas, TopLeft, new Vector2(30, 30), new Vector2(700, 84), PanelColor, 18).transform;
         Panel("ReplayDot", tag, Left, new Vector2(26, 0), new Vector2(30, 30), new Color(0.95f, 0.2f, 0.15f), 15);
-        p.title = Label("ReplayTitle", tag, Left, new Vector2(74, 0), new Vector2(430, 70), "", 44, TextAnchor.MiddleLeft, bold: true);
+        p.title = Label("ReplayTitle", tag, Left, new Vector2(74, 0), new Vector2(610, 70), "", 42, TextAnchor.MiddleLeft, bold: true);
+        p.title.bestFit = true;
 
-        var wind = Panel("ReplayWind", canvas, TopRight, new Vector2(-30, 30), new Vector2(380, 130), PanelColor, 18).transform;
+        var wind = Panel("ReplayWind", canvas, TopRight, new Vector2(-30, 30), new Vector2(440, 130), PanelColor, 18).transform;
         LocalizedLabel("Caption", wind, TopLeft, new Vector2(20, 12), new Vector2(200, 40), "hud_wind", 28, TextAnchor.MiddleLeft);
-        p.wind = WindGaugeIn(wind, new Vector2(20, -22), 240f, out var value, 40);
+        p.wind = WindGaugeIn(wind, new Vector2(20, -22), 180f, out _, 40);
         p.windArrow = Picture("WindArrow", wind, Right, new Vector2(-24, 0), new Vector2(84, 84), Art.HudArt.Arrow).transform;
-        _ = value;
 
         (p.speedPlate, p.speedValue) = SpeedPlate(canvas, new Vector2(0, 150));
         var distance = Panel("ReplayDistance", canvas, Top, new Vector2(0, 40), new Vector2(360, 90), PanelColor, 18).transform;
+        p.distancePlate = distance.gameObject;
         p.distanceValue = Label("Value", distance, Center, Vector2.Zero, new Vector2(340, 84), "", 56, color: Accent, bold: true);
 
         var bar = Panel("ReplayControls", canvas, Bottom, new Vector2(0, -30), new Vector2(1500, 200), PanelColor, 24).transform;
         p.scrub = Node("ReplayScrub", bar, Top, new Vector2(-90, 26), new Vector2(1260, 44)).AddComponent<Slider>();
         p.scrub.fillColor = Accent;
+        // The arrows seek the replay themselves; the bar is the mouse's.
+        p.scrub.navigable = false;
         p.scrub.onValueChanged.AddListener(replay.Scrub);
         p.clock = Label("ReplayClock", bar, TopRight, new Vector2(-24, 20), new Vector2(200, 56), "", 30, TextAnchor.MiddleRight, Muted, bold: true);
         p.playLabel = ControlButton("ReplayPlay", bar, -540, replay.TogglePause);
@@ -190,7 +197,8 @@ public static class ReplayBuilder
         var shown = hud.canvas.gameObject.AddComponent<ReplayButtons>();
         shown.replay = replay;
         var panel = engine.FindIncludingInactive("PlayerPanel")!.transform;
-        shown.buttons.Add(ReplayButton("ReplayButton", panel, TopRight, new Vector2(-540, 20), 230, replay.OpenInstant));
+        // Just above the player panel's right end, clear of its title and its buttons.
+        shown.buttons.Add(ReplayButton("ReplayButton", panel, TopRight, new Vector2(-20, -86), 230, replay.OpenInstant));
         if (engine.FindIncludingInactive("JudgesPanel") is { } judges)
             shown.buttons.Add(ReplayButton("JudgesReplayButton", judges.transform, BottomRight, new Vector2(-20, 74), 230, replay.OpenInstant));
         if (engine.FindIncludingInactive("StandingsMenuButton") is { } menu)

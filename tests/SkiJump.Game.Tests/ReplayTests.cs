@@ -214,4 +214,35 @@ public sealed class InstantReplayTests
         game.Until(j => !plate.plate.activeSelf, limit: 60 * 5);
         _ = before;
     }
+    [Fact]
+    public void TheLinesOnTheSlopeAreCaptionedWhereTheCameraShowsThem()
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("record_k120", 60f);
+        var game = new JumpHarness(hill: 2, store: store);
+        var follow = game.engine.FindObjectOfType<Follow>()!;
+        follow.enabled = false;
+        var camera = Camera.main!;
+        var line = game.jump.recordLine;
+        var caption = game.engine.FindIncludingInactive("Label RecordLine")!;
+        var wrCaption = game.engine.FindIncludingInactive("Label WRLine")!;
+
+        camera.transform.position = line.position + new Vector3(0, 6, -45);
+        camera.transform.rotation = Rotations.LookRotation(line.position - camera.transform.position);
+        game.Frame();
+        Assert.True(caption.activeSelf);
+        Assert.Equal("Your record", caption.GetComponent<Engine.Ui.Text>()!.text);
+        // Just over the line on the screen: above the point of the line that lies below it in the picture.
+        var at = caption.GetComponent<Engine.Ui.RectTransform>()!.anchorMin;
+        float half = line.localScale.Z - 0.5f;
+        var under = Enumerable.Range(-20, 41).Select(i => ScreenPoint.Of(camera, line.position + new Vector3(0, 0, half * i / 20f), ScreenPoint.Aspect))
+            .Where(p => p != null).Select(p => p!.Value).MinBy(p => MathF.Abs(p.X - at.X));
+        Assert.True(MathF.Abs(under.X - at.X) < 0.02f && at.Y < under.Y && under.Y - at.Y < 0.1f, $"caption at {at}, the line below it at {under}");
+        // No world record on this hill: its line and its caption stay away.
+        Assert.False(wrCaption.activeSelf);
+
+        camera.transform.rotation = Rotations.LookRotation(camera.transform.position - line.position);
+        game.Frame();
+        Assert.False(caption.activeSelf);
+    }
 }

@@ -37,7 +37,7 @@ public sealed class InstantReplay : Component
     public const float SeekSeconds = 1f;
     /// <summary>The television camera stands this far to the side of the hill's axis, on the chase camera's side.</summary>
     public const float TvSide = 42f;
-    private const float TvHeight = 9f, TvLead = 16f, TvFieldOfView = 26f;
+    private const float TvHeight = 6f, TvLead = 6f, TvFieldOfView = 22f;
 
     public JumpRecording? recording { get; private set; }
     public bool open { get; private set; }
@@ -286,13 +286,13 @@ public sealed class InstantReplay : Component
     }
 
     /// <summary>
-    /// The television camera on a rail beside the landing slope: it runs along the hill a little behind
+    /// The television camera on a rail beside the landing slope: it runs along the hill a little ahead of
     /// the jumper, stays a few metres over the ground below it, and turns to keep him in the picture.
     /// </summary>
     public (Vector3 eye, Quaternion rotation) TvCamera(Vector3 jumper)
     {
         var end = jump.splineSlope.EvaluatePosition(1f, 1000);
-        float x = Math.Clamp(jumper.X - TvLead, -TvLead, end.X - 2 * TvLead);
+        float x = Math.Clamp(jumper.X + TvLead, 0f, end.X - 6 * TvLead);
         float ground = Physics.Raycast(new Vector3(x, 5000f, 0f), -Vector3.UnitY, out var hit, 10000f, Layers.GetMask("slope", "inrun"))
             ? hit.point.Y : jumper.Y;
         var eye = new Vector3(x, ground + TvHeight, -TvSide);

@@ -76,7 +76,7 @@ public static class HillsScreenBuilder
     private static void GhostButton(Transform row, string nn, int number)
     {
         var ghost = Button("Ghost " + nn, row, Right, new Vector2(-22 - RowButton, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => GhostViewMode.Play(number));
-        Label("Play", ghost.transform, Center, new Vector2(4, 0), new Vector2(70, 64), "▶", 40, color: Accent, bold: true);
+        Picture("Play", ghost.transform, Center, new Vector2(3, 0), new Vector2(44, 44), HudArt.PlayIcon).color = Accent;
     }
 
     /// <summary>A caption and its figure at the right of a row, <paramref name="y"/> off the row's middle; returns the figure's text.</summary>

@@ -155,8 +155,8 @@ public static class ReplayBuilder
 
     private static (GameObject plate, Text value) SpeedPlate(Transform canvas, Vector2 offset)
     {
-        var plate = Panel("TakeoffSpeed", canvas, Top, offset, new Vector2(480, 90), PanelColor, 18);
-        LocalizedLabel("Caption", plate.transform, Left, new Vector2(22, 0), new Vector2(230, 80), "tv_takeoff_speed", 28, TextAnchor.MiddleLeft, Muted);
+        var plate = Panel("TakeoffSpeed", canvas, Top, offset, new Vector2(580, 90), PanelColor, 18);
+        LocalizedLabel("Caption", plate.transform, Left, new Vector2(22, 0), new Vector2(320, 80), "tv_takeoff_speed", 28, TextAnchor.MiddleLeft, Muted);
         var value = Label("Value", plate.transform, Right, new Vector2(-22, 0), new Vector2(220, 80), "", 44, TextAnchor.MiddleRight, Accent, true);
         plate.gameObject.SetActive(false);
         return (plate.gameObject, value);
@@ -191,24 +191,25 @@ public static class ReplayBuilder
         }
     }
 
-    /// <summary>Replay buttons on the practice result and on a contest's judges panel and standings, up once the jumper is down.</summary>
+    /// <summary>
+    /// Replay buttons above the player panel (the practice result; in a contest it stays up while the
+    /// judges score) and in a contest's standings, up once the jumper is down.
+    /// </summary>
     private static void ReplayButtons(InstantReplay replay, JumpHud hud, GameEngine engine)
     {
         var shown = hud.canvas.gameObject.AddComponent<ReplayButtons>();
         shown.replay = replay;
         var panel = engine.FindIncludingInactive("PlayerPanel")!.transform;
         // Just above the player panel's right end, clear of its title and its buttons.
-        shown.buttons.Add(ReplayButton("ReplayButton", panel, TopRight, new Vector2(-20, -86), 230, replay.OpenInstant));
-        if (engine.FindIncludingInactive("JudgesPanel") is { } judges)
-            shown.buttons.Add(ReplayButton("JudgesReplayButton", judges.transform, BottomRight, new Vector2(-20, 74), 230, replay.OpenInstant));
+        shown.buttons.Add(ReplayButton("ReplayButton", panel, TopRight, new Vector2(-20, -86), new Vector2(230, 70), replay.OpenInstant));
         if (engine.FindIncludingInactive("StandingsMenuButton") is { } menu)
-            shown.buttons.Add(ReplayButton("StandingsReplayButton", menu.transform.parent!, Bottom, new Vector2(-570, -30), 230, replay.OpenInstant));
+            shown.buttons.Add(ReplayButton("StandingsReplayButton", menu.transform.parent!, Bottom, new Vector2(-570, -30), new Vector2(240, 80), replay.OpenInstant));
     }
 
-    private static Button ReplayButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float width, Action onClick)
+    private static Button ReplayButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick)
     {
-        var b = Button(name, parent, anchor, offset, new Vector2(width, 70), ButtonColor, onClick);
-        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, new Vector2(width - 10, 64), "replay_button", 30, bold: true);
+        var b = Button(name, parent, anchor, offset, size, ButtonColor, onClick);
+        LocalizedLabel("Label", b.transform, Center, Vector2.Zero, size - new Vector2(10, 6), "replay_button", 32, bold: true);
         b.gameObject.SetActive(false);
         return b;
     }

@@ -201,14 +201,15 @@ public static class ReplayBuilder
         shown.replay = replay;
         var panel = engine.FindIncludingInactive("PlayerPanel")!.transform;
         // Just above the player panel's right end, clear of its title and its buttons.
-        shown.buttons.Add(ReplayButton("ReplayButton", panel, TopRight, new Vector2(-20, -86), new Vector2(230, 70), replay.OpenInstant));
+        // Over the snow the button needs a plate of its own to read; in the standings it sits on their panel.
+        shown.buttons.Add(ReplayButton("ReplayButton", panel, TopRight, new Vector2(-20, -86), new Vector2(230, 70), PanelColor, replay.OpenInstant));
         if (engine.FindIncludingInactive("StandingsMenuButton") is { } menu)
-            shown.buttons.Add(ReplayButton("StandingsReplayButton", menu.transform.parent!, Bottom, new Vector2(-570, -30), new Vector2(240, 80), replay.OpenInstant));
+            shown.buttons.Add(ReplayButton("StandingsReplayButton", menu.transform.parent!, Bottom, new Vector2(-570, -30), new Vector2(240, 80), ButtonColor, replay.OpenInstant));
     }
 
-    private static Button ReplayButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick)
+    private static Button ReplayButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action onClick)
     {
-        var b = Button(name, parent, anchor, offset, size, ButtonColor, onClick);
+        var b = Button(name, parent, anchor, offset, size, color, onClick);
         LocalizedLabel("Label", b.transform, Center, Vector2.Zero, size - new Vector2(10, 6), "replay_button", 32, bold: true);
         b.gameObject.SetActive(false);
         return b;

@@ -37,7 +37,11 @@ public sealed class JumpRecorder : Component
         recording.hillID = jump.hillID;
         recordAtStart = Profile.SavedKeys.Record(jump.hillID).Get();
         parts = ReplayFigure.Parts(pose);
+        // Room for a whole ordinary jump at once, so that the flight's steps allocate nothing.
+        recording.frames.Capacity = TypicalFrames;
     }
+
+    private const int TypicalFrames = LeadInFrames + 20 * 50 + RunOutFrames;
 
     protected override void OnDestroy()
     {

@@ -16,6 +16,8 @@ public sealed class JumpRecorder : Component
 
     public SplineUser jump = null!;
     public JumperPose pose = null!;
+    /// <summary>The chase camera, whose view each frame keeps.</summary>
+    public Transform camera = null!;
     public readonly JumpRecording recording = new();
     public bool finished { get; private set; }
 
@@ -88,14 +90,13 @@ public sealed class JumpRecorder : Component
     private JumpFrame Capture()
     {
         var model = jump.jumperModel;
-        var camera = Camera.main?.transform;
         var frame = new JumpFrame
         {
             position = model.position,
             rotation = model.rotation,
             pose = pose.current,
-            cameraPosition = camera?.position ?? default,
-            cameraRotation = camera?.rotation ?? System.Numerics.Quaternion.Identity,
+            cameraPosition = camera.position,
+            cameraRotation = camera.rotation,
             windSpeed = jump.windSpeed,
             windAngle = SplineUser.AngleV2(jump.windVSpeed.X, jump.windVSpeed.Y),
             metres = jump.resultHandedOver ? jump.distance : jump.distance * MetresPerUnit,

@@ -50,12 +50,17 @@ public sealed class WindGauge : Component
 
     private const float CrossBand = 0.35f;
 
+    private int shownTenths = int.MinValue;
+
     public void Show(float speed, float angle)
     {
         bar.sizeDelta = bar.sizeDelta with { X = fullWidth * Mathf.Clamp01(speed / MaxSpeed) };
         barImage.color = ColourFor(angle);
-        string text = speed.ToString("F1", CultureInfo.InvariantCulture) + " m/s";
-        if (value.text != text) value.text = text;
+        // A new text only when the shown tenths change: a steady wind makes no garbage.
+        int tenths = (int)MathF.Round(speed * 10f);
+        if (tenths == shownTenths) return;
+        shownTenths = tenths;
+        value.text = (tenths / 10f).ToString("F1", CultureInfo.InvariantCulture) + " m/s";
     }
 }
 
@@ -104,6 +109,7 @@ public sealed class SlopeLabel : Component
 {
     public Transform line = null!;
     public RectTransform label = null!;
+    public Camera camera = null!;
     /// <summary>Above the line, in world units.</summary>
     public float lift = 1.2f;
     /// <summary>Where along the line the caption may stand, in fractions of its half width from the camera's side.</summary>
@@ -112,9 +118,8 @@ public sealed class SlopeLabel : Component
     protected override void LateUpdate()
     {
         var shown = line.gameObject.activeInHierarchy && line.gameObject.GetComponent<MeshRenderer>() is { enabled: true };
-        var camera = Camera.main;
         Vector2? at = null;
-        if (shown && camera != null)
+        if (shown && camera.isActiveAndEnabled)
         {
             float halfWidth = MathF.Max(0f, line.localScale.Z - 0.5f);
             foreach (float f in Along)

@@ -60,11 +60,12 @@ public static class ReplayBuilder
     public static void Build(SplineUser jump, JumpHud hud, bool practice)
     {
         var engine = GameEngine.Current;
+        var follow = engine.FindObjectOfType<Follow>()!;
         var recorder = jump.gameObject.AddComponent<JumpRecorder>();
         recorder.jump = jump;
         recorder.pose = jump.jumperModel.gameObject.GetComponent<JumperPose>()!;
+        recorder.camera = follow.cs.transform;
 
-        var follow = engine.FindObjectOfType<Follow>()!;
         var replay = new GameObject("InstantReplay").AddComponent<InstantReplay>();
         replay.jump = jump;
         replay.hud = hud;
@@ -72,7 +73,7 @@ public static class ReplayBuilder
         replay.distanceLine = DistanceLine(jump);
         replay.panel = ReplayWidgets(replay);
 
-        TelevisionGraphics(jump, hud);
+        TelevisionGraphics(jump, hud, follow.cs.gameObject.GetComponent<Camera>()!);
         ReplayButtons(replay, hud, engine);
         if (practice)
         {
@@ -163,7 +164,7 @@ public static class ReplayBuilder
     }
 
     /// <summary>The live display's television graphics: the wind gauge under the wind panel, the speed plate and the lines' captions.</summary>
-    private static void TelevisionGraphics(SplineUser jump, JumpHud hud)
+    private static void TelevisionGraphics(SplineUser jump, JumpHud hud, Camera camera)
     {
         var canvas = hud.canvas;
         var gaugePlate = Panel("WindGaugePlate", canvas, TopRight, new Vector2(-30, 168), new Vector2(300, 46), PanelColor, 14).transform;
@@ -187,7 +188,7 @@ public static class ReplayBuilder
             label.shadow = new Color(0, 0, 0, 0.75f);
             label.raycastTarget = false;
             var follow = labels.gameObject.AddComponent<SlopeLabel>();
-            (follow.line, follow.label) = (line, label.rectTransform);
+            (follow.line, follow.label, follow.camera) = (line, label.rectTransform, camera);
         }
     }
 
@@ -249,7 +250,12 @@ public sealed class GhostButtonLabel : Component
     {
         bool has = ghost.ghost != null;
         if (button.activeSelf != has) button.SetActive(has);
-        if (!has) return;
+        if (!has)
+        {
+            // The runner read the hill's ghost as it started, before this first update: without one, nothing more to watch.
+            enabled = false;
+            return;
+        }
         string text = Menu.LocalizationManager.Get(GhostRunner.Enabled ? "ghost_on" : "ghost_off");
         if (label.text != text) label.text = text;
     }

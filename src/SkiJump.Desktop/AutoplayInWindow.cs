@@ -36,7 +36,8 @@ internal sealed class AutoplayInWindow(float skill, int seed)
     public void Drive(GameEngine engine, float frameDelta)
     {
         var jump = SplineUser.instance;
-        if (jump == null) return;
+        // The replay is the player's to watch: nothing moves on while it is open.
+        if (jump == null || SkiJump.Game.Replay.InstantReplay.instance is { open: true }) return;
         if (jump != flying)
         {
             flying = jump;

@@ -16,9 +16,10 @@ public static class GameApp
     /// (its clock, its input) before anything of the game runs.
     /// </summary>
     public static GameEngine Start(ISettingsStore store, CredentialStore? credentials = null, int? seed = null,
-        string? language = null, int firstScene = 0, Action<GameEngine>? beforeFirstScene = null)
+        string? language = null, int firstScene = 0, Action<GameEngine>? beforeFirstScene = null, string? dataDir = null)
     {
         GameStatics.Reset();
+        Replay.GhostStore.folder = dataDir;
         var engine = new GameEngine(store, seed, credentials)
         {
             sceneCount = SceneBuilders.SceneCount,

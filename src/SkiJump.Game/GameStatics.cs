@@ -41,5 +41,9 @@ public static class GameStatics
         Competition.Results.ResetStatics();
         Competition.Results.ResetSummaryStatics();
         Competition.TournamentManager.ResetStatics();
+        Replay.InstantReplay.ResetStatics();
+        Replay.JumpRecorder.ResetStatics();
+        Replay.GhostRunner.ResetStatics();
+        Replay.GhostStore.ResetStatics();
     }
 }

@@ -22,6 +22,9 @@ internal static class KeyMap
         (Key.Tab, [KeyboardKey.Tab]),
         (Key.G, [KeyboardKey.G]),
         (Key.F11, [KeyboardKey.F11]),
+        (Key.R, [KeyboardKey.R]),
+        (Key.S, [KeyboardKey.S]),
+        (Key.C, [KeyboardKey.C]),
     ];
 
     /// <summary>Keys whose held repeat counts as new presses (text editing).</summary>

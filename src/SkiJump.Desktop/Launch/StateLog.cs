@@ -14,7 +14,8 @@ namespace SkiJump.Desktop.Launch;
 /// <summary>
 /// Reports what the window shows, for scripts and tests that drive the real window: a "state" line on
 /// standard output whenever the scene, the menu screen or dialog, the jump's phase, the pause, the cursor
-/// lock, the widget the keyboard is on or, in a contest, its round counter and topmost panel change, and
+/// lock, the replay (playing, slow or paused; its camera), the widget the keyboard is on or, in a contest,
+/// its round counter and topmost panel change, and
 /// once a state has held a moment a "settled" line with the centres of the buttons that take clicks and
 /// the contest's texts on the screen, together with a screenshot of it. A "window" line gives the
 /// window's size whenever the game sees it change.
@@ -85,6 +86,8 @@ internal sealed class StateLog(string folder)
             }
             b.Append(" jump=").Append(jumps.ToString(CultureInfo.InvariantCulture)).Append(" phase=").Append(Phase(engine, jump));
             b.Append(" paused=").Append(jump.gamePaused ? "yes" : "no");
+            if (SkiJump.Game.Replay.InstantReplay.instance is { open: true } replay)
+                b.Append(" replay=").Append(replay.paused ? "paused" : replay.slowMotion ? "slow" : "playing").Append(" camera=").Append(replay.tvCamera ? "tv" : "chase");
             if (Results.instance is { hostsRound: true })
                 b.Append(" round=").Append(Results.round.ToString(CultureInfo.InvariantCulture)).Append(" panel=").Append(ContestPanel(engine));
         }
@@ -141,8 +144,8 @@ internal sealed class StateLog(string folder)
         ("LoadingPanel", "loading"), ("JudgesPanel", "judges"),
     ];
 
-    /// <summary>The contest texts on the screen, as Name:text with spaces as '_'.</summary>
-    private static readonly string[] ContestTexts = ["PlayerHill", "NameText", "PlaceText", "TotalText", "RoundName", "ContestPanelPlace", "ContestPanelCash"];
+    /// <summary>The contest and replay texts on the screen, as Name:text with spaces as '_'.</summary>
+    private static readonly string[] ContestTexts = ["PlayerHill", "NameText", "PlaceText", "TotalText", "RoundName", "ContestPanelPlace", "ContestPanelCash", "ReplayClock", "ReplayTitle"];
 
     private static string Texts(GameEngine engine)
     {

@@ -8,7 +8,7 @@ public readonly record struct Touch(int fingerId, Vector2 position, Vector2 delt
 /// <summary>Keys the game reads.</summary>
 public enum Key
 {
-    Escape, Space, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, G, F11,
+    Escape, Space, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, G, F11, R, S, C,
 }
 
 /// <summary>

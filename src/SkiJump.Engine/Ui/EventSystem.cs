@@ -274,7 +274,7 @@ public sealed class EventSystem(GameEngine engine)
             }
             if (!n.interactable || n.alpha <= 0f) continue;
             var sel = n.obj.GetComponent<Selectable>();
-            if (sel is not { isActiveAndEnabled: true, interactable: true }) continue;
+            if (sel is not { isActiveAndEnabled: true, interactable: true, navigable: true }) continue;
             // A list's rows scrolled out of view stay reachable: the list scrolls to the one chosen.
             if (list == null && !n.clip.Contains(n.rect.x + n.rect.width / 2, n.rect.y + n.rect.height / 2)) continue;
             reachable.Add((sel, n.rect, list, view));

@@ -6,6 +6,8 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 public abstract class Selectable : Component
 {
     public bool interactable = true;
+    /// <summary>Reached by Tab and the arrows; off for a widget that keys of its own drive (the replay's scrub bar).</summary>
+    public bool navigable = true;
     public Image? targetGraphic;
     public Color normalColor = Color.white;
     public Color highlightedColor = new(0.9f, 0.9f, 0.9f);

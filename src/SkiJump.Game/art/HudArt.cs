@@ -10,7 +10,9 @@ public static class HudArt
     /// <summary>The wind arrow, pointing up at rotation 0 (a wind blowing upward).</summary>
     public static Sprite Arrow => arrow ??= new Sprite("art_wind_arrow", DrawArrow);
     public static Sprite PauseIcon => pause ??= new Sprite("art_pause", DrawPause);
-    private static Sprite? arrow, pause;
+    /// <summary>A play sign: the hills screen's button that plays a hill's ghost.</summary>
+    public static Sprite PlayIcon => play ??= new Sprite("art_play", DrawPlay);
+    private static Sprite? arrow, pause, play;
     private static readonly Dictionary<int, Picture> snow = new();
 
     /// <summary>Scattered soft white flakes on a clear picture, tiled over the snow planes.</summary>
@@ -39,6 +41,13 @@ public static class HudArt
     {
         var p = new Picture(64, 64);
         p.FillPolygon([new(32, 4), new(54, 30), new(40, 30), new(40, 60), new(24, 60), new(24, 30), new(10, 30)], Color.white);
+        return p;
+    }
+
+    private static Picture DrawPlay()
+    {
+        var p = new Picture(64, 64);
+        p.FillPolygon([new(16, 8), new(56, 32), new(16, 56)], Color.white);
         return p;
     }
 

@@ -70,6 +70,8 @@ public static class SavedKeys
     /// <summary>The flight steering sensitivity of the settings slider, 0.5 .. 2.</summary>
     public static readonly FloatKey sensitivity = new("sensitivity", 1f);
     public static readonly IntKey snowIsOn = new("snowIsOn", 1);
+    /// <summary>Whether the hill's record jump flies beside the player in a practice jump.</summary>
+    public static readonly IntKey ghostIsOn = new("ghostIsOn", 1);
     public static readonly IntKey musicIsOn = new("musicIsOn", 1);
     public static readonly IntKey soundIsOn = new("soundIsOn", 1);
     /// <summary>1 shows the start bar object in the hill scene.</summary>

@@ -74,6 +74,7 @@ public static class HillSceneBuilder
         var hud = HudBuilder.Build(jump, info);
         if (hillIndex == TutorialBuilder.TutorialHill) TutorialBuilder.Build(jump, hud, geometry);
         HillMode.current.Attach(jump, hud);
+        ReplayBuilder.Build(jump, hud, practice: HillMode.current is PracticeMode);
     }
 
     /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>

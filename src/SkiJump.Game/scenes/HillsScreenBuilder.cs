@@ -48,8 +48,9 @@ public static class HillsScreenBuilder
 
     /// <summary>
     /// A row: number, name and the rounds played there; the player's record and the world record; the
-    /// hill's leaderboard button at the right. A hill the player made has no online leaderboard: its row shows
-    /// its K-point and hill size, and a delete button at the right, which <paramref name="delete"/> answers.
+    /// hill's leaderboard button at the right, and the button that plays the record jump when the hill has a ghost.
+    /// A hill the player made has no online leaderboard: its row shows its K-point and hill size, and a delete
+    /// button at the right, which <paramref name="delete"/> answers.
     /// </summary>
     internal static GameObject Row(Transform content, HillInfo hill, MenuController controller, int position, Action<HillInfo>? delete = null)
     {
@@ -72,17 +73,28 @@ public static class HillsScreenBuilder
         {
             var size = Figure(t, 22, "menu_hill_size", "HillSize");
             size.text = HillSizeText(hill);
-            var remove = Button("Delete " + nn, t, Right, new Vector2(-14, 0), new Vector2(100, 72), new Color(1, 1, 1, 0.14f), () => delete?.Invoke(hill));
+            var remove = Button("Delete " + nn, t, Right, new Vector2(-14, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => delete?.Invoke(hill));
             Picture("DeleteIcon", remove.transform, Center, Vector2.Zero, new Vector2(48, 48), CupIcons.Delete);
+            if (Replay.GhostStore.Has(hill.id)) GhostButton(t, nn, number);
             return row.gameObject;
         }
         var world = Figure(t, 22, "menu_world_record", "WorldRecord");
         var wr = world.gameObject.AddComponent<WorldRecord>();
         (wr.recordText, wr.hillID) = (world, hill.id);
 
-        var board = Button("Leaders " + nn, t, Right, new Vector2(-14, 0), new Vector2(100, 72), new Color(1, 1, 1, 0.14f), () => controller.ShowLeaders(number));
+        var board = Button("Leaders " + nn, t, Right, new Vector2(-14, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => controller.ShowLeaders(number));
         Picture("Trophy", board.transform, Center, Vector2.Zero, new Vector2(52, 52), CupIcons.Trophy);
+        if (Replay.GhostStore.Has(hill.id)) GhostButton(t, nn, number);
         return row.gameObject;
+    }
+
+    private const float RowButton = 84f, FiguresRight = -200f;
+
+    /// <summary>The record jump's replay: a play sign left of the leaderboard button.</summary>
+    private static void GhostButton(Transform row, string nn, int number)
+    {
+        var ghost = Button("Ghost " + nn, row, Right, new Vector2(-22 - RowButton, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => GhostViewMode.Play(number));
+        Picture("Play", ghost.transform, Center, new Vector2(3, 0), new Vector2(44, 44), HudArt.PlayIcon).color = Accent;
     }
 
     /// <summary>"HS134": a made hill's size beside the K-point its name already shows.</summary>
@@ -91,7 +103,7 @@ public static class HillsScreenBuilder
     /// <summary>A caption and its figure at the right of a row, <paramref name="y"/> off the row's middle; returns the figure's text.</summary>
     private static Text Figure(Transform row, float y, string captionKey, string name)
     {
-        LocalizedLabel(name + "Caption", row, Right, new Vector2(-300, y), new Vector2(220, 36), captionKey, 24, TextAnchor.MiddleRight, Muted);
-        return Label(name, row, Right, new Vector2(-130, y), new Vector2(160, 36), "", 28, TextAnchor.MiddleRight, Accent, bold: true);
+        LocalizedLabel(name + "Caption", row, Right, new Vector2(FiguresRight - 170, y), new Vector2(220, 36), captionKey, 24, TextAnchor.MiddleRight, Muted);
+        return Label(name, row, Right, new Vector2(FiguresRight, y), new Vector2(160, 36), "", 28, TextAnchor.MiddleRight, Accent, bold: true);
     }
 }

@@ -8,6 +8,7 @@ using SkiJump.Server.Tree;
 namespace SkiJump.Server.Tests;
 
 /// <summary>The game's profile and leaderboard client against the real server: sign-in, merge, posted jumps, the leaderboard page.</summary>
+[Collection(GameEngineCollection.Name)]
 public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
     static readonly string Default = MaterialManager.DefaultOwnership;

@@ -76,6 +76,28 @@ public sealed class GhostTests : IDisposable
         engine.Shutdown();
     }
 
+    [Theory]
+    [InlineData("single", true)]
+    [InlineData("custom cup", false)]
+    public void TheGhostFliesInASingleContestButNotInACup(string start, bool flies)
+    {
+        var store = new MemorySettingsStore();
+        var engine = Start(store);
+        JumpAndGoOn(engine, 1);
+        engine.Shutdown();
+
+        engine = GameApp.Start(store, seed: 3, dataDir: dataDir);
+        for (int i = 0; i < 5; i++) engine.Step(JumpSession.FrameTime);
+        var menu = Menu.MenuController.Instance!;
+        if (start == "single") menu.GotoJump(Hill);
+        else Assert.True(menu.CustomCupStart([Hill, Hill, Hill]));
+        for (int i = 0; i < 600 && (engine.activeScene != Hill || SplineUser.instance == null); i++) engine.Step(JumpSession.FrameTime);
+        Assert.Equal(Hill, engine.activeScene);
+        engine.Step(JumpSession.FrameTime);
+        Assert.Equal(flies, GhostRunner.instance?.ghost != null);
+        engine.Shutdown();
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damaged => new()
     {
         { "cut short", b => b[..(b.Length / 2)] },

@@ -3,6 +3,7 @@ using SkiJump.Engine;
 using SkiJump.Game.Art;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
+using SkiJump.Game.Competition;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
 using static SkiJump.Game.Scenes.UiFactory;
@@ -74,7 +75,10 @@ public static class HillSceneBuilder
         var hud = HudBuilder.Build(jump, info);
         if (hillIndex == TutorialBuilder.TutorialHill) TutorialBuilder.Build(jump, hud, geometry);
         HillMode.current.Attach(jump, hud);
-        ReplayBuilder.Build(jump, hud, practice: HillMode.current is PracticeMode);
+        // The record jump may fly beside the player where he jumps for himself: a practice jump or a single contest.
+        bool single = HillMode.current is ContestMode && !TournamentManager.isCup && !TournamentManager.isWC
+            && !Online.ServerTest.serverGame && hillIndex != TutorialBuilder.TutorialHill;
+        ReplayBuilder.Build(jump, hud, ghostBeside: HillMode.current is PracticeMode || single);
     }
 
     /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>

@@ -57,7 +57,7 @@ public static class ReplayBuilder
 {
     private static readonly Color ButtonColor = new(1, 1, 1, 0.16f);
 
-    public static void Build(SplineUser jump, JumpHud hud, bool practice)
+    public static void Build(SplineUser jump, JumpHud hud, bool ghostBeside)
     {
         var engine = GameEngine.Current;
         var follow = engine.FindObjectOfType<Follow>()!;
@@ -75,7 +75,7 @@ public static class ReplayBuilder
 
         TelevisionGraphics(jump, hud, follow.cs.gameObject.GetComponent<Camera>()!);
         ReplayButtons(replay, hud, engine);
-        if (practice)
+        if (ghostBeside)
         {
             var ghost = hud.canvas.gameObject.AddComponent<GhostRunner>();
             ghost.jump = jump;

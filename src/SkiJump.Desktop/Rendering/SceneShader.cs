@@ -10,6 +10,9 @@ namespace SkiJump.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
+    // Light and fog are worked out per vertex: on a software renderer the pixels are what costs, and
+    // the scene's surfaces are finely enough divided (and the fog slow enough) that per-pixel
+    // shading shows no difference.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,15 +23,29 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 worldPos;
-        out vec3 worldNormal;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec2 fogRange;
+        uniform float lit;
         out vec4 tint;
+        out vec3 light;
+        out float fog;
         out vec2 uv;
         void main()
         {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             tint = vertexColor;
+            light = vec3(1.0);
+            fog = 0.0;
+            if (lit > 0.5)
+            {
+                vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+                float f = clamp((distance(viewPos, worldPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+                fog = f * (2.0 - f);
+            }
             uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -36,19 +53,13 @@ internal sealed class SceneShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
         in vec4 tint;
+        in vec3 light;
+        in float fog;
         in vec2 uv;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float lit;
         uniform float textured;
         out vec4 finalColor;
         void main()
@@ -56,17 +67,7 @@ internal sealed class SceneShader : IDisposable
             vec4 base = colDiffuse * tint;
             if (textured > 0.5) base *= texture(texture0, uv);
             if (base.a < 0.004) discard;
-            vec3 c = base.rgb;
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(worldNormal);
-                float sun = max(dot(n, -sunDir), 0.0);
-                c *= ambient * (0.8 + 0.2 * n.y) + sunColor * sun;
-                float d = distance(viewPos, worldPos);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
-                c = mix(c, fogColor, f * (2.0 - f));
-            }
-            finalColor = vec4(c, base.a);
+            finalColor = vec4(mix(base.rgb * light, fogColor, fog), base.a);
         }
         """;
 

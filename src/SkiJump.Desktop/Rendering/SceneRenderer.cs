@@ -10,7 +10,7 @@ namespace SkiJump.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene from the main camera, before the widgets: the lit meshes, then the unlit ones
-/// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray.
+/// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray; what lies wholly outside the view is not drawn.
 /// The view follows the game's convention (x right, y up, z forward) and the sky colour is the clear
 /// colour. A camera with a target texture is drawn into a texture of that size, shown enlarged with
 /// point filtering (the retro look). Other cameras with a target texture (the menu's jumper preview)
@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D white;
     private RenderTexture2D retro;
     private SceneLook? look;
+    private ViewFrustum frustum;
 
     public SceneRenderer(RenderTargets targets)
     {
@@ -131,7 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Projection(camera, width / (float)Math.Max(1, height)));
+        float aspect = width / (float)Math.Max(1, height);
+        Rlgl.SetMatrixProjection(Projection(camera, aspect));
+        frustum = ViewFrustum.Of(camera, aspect);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(View(eye, rotation));
         Rlgl.EnableDepthTest();
@@ -173,6 +176,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var parts = meshes.Get(r.mesh!);
         if (parts.Length == 0) return;
         var t = r.transform;
+        var (centre, radius) = meshes.Sphere(r.mesh!);
+        if (!frustum.MayShow(t, centre, radius)) return;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = r.texture != null ? textures.Get(r.texture) : white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.color);
@@ -183,8 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>
     private static Matrix4x4 Projection(Camera camera, float aspect)
     {
-        float near = MathF.Max(0.01f, camera.nearClipPlane);
-        float far = MathF.Max(near + 1f, camera.farClipPlane);
+        var (near, far) = ViewFrustum.ClipRange(camera);
         return Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, aspect, near, far);
     }
 

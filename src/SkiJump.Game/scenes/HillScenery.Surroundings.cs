@@ -18,11 +18,11 @@ public static partial class HillScenery
     /// Firs on both sides of the hill, thick near the slope and thinning out up the valley sides; none on
     /// the slope, the crowd's places, the judges' tower or close to the camera's side of the landing slope.
     /// </summary>
-    private static Mesh Forest(Layout l)
+    private static Mesh[] Forest(Layout l)
     {
         var p = l.palette;
         var random = new Random(l.seed);
-        var b = new MeshBuilder();
+        var chunks = new Chunks();
         var end = l.SlopePoint(l.length);
         var judges = SlopePoint3(l, 0.92f * l.sK, 1f, 16f);
         for (int n = 0; n < TreeCount; n++)
@@ -40,9 +40,9 @@ public static partial class HillScenery
             if (x > end.X - 10f && MathF.Abs(z) < l.halfWidthEnd + 40f) continue;
             if (Vector2.Distance(new Vector2(x, z), new Vector2(judges.X, judges.Z)) < 12f) continue;
             var foot = new Vector3(x, l.ground.HeightAt(x, z), z);
-            Tree(b, p, foot, height, shade, turn, u < NearTrees);
+            Tree(chunks.At(foot), p, foot, height, shade, turn, u < NearTrees);
         }
-        return b.Build();
+        return chunks.Build();
     }
 
     private static void Tree(MeshBuilder b, Palette p, Vector3 foot, float height, float shade, float turn, bool near)
@@ -79,10 +79,10 @@ public static partial class HillScenery
     ];
 
     /// <summary>Spectators standing in rows along both sides of the out-run and behind its end barrier, some with flags.</summary>
-    private static Mesh Crowd(Layout l)
+    private static Mesh[] Crowd(Layout l)
     {
         var random = new Random(l.seed + 11);
-        var b = new MeshBuilder();
+        var chunks = new Chunks();
         float start = MathF.Max(l.sK, l.sFlat - 20f);
         for (float s = start; s < l.length - 4f; s += 1.4f)
             foreach (float side in (float[])[-1f, 1f])
@@ -91,7 +91,7 @@ public static partial class HillScenery
                     if (random.NextDouble() > 0.62) continue;
                     float u = FenceOut + 1.2f + row * 1.15f + (float)random.NextDouble() * 0.4f;
                     var foot = SlopePoint3(l, s + (float)random.NextDouble() * 0.8f, side, u);
-                    Spectator(b, random, foot, side);
+                    Spectator(chunks.At(foot), random, foot, side);
                 }
         var end = l.SlopePoint(l.length);
         float hw = l.halfWidthEnd + FenceOut;
@@ -101,9 +101,10 @@ public static partial class HillScenery
                 if (random.NextDouble() > 0.7) continue;
                 float x = end.X + 7.5f + row * 1.15f + (float)random.NextDouble() * 0.4f;
                 float zz = z + (float)random.NextDouble() * 0.5f;
-                Spectator(b, random, new Vector3(x, l.ground.HeightAt(x, zz), zz), 0f);
+                var foot = new Vector3(x, l.ground.HeightAt(x, zz), zz);
+                Spectator(chunks.At(foot), random, foot, 0f);
             }
-        return b.Build();
+        return chunks.Build();
     }
 
     private static void Spectator(MeshBuilder b, Random random, Vector3 foot, float side)

@@ -60,8 +60,8 @@ public static partial class HillScenery
         new("InrunTower", InrunTower(layout), false),
         new("SlopeFences", Fences(layout), false),
         new("JudgesTower", JudgesTower(layout), false),
-        new("Crowd", Crowd(layout), false),
-        new("Forest", Forest(layout), false),
+        .. Crowd(layout).Select(m => new Piece("Crowd", m, false)),
+        .. Forest(layout).Select(m => new Piece("Forest", m, false)),
         new("Mountains", Mountains(layout), false),
         new("Sky", Sky(layout, look), true),
     ], StartBar(layout), MarkerColours.Select(MarkerLine).ToArray(), ShadowDisc(), layout);
@@ -129,6 +129,25 @@ public static partial class HillScenery
     }
 
     // ---- shared helpers ----
+
+    /// <summary>
+    /// Many small things (trees, spectators) gathered into one mesh per square of ground, so that the
+    /// squares out of the camera's view are left undrawn as a whole.
+    /// </summary>
+    private sealed class Chunks
+    {
+        private const float Side = 160f;
+        private readonly SortedDictionary<(int, int), MeshBuilder> builders = new();
+
+        public MeshBuilder At(Vector3 p)
+        {
+            var key = ((int)MathF.Floor(p.X / Side), (int)MathF.Floor(p.Z / Side));
+            if (!builders.TryGetValue(key, out var b)) builders[key] = b = new MeshBuilder();
+            return b;
+        }
+
+        public Mesh[] Build() => builders.Values.Select(b => b.Build()).ToArray();
+    }
 
     /// <summary>
     /// Adds a quad a-b-c-d with per-corner normals and colours, wound like the engine's quads: its front

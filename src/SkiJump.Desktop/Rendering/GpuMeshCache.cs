@@ -52,7 +52,7 @@ internal sealed class GpuMeshCache : IDisposable
         return e;
     }
 
-    private static (Vector3, float) SphereOf(Mesh mesh)
+    internal static (Vector3 centre, float radius) SphereOf(Mesh mesh)
     {
         var (min, max) = mesh.Bounds();
         return ((min + max) / 2, Vector3.Distance(min, max) / 2);

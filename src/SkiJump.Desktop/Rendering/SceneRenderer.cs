@@ -186,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>
-    private static Matrix4x4 Projection(Camera camera, float aspect)
+    internal static Matrix4x4 Projection(Camera camera, float aspect)
     {
         var (near, far) = ViewFrustum.ClipRange(camera);
         return Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, aspect, near, far);
@@ -196,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// World to eye space for a camera whose right, up and forward are its rotation's x, y and z: the
     /// inverse of the camera's placement, with z turned round since OpenGL looks down -z.
     /// </summary>
-    private static Matrix4x4 View(Vector3 eye, Quaternion rotation)
+    internal static Matrix4x4 View(Vector3 eye, Quaternion rotation)
     {
         var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
         Matrix4x4.Invert(world, out var toCamera);

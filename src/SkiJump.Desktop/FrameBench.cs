@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Raylib_cs;
+using SkiJump.Desktop.Rendering;
 using SkiJump.Engine;
 using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
@@ -8,11 +10,17 @@ namespace SkiJump.Desktop;
 /// <summary>
 /// Frame times of one autopilot jump in the window, from the first frame of the in-run to two seconds
 /// after the landing: median and 99th percentile, frames per second, and the bytes allocated per frame.
+/// The scene's draw calls of those frames are then drawn again in a bare raylib loop (same meshes,
+/// matrices and shader, nothing else) for the yardstick of what a frame of the game costs over them.
 /// </summary>
 internal sealed class FrameBench
 {
     private const float AfterLanding = 2f;
-    private readonly List<double> frameMs = new(20000);
+    private const int MaxFrames = 20000, RecordedFrames = 2000, CallsPerFrame = 80;
+    private readonly List<double> frameMs = new(MaxFrames);
+    private readonly List<double> bareMs = new(RecordedFrames);
+    /// <summary>Handed to the scene renderer, which records into it while the frames are measured.</summary>
+    public readonly DrawList drawList = new(RecordedFrames, RecordedFrames * CallsPerFrame);
     private readonly Stopwatch clock = new();
     private long bytesBefore, bytes;
     private bool measuring;
@@ -20,6 +28,7 @@ internal sealed class FrameBench
 
     public void BeginFrame()
     {
+        drawList.recording = measuring;
         clock.Restart();
         bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -37,7 +46,23 @@ internal sealed class FrameBench
         if (jump is { jumperLanded: true }) landedFor += engine.time.unscaledDeltaTime;
     }
 
-    public bool Done(GameEngine engine) => landedFor > AfterLanding || frameMs.Count >= 20000;
+    public bool Done(GameEngine engine) => landedFor > AfterLanding || frameMs.Count >= MaxFrames;
+
+    /// <summary>Draws every recorded frame again in a bare loop, timing each as the game's frames were.</summary>
+    public void ReplayBare(SceneRenderer scene)
+    {
+        drawList.recording = false;
+        foreach (var view in drawList.views)
+        {
+            clock.Restart();
+            Raylib.BeginDrawing();
+            scene.Replay(drawList, view);
+            Raylib.EndDrawing();
+            bareMs.Add(clock.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    private static double Median(List<double> ms) => ms.Count == 0 ? 0 : ms.Order().ElementAt(ms.Count / 2);
 
     public string Report(int width, int height)
     {
@@ -57,6 +82,10 @@ internal sealed class FrameBench
             w.WriteNumber("p99Ms", Math.Round(p99, 2));
             w.WriteNumber("fps", Math.Round(median > 0 ? 1000 / median : 0, 1));
             w.WriteNumber("bytesPerFrame", sorted.Length == 0 ? 0 : bytes / sorted.Length);
+            double bare = Median(bareMs);
+            w.WriteNumber("bareFrames", bareMs.Count);
+            w.WriteNumber("bareMedianMs", Math.Round(bare, 2));
+            w.WriteNumber("overBare", Math.Round(bare > 0 ? median / bare : 0, 3));
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());

@@ -35,6 +35,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D retro;
     private SceneLook? look;
     private ViewFrustum frustum;
+    private DrawList.Pass pass;
+    private DrawList? recorder;
+
+    /// <summary>Where the window view's draw calls are recorded while its recording flag is set (the benchmark's bare loop replays them).</summary>
+    public DrawList? drawList { get; set; }
 
     public SceneRenderer(RenderTargets targets)
     {
@@ -65,7 +70,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         if (camera.targetTexture is not { } target)
         {
+            recorder = drawList is { recording: true } ? drawList : null;
             DrawView(camera, screenW, screenH);
+            recorder = null;
             return;
         }
         var rt = RetroTarget(Math.Max(1, target.width), Math.Max(1, target.height));
@@ -128,7 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var eye = camera.transform.position;
         var rotation = camera.transform.rotation;
-        Raylib.ClearBackground(ToRl(camera.backgroundColor ?? look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f)));
+        var clear = ToRl(camera.backgroundColor ?? look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f));
+        Raylib.ClearBackground(clear);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -136,8 +144,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Projection(camera, aspect));
         frustum = ViewFrustum.Of(camera, aspect);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(View(eye, rotation));
+        var view = View(eye, rotation);
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
+        recorder?.BeginView(Projection(camera, aspect), view, clear, look, eye);
 
         shader.SetFrame(look, eye);
         // Through this view (mirrored against OpenGL's own) the fronts of the game's meshes come out
@@ -147,8 +157,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Small things first (the jumper, boards, people, trees), the ground after them: what they hide
         // of it fails the depth test before it is shaded.
         lit.Sort(SmallFirst);
+        pass = DrawList.Pass.Solid;
         foreach (var (r, _) in lit) DrawRenderer(r, lit: true);
         Rlgl.DisableBackfaceCulling();
+        pass = DrawList.Pass.TwoSided;
         foreach (var r in unlit) DrawRenderer(r, lit: false);
 
         for (int i = 0; i < transparent.Count; i++)
@@ -158,10 +170,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         transparent.Sort(FarFirst);
         Rlgl.DisableDepthMask();
+        pass = DrawList.Pass.Transparent;
         foreach (var (r, _) in transparent) DrawRenderer(r, lit: !r.unlit);
         spray.Draw(Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        recorder?.EndView();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -179,10 +193,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (centre, radius) = meshes.Sphere(r.mesh!);
         if (!frustum.MayShow(t, centre, radius)) return;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = r.texture != null ? textures.Get(r.texture) : white;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.color);
-        shader.SetMesh(lit, r.texture != null, r.textureScale, r.textureOffset);
+        var texture = r.texture != null ? textures.Get(r.texture) : white;
+        recorder?.Add(new DrawList.Call(parts, model, texture, ToRl(r.color), pass, lit, r.texture != null, r.textureScale, r.textureOffset));
+        Draw(parts, model, texture, ToRl(r.color), lit, r.texture != null, r.textureScale, r.textureOffset);
+    }
+
+    private void Draw(Raylib_cs.Mesh[] parts, Matrix4x4 model, Texture2D texture, RlColor color, bool lit, bool textured, Vector2 uvScale, Vector2 uvOffset)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        shader.SetMesh(lit, textured, uvScale, uvOffset);
         foreach (var part in parts) Raylib.DrawMesh(part, material, model);
+    }
+
+    /// <summary>
+    /// Draws one recorded view again as a plain raylib loop would: the same meshes, matrices, shader
+    /// and states, with nothing of the engine, the culling or the widgets around it.
+    /// </summary>
+    public void Replay(DrawList list, DrawList.View view)
+    {
+        Raylib.ClearBackground(view.clear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(view.projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(view.modelView);
+        Rlgl.EnableDepthTest();
+        shader.SetFrame(view.look, view.eye);
+        var now = DrawList.Pass.Solid;
+        Rlgl.EnableBackfaceCulling();
+        for (int i = view.first; i < view.first + view.count; i++)
+        {
+            var c = list.calls[i];
+            if (c.pass != now)
+            {
+                now = c.pass;
+                Rlgl.DisableBackfaceCulling();
+                if (now == DrawList.Pass.Transparent) Rlgl.DisableDepthMask();
+            }
+            Draw(c.parts, c.model, c.texture, c.color, c.lit, c.textured, c.uvScale, c.uvOffset);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>

@@ -23,6 +23,7 @@ internal sealed class FrameBench
     public readonly DrawList drawList = new(RecordedFrames, RecordedFrames * CallsPerFrame);
     private readonly Stopwatch clock = new();
     private long bytesBefore, bytes;
+    private TimeSpan cpuAtStart, cpu, bareCpu;
     private bool measuring;
     private float landedFor;
 
@@ -39,7 +40,11 @@ internal sealed class FrameBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var jump = SplineUser.instance;
         // Measuring starts once the run is under way, so scene building and warm-up are left out.
-        if (!measuring && jump is { jumperSitting: false }) measuring = true;
+        if (!measuring && jump is { jumperSitting: false })
+        {
+            measuring = true;
+            cpuAtStart = ProcessorTime();
+        }
         if (!measuring) return;
         frameMs.Add(ms);
         bytes += allocated;
@@ -52,6 +57,8 @@ internal sealed class FrameBench
     public void ReplayBare(SceneRenderer scene)
     {
         drawList.recording = false;
+        cpu = ProcessorTime() - cpuAtStart;
+        var bareStart = ProcessorTime();
         foreach (var view in drawList.views)
         {
             clock.Restart();
@@ -60,7 +67,14 @@ internal sealed class FrameBench
             Raylib.EndDrawing();
             bareMs.Add(clock.Elapsed.TotalMilliseconds);
         }
+        bareCpu = ProcessorTime() - bareStart;
     }
+
+    /// <summary>
+    /// Processor time of every thread of the process, the software renderer's included: on a shared
+    /// machine it shows the work a frame takes better than the wall clock, which waits for other programs.
+    /// </summary>
+    private static TimeSpan ProcessorTime() => Process.GetCurrentProcess().TotalProcessorTime;
 
     private static double Median(List<double> ms) => ms.Count == 0 ? 0 : ms.Order().ElementAt(ms.Count / 2);
 
@@ -82,10 +96,12 @@ internal sealed class FrameBench
             w.WriteNumber("p99Ms", Math.Round(p99, 2));
             w.WriteNumber("fps", Math.Round(median > 0 ? 1000 / median : 0, 1));
             w.WriteNumber("bytesPerFrame", sorted.Length == 0 ? 0 : bytes / sorted.Length);
+            w.WriteNumber("cpuMsPerFrame", Math.Round(sorted.Length == 0 ? 0 : cpu.TotalMilliseconds / sorted.Length, 2));
             double bare = Median(bareMs);
             w.WriteNumber("bareFrames", bareMs.Count);
             w.WriteNumber("bareMedianMs", Math.Round(bare, 2));
             w.WriteNumber("overBare", Math.Round(bare > 0 ? median / bare : 0, 3));
+            w.WriteNumber("bareCpuMsPerFrame", Math.Round(bareMs.Count == 0 ? 0 : bareCpu.TotalMilliseconds / bareMs.Count, 2));
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());

@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D retro;
     private SceneLook? look;
     private ViewFrustum frustum;
+    private Vector3 eye;
     private DrawList.Pass pass;
     private DrawList? recorder;
 
@@ -133,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawView(Camera camera, int width, int height)
     {
-        var eye = camera.transform.position;
+        eye = camera.transform.position;
         var rotation = camera.transform.rotation;
         var clear = ToRl(camera.backgroundColor ?? look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f));
         Raylib.ClearBackground(clear);
@@ -187,11 +188,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, bool lit)
     {
-        var parts = meshes.Get(r.mesh!);
-        if (parts.Length == 0) return;
         var t = r.transform;
         var (centre, radius) = meshes.Sphere(r.mesh!);
         if (!frustum.MayShow(t, centre, radius)) return;
+        var parts = meshes.Get(FarEnough(r, centre, radius) ? r.farMesh! : r.mesh!);
+        if (parts.Length == 0) return;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
         var texture = r.texture != null ? textures.Get(r.texture) : white;
         recorder?.Add(new DrawList.Call(parts, model, texture, ToRl(r.color), pass, lit, r.texture != null, r.textureScale, r.textureOffset));
@@ -242,6 +243,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether the camera is far enough from the mesh's bounds for its coarser version.</summary>
+    private bool FarEnough(MeshRenderer r, Vector3 centre, float radius)
+    {
+        if (r.farMesh == null) return false;
+        var t = r.transform;
+        var s = t.lossyScale;
+        var world = t.position + Vector3.Transform(centre * s, t.rotation);
+        return Vector3.Distance(world, eye) - radius * MaxScale(s) > r.farFrom;
     }
 
     /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>

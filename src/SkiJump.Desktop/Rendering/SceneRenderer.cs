@@ -47,7 +47,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.targets = targets;
         if (!shader.IsReady) Console.Error.WriteLine("error: the scene shader did not compile; the hill is drawn without light and fog");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -203,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        shader.SetMesh(lit, textured, uvScale, uvOffset);
+        material.Shader = shader.SetMesh(lit, textured, uvScale, uvOffset);
         foreach (var part in parts) Raylib.DrawMesh(part, material, model);
     }
 

@@ -55,6 +55,7 @@ internal static class DesktopWindow
         var window = frames == null ? WindowMemory.Restore() : null;
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
         var bench = options.bench ? new FrameBench() : null;
+        if (bench != null) scene.drawList = bench.drawList;
         var stateLog = options.stateLog != null ? new StateLog(options.stateLog) : null;
         int exitCode = 0;
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.quitRequested && !stop.requested; frame++)
@@ -81,7 +82,11 @@ internal static class DesktopWindow
             if (frame == 1 && options.startupTime) ReportStartupTime();
             if (last) break;
         }
-        if (bench != null) Console.Out.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (bench != null)
+        {
+            bench.ReplayBare(scene);
+            Console.Out.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
         window?.Save();
         engine.Shutdown();
         ReportMissingGlyphs(fonts);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Raylib_cs;
+using SkiJump.Desktop.Rendering;
 using SkiJump.Engine;
 using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
@@ -8,18 +10,26 @@ namespace SkiJump.Desktop;
 /// <summary>
 /// Frame times of one autopilot jump in the window, from the first frame of the in-run to two seconds
 /// after the landing: median and 99th percentile, frames per second, and the bytes allocated per frame.
+/// The scene's draw calls of those frames are then drawn again in a bare raylib loop (same meshes,
+/// matrices and shader, nothing else) for the yardstick of what a frame of the game costs over them.
 /// </summary>
 internal sealed class FrameBench
 {
     private const float AfterLanding = 2f;
-    private readonly List<double> frameMs = new(20000);
+    private const int MaxFrames = 20000, RecordedFrames = 2000, CallsPerFrame = 80;
+    private readonly List<double> frameMs = new(MaxFrames);
+    private readonly List<double> bareMs = new(RecordedFrames);
+    /// <summary>Handed to the scene renderer, which records into it while the frames are measured.</summary>
+    public readonly DrawList drawList = new(RecordedFrames, RecordedFrames * CallsPerFrame);
     private readonly Stopwatch clock = new();
     private long bytesBefore, bytes;
+    private TimeSpan cpuAtStart, cpu, bareCpu;
     private bool measuring;
     private float landedFor;
 
     public void BeginFrame()
     {
+        drawList.recording = measuring;
         clock.Restart();
         bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -30,14 +40,43 @@ internal sealed class FrameBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var jump = SplineUser.instance;
         // Measuring starts once the run is under way, so scene building and warm-up are left out.
-        if (!measuring && jump is { jumperSitting: false }) measuring = true;
+        if (!measuring && jump is { jumperSitting: false })
+        {
+            measuring = true;
+            cpuAtStart = ProcessorTime();
+        }
         if (!measuring) return;
         frameMs.Add(ms);
         bytes += allocated;
         if (jump is { jumperLanded: true }) landedFor += engine.time.unscaledDeltaTime;
     }
 
-    public bool Done(GameEngine engine) => landedFor > AfterLanding || frameMs.Count >= 20000;
+    public bool Done(GameEngine engine) => landedFor > AfterLanding || frameMs.Count >= MaxFrames;
+
+    /// <summary>Draws every recorded frame again in a bare loop, timing each as the game's frames were.</summary>
+    public void ReplayBare(SceneRenderer scene)
+    {
+        drawList.recording = false;
+        cpu = ProcessorTime() - cpuAtStart;
+        var bareStart = ProcessorTime();
+        foreach (var view in drawList.views)
+        {
+            clock.Restart();
+            Raylib.BeginDrawing();
+            scene.Replay(drawList, view);
+            Raylib.EndDrawing();
+            bareMs.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        bareCpu = ProcessorTime() - bareStart;
+    }
+
+    /// <summary>
+    /// Processor time of every thread of the process, the software renderer's included: on a shared
+    /// machine it shows the work a frame takes better than the wall clock, which waits for other programs.
+    /// </summary>
+    private static TimeSpan ProcessorTime() => Process.GetCurrentProcess().TotalProcessorTime;
+
+    private static double Median(List<double> ms) => ms.Count == 0 ? 0 : ms.Order().ElementAt(ms.Count / 2);
 
     public string Report(int width, int height)
     {
@@ -57,6 +96,12 @@ internal sealed class FrameBench
             w.WriteNumber("p99Ms", Math.Round(p99, 2));
             w.WriteNumber("fps", Math.Round(median > 0 ? 1000 / median : 0, 1));
             w.WriteNumber("bytesPerFrame", sorted.Length == 0 ? 0 : bytes / sorted.Length);
+            w.WriteNumber("cpuMsPerFrame", Math.Round(sorted.Length == 0 ? 0 : cpu.TotalMilliseconds / sorted.Length, 2));
+            double bare = Median(bareMs);
+            w.WriteNumber("bareFrames", bareMs.Count);
+            w.WriteNumber("bareMedianMs", Math.Round(bare, 2));
+            w.WriteNumber("overBare", Math.Round(bare > 0 ? median / bare : 0, 3));
+            w.WriteNumber("bareCpuMsPerFrame", Math.Round(bareMs.Count == 0 ? 0 : bareCpu.TotalMilliseconds / bareMs.Count, 2));
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());

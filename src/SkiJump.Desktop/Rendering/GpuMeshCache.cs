@@ -16,11 +16,11 @@ internal sealed class GpuMeshCache : IDisposable
     private const int MaxPartVertices = ushort.MaxValue;
     private const int ReleaseAfterFrames = 300;
 
-    private sealed class Entry(RlMesh[] parts, int version, float size)
+    private sealed class Entry(RlMesh[] parts, int version, (Vector3 centre, float radius) sphere)
     {
         public RlMesh[] parts = parts;
         public int version = version;
-        public float size = size;
+        public (Vector3 centre, float radius) sphere = sphere;
     }
 
     private readonly Cache<Mesh, Entry> entries = new(ReleaseAfterFrames, comparer: ReferenceEqualityComparer.Instance,
@@ -30,13 +30,16 @@ internal sealed class GpuMeshCache : IDisposable
     public RlMesh[] Get(Mesh mesh) => EntryOf(mesh).parts;
 
     /// <summary>The diagonal of the mesh's bounds, in its own units.</summary>
-    public float Size(Mesh mesh) => EntryOf(mesh).size;
+    public float Size(Mesh mesh) => 2f * EntryOf(mesh).sphere.radius;
+
+    /// <summary>A sphere around the mesh's bounds, in its own units.</summary>
+    public (Vector3 centre, float radius) Sphere(Mesh mesh) => EntryOf(mesh).sphere;
 
     private Entry EntryOf(Mesh mesh)
     {
         if (!entries.TryGet(mesh, out var e))
         {
-            e = new Entry(Upload(mesh), mesh.version, Diagonal(mesh));
+            e = new Entry(Upload(mesh), mesh.version, SphereOf(mesh));
             entries.Set(mesh, e);
         }
         else if (e.version != mesh.version)
@@ -44,15 +47,15 @@ internal sealed class GpuMeshCache : IDisposable
             Unload(e.parts);
             e.parts = Upload(mesh);
             e.version = mesh.version;
-            e.size = Diagonal(mesh);
+            e.sphere = SphereOf(mesh);
         }
         return e;
     }
 
-    private static float Diagonal(Mesh mesh)
+    internal static (Vector3 centre, float radius) SphereOf(Mesh mesh)
     {
         var (min, max) = mesh.Bounds();
-        return Vector3.Distance(min, max);
+        return ((min + max) / 2, Vector3.Distance(min, max) / 2);
     }
 
     public void EndFrame() => entries.EndFrame();

@@ -10,7 +10,7 @@ namespace SkiJump.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene from the main camera, before the widgets: the lit meshes, then the unlit ones
-/// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray.
+/// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray; what lies wholly outside the view is not drawn.
 /// The view follows the game's convention (x right, y up, z forward) and the sky colour is the clear
 /// colour. A camera with a target texture is drawn into a texture of that size, shown enlarged with
 /// point filtering (the retro look). Other cameras with a target texture (the menu's jumper preview)
@@ -34,13 +34,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D white;
     private RenderTexture2D retro;
     private SceneLook? look;
+    private ViewFrustum frustum;
+    private Vector3 eye;
+    private DrawList.Pass pass;
+    private DrawList? recorder;
+
+    /// <summary>Where the window view's draw calls are recorded while its recording flag is set (the benchmark's bare loop replays them).</summary>
+    public DrawList? drawList { get; set; }
 
     public SceneRenderer(RenderTargets targets)
     {
         this.targets = targets;
         if (!shader.IsReady) Console.Error.WriteLine("error: the scene shader did not compile; the hill is drawn without light and fog");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -64,7 +70,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         if (camera.targetTexture is not { } target)
         {
+            recorder = drawList is { recording: true } ? drawList : null;
             DrawView(camera, screenW, screenH);
+            recorder = null;
             return;
         }
         var rt = RetroTarget(Math.Max(1, target.width), Math.Max(1, target.height));
@@ -125,16 +133,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawView(Camera camera, int width, int height)
     {
-        var eye = camera.transform.position;
+        eye = camera.transform.position;
         var rotation = camera.transform.rotation;
-        Raylib.ClearBackground(ToRl(camera.backgroundColor ?? look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f)));
+        var clear = ToRl(camera.backgroundColor ?? look?.skyHorizon ?? new Color(0.75f, 0.85f, 0.95f));
+        Raylib.ClearBackground(clear);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Projection(camera, width / (float)Math.Max(1, height)));
+        float aspect = width / (float)Math.Max(1, height);
+        Rlgl.SetMatrixProjection(Projection(camera, aspect));
+        frustum = ViewFrustum.Of(camera, aspect);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(View(eye, rotation));
+        var view = View(eye, rotation);
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
+        recorder?.BeginView(Projection(camera, aspect), view, clear, look, eye);
 
         shader.SetFrame(look, eye);
         // Through this view (mirrored against OpenGL's own) the fronts of the game's meshes come out
@@ -144,8 +157,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Small things first (the jumper, boards, people, trees), the ground after them: what they hide
         // of it fails the depth test before it is shaded.
         lit.Sort(SmallFirst);
+        pass = DrawList.Pass.Solid;
         foreach (var (r, _) in lit) DrawRenderer(r, lit: true);
         Rlgl.DisableBackfaceCulling();
+        pass = DrawList.Pass.TwoSided;
         foreach (var r in unlit) DrawRenderer(r, lit: false);
 
         for (int i = 0; i < transparent.Count; i++)
@@ -155,10 +170,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         transparent.Sort(FarFirst);
         Rlgl.DisableDepthMask();
+        pass = DrawList.Pass.Transparent;
         foreach (var (r, _) in transparent) DrawRenderer(r, lit: !r.unlit);
         spray.Draw(Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        recorder?.EndView();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -170,21 +187,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, bool lit)
     {
-        var parts = meshes.Get(r.mesh!);
-        if (parts.Length == 0) return;
         var t = r.transform;
+        var (centre, radius) = meshes.Sphere(r.mesh!);
+        if (!frustum.MayShow(t, centre, radius)) return;
+        var parts = meshes.Get(FarEnough(r, centre, radius) ? r.farMesh! : r.mesh!);
+        if (parts.Length == 0) return;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = r.texture != null ? textures.Get(r.texture) : white;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.color);
-        shader.SetMesh(lit, r.texture != null, r.textureScale, r.textureOffset);
+        var texture = r.texture != null ? textures.Get(r.texture) : white;
+        recorder?.Add(new DrawList.Call(parts, model, texture, ToRl(r.color), pass, lit, r.texture != null, r.textureScale, r.textureOffset));
+        Draw(parts, model, texture, ToRl(r.color), lit, r.texture != null, r.textureScale, r.textureOffset);
+    }
+
+    private void Draw(Raylib_cs.Mesh[] parts, Matrix4x4 model, Texture2D texture, RlColor color, bool lit, bool textured, Vector2 uvScale, Vector2 uvOffset)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        material.Shader = shader.SetMesh(lit, textured, uvScale, uvOffset);
         foreach (var part in parts) Raylib.DrawMesh(part, material, model);
     }
 
-    /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>
-    private static Matrix4x4 Projection(Camera camera, float aspect)
+    /// <summary>
+    /// Draws one recorded view again as a plain raylib loop would: the same meshes, matrices, shader
+    /// and states, with nothing of the engine, the culling or the widgets around it.
+    /// </summary>
+    public void Replay(DrawList list, DrawList.View view)
     {
-        float near = MathF.Max(0.01f, camera.nearClipPlane);
-        float far = MathF.Max(near + 1f, camera.farClipPlane);
+        Raylib.ClearBackground(view.clear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(view.projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(view.modelView);
+        Rlgl.EnableDepthTest();
+        shader.SetFrame(view.look, view.eye);
+        var now = DrawList.Pass.Solid;
+        Rlgl.EnableBackfaceCulling();
+        for (int i = view.first; i < view.first + view.count; i++)
+        {
+            var c = list.calls[i];
+            if (c.pass != now)
+            {
+                now = c.pass;
+                Rlgl.DisableBackfaceCulling();
+                if (now == DrawList.Pass.Transparent) Rlgl.DisableDepthMask();
+            }
+            Draw(c.parts, c.model, c.texture, c.color, c.lit, c.textured, c.uvScale, c.uvOffset);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether the camera is far enough from the mesh's bounds for its coarser version.</summary>
+    private bool FarEnough(MeshRenderer r, Vector3 centre, float radius)
+    {
+        if (r.farMesh == null) return false;
+        var t = r.transform;
+        var s = t.lossyScale;
+        var world = t.position + Vector3.Transform(centre * s, t.rotation);
+        return Vector3.Distance(world, eye) - radius * MaxScale(s) > r.farFrom;
+    }
+
+    /// <summary>The perspective of the camera's vertical field of view, in raylib's matrix layout.</summary>
+    internal static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        var (near, far) = ViewFrustum.ClipRange(camera);
         return Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, aspect, near, far);
     }
 
@@ -192,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// World to eye space for a camera whose right, up and forward are its rotation's x, y and z: the
     /// inverse of the camera's placement, with z turned round since OpenGL looks down -z.
     /// </summary>
-    private static Matrix4x4 View(Vector3 eye, Quaternion rotation)
+    internal static Matrix4x4 View(Vector3 eye, Quaternion rotation)
     {
         var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
         Matrix4x4.Invert(world, out var toCamera);

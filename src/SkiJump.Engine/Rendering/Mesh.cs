@@ -63,4 +63,7 @@ public sealed class MeshRenderer : Component
     public bool unlit;
     public bool transparent;
     public bool castShadow = true;
+    /// <summary>A coarser mesh of the same thing, drawn instead when the camera is farther than <see cref="farFrom"/> from the mesh's bounds.</summary>
+    public Mesh? farMesh;
+    public float farFrom = float.PositiveInfinity;
 }

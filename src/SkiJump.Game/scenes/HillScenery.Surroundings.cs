@@ -9,6 +9,11 @@ public static partial class HillScenery
     private const int TreeCount = 1500;
     /// <summary>Trees nearer the slope than this (beyond its edge) have three tiers and more sides.</summary>
     private const float NearTrees = 120f;
+    /// <summary>
+    /// From this far (units, to the nearest edge of a square of ground) trees have two tiers of four sides
+    /// and spectators one block: a tree is under 35 pixels tall there, a spectator's head a pixel.
+    /// </summary>
+    private const float FarForest = 450f, FarCrowd = 320f;
 
     /// <summary>Half the slope's width at x, continued flat before the knoll and after the out-run.</summary>
     private static float HalfWidthAtX(Layout l, float x) =>
@@ -18,11 +23,11 @@ public static partial class HillScenery
     /// Firs on both sides of the hill, thick near the slope and thinning out up the valley sides; none on
     /// the slope, the crowd's places, the judges' tower or close to the camera's side of the landing slope.
     /// </summary>
-    private static Mesh Forest(Layout l)
+    private static (Mesh near, Mesh far)[] Forest(Layout l)
     {
         var p = l.palette;
         var random = new Random(l.seed);
-        var b = new MeshBuilder();
+        var chunks = new Chunks();
         var end = l.SlopePoint(l.length);
         var judges = SlopePoint3(l, 0.92f * l.sK, 1f, 16f);
         for (int n = 0; n < TreeCount; n++)
@@ -40,25 +45,27 @@ public static partial class HillScenery
             if (x > end.X - 10f && MathF.Abs(z) < l.halfWidthEnd + 40f) continue;
             if (Vector2.Distance(new Vector2(x, z), new Vector2(judges.X, judges.Z)) < 12f) continue;
             var foot = new Vector3(x, l.ground.HeightAt(x, z), z);
-            Tree(b, p, foot, height, shade, turn, u < NearTrees);
+            var (near, far) = chunks.At(foot);
+            Tree(near, p, foot, height, shade, turn, u < NearTrees ? 3 : 2, u < NearTrees ? 7 : 5, withBase: true);
+            Tree(far, p, foot, height, shade, turn, 2, 4, withBase: false);
         }
-        return b.Build();
+        return chunks.Build();
     }
 
-    private static void Tree(MeshBuilder b, Palette p, Vector3 foot, float height, float shade, float turn, bool near)
+    /// <summary>A fir of <paramref name="tiers"/> cones of <paramref name="sides"/> sides on its trunk; the lowest cone's base closed when asked.</summary>
+    private static void Tree(MeshBuilder b, Palette p, Vector3 foot, float height, float shade, float turn, int tiers, int sides, bool withBase)
     {
         float trunk = 0.16f * height;
         Post(b, foot - new Vector3(0, 1f, 0), 0.3f, trunk + 1.2f, p.trunk, turn);
         var green = Shade(p.fir, 0.8f + 0.45f * shade);
         var rim = Color.Lerp(green, p.firLight, 0.2f + 0.3f * shade);
         float radius = 0.3f * height;
-        int tiers = near ? 3 : 2, sides = near ? 7 : 5;
         float tierHeight = (height - trunk) / (tiers * 0.62f + 0.38f);
         for (int t = 0; t < tiers; t++)
         {
             var baseCentre = foot + new Vector3(0, trunk + t * tierHeight * 0.62f, 0);
             float r = radius * (1f - 0.27f * t);
-            Cone(b, baseCentre, r, tierHeight, sides, rim, Shade(green, 0.8f), turn + t, withBase: t == 0);
+            Cone(b, baseCentre, r, tierHeight, sides, rim, Shade(green, 0.8f), turn + t, withBase: withBase && t == 0);
         }
     }
 
@@ -79,10 +86,10 @@ public static partial class HillScenery
     ];
 
     /// <summary>Spectators standing in rows along both sides of the out-run and behind its end barrier, some with flags.</summary>
-    private static Mesh Crowd(Layout l)
+    private static (Mesh near, Mesh far)[] Crowd(Layout l)
     {
         var random = new Random(l.seed + 11);
-        var b = new MeshBuilder();
+        var chunks = new Chunks();
         float start = MathF.Max(l.sK, l.sFlat - 20f);
         for (float s = start; s < l.length - 4f; s += 1.4f)
             foreach (float side in (float[])[-1f, 1f])
@@ -91,7 +98,7 @@ public static partial class HillScenery
                     if (random.NextDouble() > 0.62) continue;
                     float u = FenceOut + 1.2f + row * 1.15f + (float)random.NextDouble() * 0.4f;
                     var foot = SlopePoint3(l, s + (float)random.NextDouble() * 0.8f, side, u);
-                    Spectator(b, random, foot, side);
+                    Spectator(chunks.At(foot), random, foot, side);
                 }
         var end = l.SlopePoint(l.length);
         float hw = l.halfWidthEnd + FenceOut;
@@ -101,30 +108,38 @@ public static partial class HillScenery
                 if (random.NextDouble() > 0.7) continue;
                 float x = end.X + 7.5f + row * 1.15f + (float)random.NextDouble() * 0.4f;
                 float zz = z + (float)random.NextDouble() * 0.5f;
-                Spectator(b, random, new Vector3(x, l.ground.HeightAt(x, zz), zz), 0f);
+                var foot = new Vector3(x, l.ground.HeightAt(x, zz), zz);
+                Spectator(chunks.At(foot), random, foot, 0f);
             }
-        return b.Build();
+        return chunks.Build();
     }
 
-    private static void Spectator(MeshBuilder b, Random random, Vector3 foot, float side)
+    /// <summary>A spectator in the near version of its square, and as one block of the same colours in the far one.</summary>
+    private static void Spectator((MeshBuilder near, MeshBuilder far) chunk, Random random, Vector3 foot, float side)
     {
+        var b = chunk.near;
         float scale = 0.92f + 0.16f * (float)random.NextDouble();
         float yaw = side == 0 ? MathF.PI / 2 : ((float)random.NextDouble() - 0.5f) * 0.8f;
         var trousers = Jitter(random, new Color(0.15f, 0.16f, 0.2f), 0.3f);
         var jacket = Jitter(random, Jackets[random.Next(Jackets.Length)], 0.12f);
         var hat = random.NextDouble() < 0.6 ? Jackets[random.Next(Jackets.Length)] : new Color(0.93f, 0.76f, 0.64f);
         // Seen from afar a spectator is a few pixels: one body block, dark legs shading into the jacket, and a head.
+        // From farther still the head is under a pixel: one block to the top of the head.
         Lump(b, foot - new Vector3(0, 0.2f, 0), new Vector3(0.66f, 2.45f, 0.42f) * scale, trousers, jacket, yaw);
         Lump(b, foot + new Vector3(0, 2.25f * scale, 0), new Vector3(0.38f, 0.42f, 0.38f) * scale, hat, hat, yaw);
+        Lump(chunk.far, foot - new Vector3(0, 0.2f, 0), new Vector3(0.66f, 2.87f, 0.42f) * scale, trousers, jacket, yaw);
         if (random.NextDouble() > 0.08) return;
         var flag = Flags[random.Next(Flags.Length)];
         var pole = foot + new Vector3(0.3f, 1.9f * scale, 0);
-        Beam(b, pole, pole + new Vector3(0, 2.2f, 0), 0.06f, new Color(0.3f, 0.3f, 0.3f));
         float w = 1.5f, h = 0.9f, band = h / flag.Length;
-        for (int i = 0; i < flag.Length; i++)
+        foreach (var version in (MeshBuilder[])[chunk.near, chunk.far])
         {
-            var top = pole + new Vector3(0.03f, 2.2f - i * band, 0);
-            FlatQuad(b, top, top + new Vector3(w, 0, 0.2f), top + new Vector3(w, -band, 0.2f), top + new Vector3(0, -band, 0), flag[i], -Vector3.UnitZ);
+            Beam(version, pole, pole + new Vector3(0, 2.2f, 0), 0.06f, new Color(0.3f, 0.3f, 0.3f));
+            for (int i = 0; i < flag.Length; i++)
+            {
+                var top = pole + new Vector3(0.03f, 2.2f - i * band, 0);
+                FlatQuad(version, top, top + new Vector3(w, 0, 0.2f), top + new Vector3(w, -band, 0.2f), top + new Vector3(0, -band, 0), flag[i], -Vector3.UnitZ);
+            }
         }
     }
 

@@ -15,7 +15,7 @@ namespace SkiJump.Game.Scenes;
 /// </summary>
 public static partial class HillScenery
 {
-    private sealed record Piece(string name, Mesh mesh, bool unlit);
+    private sealed record Piece(string name, Mesh mesh, bool unlit, Mesh? far = null, float farFrom = float.PositiveInfinity);
 
     /// <summary>The meshes of one hill in one look: the scenery's pieces and those of the bar, the markers and the shadow.</summary>
     private sealed record Meshes(Piece[] pieces, Mesh bar, Mesh[] markers, Mesh shadow, Layout layout);
@@ -42,6 +42,8 @@ public static partial class HillScenery
         {
             var r = new GameObject(piece.name).AddComponent<MeshRenderer>();
             r.mesh = piece.mesh;
+            r.farMesh = piece.far;
+            r.farFrom = piece.farFrom;
             r.unlit = piece.unlit;
             r.castShadow = !piece.unlit;
         }
@@ -60,8 +62,8 @@ public static partial class HillScenery
         new("InrunTower", InrunTower(layout), false),
         new("SlopeFences", Fences(layout), false),
         new("JudgesTower", JudgesTower(layout), false),
-        new("Crowd", Crowd(layout), false),
-        new("Forest", Forest(layout), false),
+        .. Crowd(layout).Select(m => new Piece("Crowd", m.near, false, m.far, FarCrowd)),
+        .. Forest(layout).Select(m => new Piece("Forest", m.near, false, m.far, FarForest)),
         new("Mountains", Mountains(layout), false),
         new("Sky", Sky(layout, look), true),
     ], StartBar(layout), MarkerColours.Select(MarkerLine).ToArray(), ShadowDisc(), layout);
@@ -129,6 +131,26 @@ public static partial class HillScenery
     }
 
     // ---- shared helpers ----
+
+    /// <summary>
+    /// Many small things (trees, spectators) gathered into one mesh per square of ground, so that the
+    /// squares out of the camera's view are left undrawn as a whole, each square in two versions: as
+    /// seen from near, and coarser for when the camera is far from the whole square.
+    /// </summary>
+    private sealed class Chunks
+    {
+        private const float Side = 160f;
+        private readonly SortedDictionary<(int, int), (MeshBuilder near, MeshBuilder far)> builders = new();
+
+        public (MeshBuilder near, MeshBuilder far) At(Vector3 p)
+        {
+            var key = ((int)MathF.Floor(p.X / Side), (int)MathF.Floor(p.Z / Side));
+            if (!builders.TryGetValue(key, out var b)) builders[key] = b = (new MeshBuilder(), new MeshBuilder());
+            return b;
+        }
+
+        public (Mesh near, Mesh far)[] Build() => builders.Values.Select(b => (b.near.Build(), b.far.Build())).ToArray();
+    }
 
     /// <summary>
     /// Adds a quad a-b-c-d with per-corner normals and colours, wound like the engine's quads: its front

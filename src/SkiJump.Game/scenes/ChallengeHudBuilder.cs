@@ -16,9 +16,10 @@ public static class ChallengeHudBuilder
     /// <summary>The countdown in the hill's corner, hidden until the contest starts it.</summary>
     public static Text HillClock(Transform canvas)
     {
-        var corner = Panel("ServerClockPanel", canvas, TopRight, new Vector2(-30, 150), new Vector2(420, 120), PanelColor, 18).transform;
-        LocalizedLabel("Caption", corner, Top, new Vector2(0, 10), new Vector2(400, 40), "game_challenge_closes", 28, color: Muted);
-        var hill = Label("ServerClock", corner, Top, new Vector2(0, 50), new Vector2(400, 64), "", 52, bold: true, color: Accent);
+        // Below the wind panel and its gauge, above the flight guide.
+        var corner = Panel("ServerClockPanel", canvas, TopRight, new Vector2(-30, 226), new Vector2(300, 120), PanelColor, 18).transform;
+        LocalizedLabel("Caption", corner, Top, new Vector2(0, 10), new Vector2(284, 40), "game_challenge_closes", 26, color: Muted).bestFit = true;
+        var hill = Label("ServerClock", corner, Top, new Vector2(0, 50), new Vector2(280, 64), "", 52, bold: true, color: Accent);
         hill.gameObject.SetActive(false);
         return hill;
     }

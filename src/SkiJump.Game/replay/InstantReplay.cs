@@ -37,7 +37,8 @@ public sealed class InstantReplay : Component
     public const float SeekSeconds = 1f;
     /// <summary>The television camera stands this far to the side of the hill's axis, on the chase camera's side.</summary>
     public const float TvSide = 42f;
-    private const float TvHeight = 6f, TvLead = 6f, TvFieldOfView = 22f;
+    // High enough over the ground that the line to the jumper clears the distance boards along the fence.
+    private const float TvHeight = 14f, TvLead = 6f, TvFieldOfView = 22f;
 
     public JumpRecording? recording { get; private set; }
     public bool open { get; private set; }
@@ -287,7 +288,7 @@ public sealed class InstantReplay : Component
 
     /// <summary>
     /// The television camera on a rail beside the landing slope: it runs along the hill a little ahead of
-    /// the jumper, stays a few metres over the ground below it, and turns to keep him in the picture.
+    /// the jumper, stays on a platform some nine metres over the ground below it, and turns to keep him in the picture.
     /// </summary>
     public (Vector3 eye, Quaternion rotation) TvCamera(Vector3 jumper)
     {

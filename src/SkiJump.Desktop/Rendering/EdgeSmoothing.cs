@@ -29,8 +29,10 @@ internal sealed class EdgeSmoothing : IDisposable
         const float EdgeMin = 0.0312;
         const float EdgeRelative = 0.125;
         const float Subpixel = 0.5;
-        const int Steps = 10;
-        const float StepLength[Steps] = float[](1.0, 1.0, 1.0, 1.5, 2.0, 2.0, 2.0, 2.0, 4.0, 8.0);
+        // A software renderer runs a block of pixels as long as its longest search: five steps reach
+        // 16 texels each way, which the scene's edges seldom outrun, at about half the cost of ten.
+        const int Steps = 5;
+        const float StepLength[Steps] = float[](1.0, 1.5, 2.0, 4.0, 8.0);
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float lumaAt(vec2 p) { return luma(textureLod(texture0, p, 0.0).rgb); }

@@ -36,12 +36,14 @@ internal sealed class EdgeSmoothing : IDisposable
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float lumaAt(vec2 p) { return luma(textureLod(texture0, p, 0.0).rgb); }
-        #define lumaOff(p, o) luma(textureLodOffset(texture0, p, 0.0, o).rgb)
+        // The window's pixel and the texture's texel share their coordinates (both count rows from the
+        // bottom): the neighbourhood is read texel by texel, far cheaper than filtered reads on a software renderer.
+        #define lumaOff(p, o) luma(texelFetch(texture0, ivec2(gl_FragCoord.xy) + o, 0).rgb)
 
         void main()
         {
             vec2 p = fragTexCoord;
-            vec4 centre = textureLod(texture0, p, 0.0);
+            vec4 centre = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0);
             float m = luma(centre.rgb);
             float n = lumaOff(p, ivec2(0, 1)), s = lumaOff(p, ivec2(0, -1));
             float e = lumaOff(p, ivec2(1, 0)), w = lumaOff(p, ivec2(-1, 0));

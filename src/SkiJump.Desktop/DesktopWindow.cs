@@ -30,7 +30,8 @@ internal static class DesktopWindow
         var early = options.hill == null ? Task.Run(() => StartMenuEarly(startGame, faces)) : null;
         RaylibLog.Install();
         // The benchmark measures the frames' own cost, so it runs without the frame cap and vertical sync.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.bench ? 0 : ConfigFlags.VSyncHint);
+        // No multisampling: the scene is smoothed by a pass of its own and the widgets' shapes come smooth.
+        var flags = ConfigFlags.ResizableWindow | (options.bench ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "SkiJump");
         if (!Raylib.IsWindowReady())

@@ -44,6 +44,21 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
         Assert.True(ChangesOnBlockEdges(sharp) < 0.5, $"{ChangesOnBlockEdges(sharp):P1} of the sharp picture's changes lie on block edges.");
     }
 
+    [Fact]
+    public void TheHillsEdgesAreSmoothedByItsOwnShaders()
+    {
+        foreach (int frames in new[] { Inrun, Flight })
+        {
+            var run = runs.After(frames);
+            // A shader that fails to compile leaves the hill unlit or its edges hard; both say so on the error output.
+            Assert.DoesNotContain("did not compile", run.result.stderr);
+            // Where the colour changes sharply across three pixels, a smoothed edge puts a colour between
+            // the two at the middle one; a hard edge (about one in fifteen there) puts one of them.
+            double between = ShareBetweenAtEdges(run.Screenshot());
+            Assert.True(between > 0.3, $"Only {between:P1} of the edge pixels at {frames} frames are blended.");
+        }
+    }
+
     private static Dictionary<int, int> ColourCounts(Png shot)
     {
         var counts = new Dictionary<int, int>();
@@ -63,6 +78,27 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
 
     private static int Distance(int p, int q) =>
         Math.Abs((p >> 16) - (q >> 16)) + Math.Abs(((p >> 8) & 255) - ((q >> 8) & 255)) + Math.Abs((p & 255) - (q & 255));
+
+    /// <summary>
+    /// Of the middle pixels of vertical and horizontal runs of three in the middle of the picture whose
+    /// ends differ by more than 150 (summed over r, g and b), the share that differs from both ends by more than 24.
+    /// </summary>
+    private static double ShareBetweenAtEdges(Png shot)
+    {
+        int edges = 0, between = 0;
+        for (int y = shot.height * 2 / 10; y < shot.height * 7 / 10; y++)
+            for (int x = shot.width / 12; x < shot.width * 9 / 10; x++)
+            {
+                int m = shot.Rgb(x, y);
+                foreach (var (a, c) in new[] { (shot.Rgb(x, y - 1), shot.Rgb(x, y + 1)), (shot.Rgb(x - 1, y), shot.Rgb(x + 1, y)) })
+                {
+                    if (Distance(a, c) <= 150) continue;
+                    edges++;
+                    if (Distance(m, a) > 24 && Distance(m, c) > 24) between++;
+                }
+            }
+        return edges == 0 ? 0 : between / (double)edges;
+    }
 
     /// <summary>
     /// Of the horizontal colour changes in the middle of the picture (clear of the widgets), the share

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new(TextureWrap.Repeat);
     private readonly SceneShader shader = new();
     private readonly SprayParticles spray = new();
+    private readonly EdgeSmoothing smoothing = new();
     private readonly List<MeshRenderer> unlit = new();
     private readonly List<(MeshRenderer renderer, float size)> lit = new();
     private readonly List<(MeshRenderer renderer, float distance)> transparent = new();
@@ -71,7 +72,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera.targetTexture is not { } target)
         {
             recorder = drawList is { recording: true } ? drawList : null;
+            smoothing.Begin(screenW, screenH);
             DrawView(camera, screenW, screenH);
+            smoothing.End();
             recorder = null;
             return;
         }
@@ -208,10 +211,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws one recorded view again as a plain raylib loop would: the same meshes, matrices, shader
-    /// and states, with nothing of the engine, the culling or the widgets around it.
+    /// and states, into the same texture and through the same edge smoothing onto the window, with
+    /// nothing of the engine, the culling or the widgets around it.
     /// </summary>
     public void Replay(DrawList list, DrawList.View view)
     {
+        smoothing.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(view.clear);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -242,6 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        smoothing.End();
     }
 
     /// <summary>Whether the camera is far enough from the mesh's bounds for its coarser version.</summary>
@@ -296,6 +302,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's maps hold only borrowed textures: they are freed, not unloaded.
         Raylib.MemFree(material.Maps);
         shader.Dispose();
+        smoothing.Dispose();
         spray.Dispose();
         textures.Dispose();
         meshes.Dispose();

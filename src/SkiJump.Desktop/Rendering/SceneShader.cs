@@ -96,7 +96,8 @@ internal sealed class SceneShader : IDisposable
             litLoc = Location("lit");
         }
 
-        public bool IsReady => shader.Id != Rlgl.GetShaderIdDefault() && uvTransformLoc >= 0;
+        // The untextured program drops the texture coordinates, and with them uvTransform: "lit" is in both.
+        public bool IsReady => shader.Id != Rlgl.GetShaderIdDefault() && litLoc >= 0;
 
         private int Location(string name) => Raylib.GetShaderLocation(shader, name);
 

@@ -73,7 +73,7 @@ public sealed partial class FirebaseManager : Component
     /// <summary>Without an address of the tree or a pinned key no request could be trusted: the run stays offline.</summary>
     private void CheckDependencies()
     {
-        string? problem = !MyCertificateHandler.FromHex(SavedKeys.onlinePinnedKey.Get()).hasKey ? "no pinned server key is set"
+        string? problem = !OnlineRequest.HasPinnedKey ? "no pinned server key is set"
             : !Uri.TryCreate(OnlineAddresses.DatabaseAddress, UriKind.Absolute, out var address) || address.Scheme != Uri.UriSchemeHttps
                 ? "the profile address is not an https address" : null;
         firebaseError |= problem != null;

@@ -78,6 +78,23 @@ internal sealed class FrameBench
 
     private static double Median(List<double> ms) => ms.Count == 0 ? 0 : ms.Order().ElementAt(ms.Count / 2);
 
+    /// <summary>The median number of triangles the recorded frames sent to the renderer.</summary>
+    private int TrianglesPerFrame()
+    {
+        var counts = new List<double>(drawList.views.Count);
+        foreach (var view in drawList.views)
+        {
+            int n = 0;
+            for (int i = view.first; i < view.first + view.count; i++)
+            {
+                var c = drawList.calls[i];
+                for (int k = c.first; k < c.first + c.count; k++) n += c.parts[drawList.shown[k]].mesh.TriangleCount;
+            }
+            counts.Add(n);
+        }
+        return (int)Median(counts);
+    }
+
     public string Report(int width, int height)
     {
         var sorted = frameMs.Order().ToArray();
@@ -101,6 +118,7 @@ internal sealed class FrameBench
             w.WriteNumber("bareFrames", bareMs.Count);
             w.WriteNumber("bareMedianMs", Math.Round(bare, 2));
             w.WriteNumber("overBare", Math.Round(bare > 0 ? median / bare : 0, 3));
+            w.WriteNumber("trianglesPerFrame", TrianglesPerFrame());
             w.WriteNumber("bareCpuMsPerFrame", Math.Round(bareMs.Count == 0 ? 0 : bareCpu.TotalMilliseconds / bareMs.Count, 2));
             w.WriteEndObject();
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using SkiJump.Engine;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace SkiJump.Desktop.Rendering;
 
@@ -18,11 +17,14 @@ internal sealed class DrawList(int maxFrames, int maxCalls)
 
     public readonly record struct View(Matrix4x4 projection, Matrix4x4 modelView, RlColor clear, SceneLook? look, Vector3 eye, int first, int count);
 
-    public readonly record struct Call(RlMesh[] parts, Matrix4x4 model, Texture2D texture, RlColor color, Pass pass, bool lit, bool textured,
+    /// <summary>One mesh drawn: of its parts, those listed at [first, first + count) of <see cref="shown"/>.</summary>
+    public readonly record struct Call(GpuMeshCache.Part[] parts, int first, int count, Matrix4x4 model, Texture2D texture, RlColor color, Pass pass, bool lit, bool textured,
         Vector2 uvScale, Vector2 uvOffset);
 
     public readonly List<View> views = new(maxFrames);
     public readonly List<Call> calls = new(maxCalls);
+    /// <summary>The indices of the parts each call drew (a large mesh's groups out of view are left out).</summary>
+    public readonly List<int> shown = new(maxCalls * 4);
     /// <summary>Set for the frames to record.</summary>
     public bool recording;
     private View open;
@@ -34,11 +36,17 @@ internal sealed class DrawList(int maxFrames, int maxCalls)
         open = new View(projection, modelView, clear, look, eye, calls.Count, 0);
     }
 
-    public void Add(in Call call)
+    /// <summary>Records a call that drew the listed parts (its first and count are filled in here).</summary>
+    public void Add(in Call call, ReadOnlySpan<int> parts)
     {
         if (full) return;
-        if (calls.Count == calls.Capacity) full = true;
-        else calls.Add(call);
+        if (calls.Count == calls.Capacity || shown.Count + parts.Length > shown.Capacity)
+        {
+            full = true;
+            return;
+        }
+        calls.Add(call with { first = shown.Count, count = parts.Length });
+        foreach (int p in parts) shown.Add(p);
     }
 
     public void EndView()
@@ -46,6 +54,7 @@ internal sealed class DrawList(int maxFrames, int maxCalls)
         if (full)
         {
             // A frame that did not fit whole is dropped, so every replayed frame is a real one.
+            if (calls.Count > open.first) shown.RemoveRange(calls[open.first].first, shown.Count - calls[open.first].first);
             calls.RemoveRange(open.first, calls.Count - open.first);
             return;
         }

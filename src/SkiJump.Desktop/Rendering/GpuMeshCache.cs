@@ -8,17 +8,23 @@ namespace SkiJump.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the scene's meshes, uploaded on first use and again when a mesh's version changes.
-/// Raylib indexes with 16 bits, so a mesh of more vertices is uploaded in parts. Meshes not drawn for
-/// a while (those of a scene left behind) are released.
+/// A large mesh is uploaded in groups of neighbouring triangles, each with its own bounds, so that the
+/// renderer can leave out the groups the camera does not see; that also keeps every part within raylib's
+/// 16-bit indices. Meshes not drawn for a while (those of a scene left behind) are released.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private const int MaxPartVertices = ushort.MaxValue;
+    /// <summary>A mesh of more triangles is uploaded in groups of neighbours of at most this many (which also keeps each under the 16-bit index limit).</summary>
+    internal const int ClusterTriangles = 1024;
     private const int ReleaseAfterFrames = 300;
 
-    private sealed class Entry(RlMesh[] parts, int version, (Vector3 centre, float radius) sphere)
+    /// <summary>One uploaded piece of a mesh and a sphere around it, in the mesh's own units.</summary>
+    public readonly record struct Part(RlMesh mesh, Vector3 centre, float radius);
+
+    private sealed class Entry(Part[] parts, int version, (Vector3 centre, float radius) sphere)
     {
-        public RlMesh[] parts = parts;
+        public Part[] parts = parts;
         public int version = version;
         public (Vector3 centre, float radius) sphere = sphere;
     }
@@ -27,7 +33,7 @@ internal sealed class GpuMeshCache : IDisposable
         release: static e => Unload(e.parts));
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; empty when it has no triangles.</summary>
-    public RlMesh[] Get(Mesh mesh) => EntryOf(mesh).parts;
+    public Part[] Get(Mesh mesh) => EntryOf(mesh).parts;
 
     /// <summary>The diagonal of the mesh's bounds, in its own units.</summary>
     public float Size(Mesh mesh) => 2f * EntryOf(mesh).sphere.radius;
@@ -39,15 +45,16 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (!entries.TryGet(mesh, out var e))
         {
-            e = new Entry(Upload(mesh), mesh.version, SphereOf(mesh));
+            var sphere = SphereOf(mesh);
+            e = new Entry(Upload(mesh, sphere), mesh.version, sphere);
             entries.Set(mesh, e);
         }
         else if (e.version != mesh.version)
         {
             Unload(e.parts);
-            e.parts = Upload(mesh);
-            e.version = mesh.version;
             e.sphere = SphereOf(mesh);
+            e.parts = Upload(mesh, e.sphere);
+            e.version = mesh.version;
         }
         return e;
     }
@@ -60,12 +67,17 @@ internal sealed class GpuMeshCache : IDisposable
 
     public void EndFrame() => entries.EndFrame();
 
-    private static RlMesh[] Upload(Mesh mesh)
+    private static Part[] Upload(Mesh mesh, (Vector3 centre, float radius) sphere)
     {
         int triangles = Math.Min(mesh.indices.Length / 3, TriangleLimit(mesh));
         if (triangles == 0) return [];
-        if (mesh.vertices.Length <= MaxPartVertices) return [UploadPart(mesh, 0, triangles, null)];
-        return Split(mesh, triangles);
+        if (triangles <= ClusterTriangles && mesh.vertices.Length <= MaxPartVertices)
+            return [new Part(UploadPart(mesh, null, triangles), sphere.centre, sphere.radius)];
+        var clusters = MeshClusters.Build(mesh, triangles, ClusterTriangles);
+        var parts = new Part[clusters.Count];
+        for (int i = 0; i < parts.Length; i++)
+            parts[i] = new Part(UploadPart(mesh, clusters[i].triangles, clusters[i].triangles.Length), clusters[i].centre, clusters[i].radius);
+        return parts;
     }
 
     /// <summary>Triangles whose every index names a vertex (a malformed mesh is cut short, not read out of bounds).</summary>
@@ -77,36 +89,19 @@ internal sealed class GpuMeshCache : IDisposable
         return mesh.indices.Length / 3;
     }
 
-    /// <summary>Runs of triangles, each run taking at most 65535 distinct vertices.</summary>
-    private static RlMesh[] Split(Mesh mesh, int triangles)
+    /// <summary>
+    /// Uploads the listed triangles with only the vertices they use, renumbered in order of first use;
+    /// with no list, the first <paramref name="count"/> triangles and every vertex as it is.
+    /// </summary>
+    private static RlMesh UploadPart(Mesh mesh, int[]? triangles, int count)
     {
-        var parts = new List<RlMesh>();
-        var remap = new Dictionary<int, int>();
-        int first = 0;
-        for (int t = 0; t <= triangles; t++)
+        Dictionary<int, int>? remap = null;
+        if (triangles != null)
         {
-            bool full = false;
-            if (t < triangles)
-            {
-                int added = 0;
-                for (int k = 0; k < 3; k++) if (!remap.ContainsKey(mesh.indices[3 * t + k])) added++;
-                full = remap.Count + added > MaxPartVertices;
-            }
-            if (t == triangles || full)
-            {
-                parts.Add(UploadPart(mesh, first, t - first, remap));
-                remap.Clear();
-                first = t;
-                if (t == triangles) break;
-            }
-            for (int k = 0; k < 3; k++) remap.TryAdd(mesh.indices[3 * t + k], remap.Count);
+            remap = new Dictionary<int, int>(count * 3);
+            foreach (int t in triangles)
+                for (int k = 0; k < 3; k++) remap.TryAdd(mesh.indices[3 * t + k], remap.Count);
         }
-        return parts.ToArray();
-    }
-
-    /// <summary>Uploads triangles [first, first + count); <paramref name="remap"/> maps the mesh's vertex indices to the part's (null: all vertices, as they are).</summary>
-    private static RlMesh UploadPart(Mesh mesh, int first, int count, Dictionary<int, int>? remap)
-    {
         int vertexCount = remap?.Count ?? mesh.vertices.Length;
         var m = new RlMesh(vertexCount, count);
         m.AllocVertices();
@@ -123,10 +118,14 @@ internal sealed class GpuMeshCache : IDisposable
             for (int i = 0; i < vertexCount; i++) CopyVertex(mesh, i, i, positions, normals, colors, uvs);
         else
             foreach (var (source, target) in remap) CopyVertex(mesh, source, target, positions, normals, colors, uvs);
-        for (int i = 0; i < count * 3; i++)
+        for (int i = 0; i < count; i++)
         {
-            int source = mesh.indices[first * 3 + i];
-            indices[i] = (ushort)(remap == null ? source : remap[source]);
+            int t = triangles?[i] ?? i;
+            for (int k = 0; k < 3; k++)
+            {
+                int source = mesh.indices[3 * t + k];
+                indices[3 * i + k] = (ushort)(remap == null ? source : remap[source]);
+            }
         }
         Raylib.UploadMesh(ref m, false);
         return m;
@@ -142,9 +141,9 @@ internal sealed class GpuMeshCache : IDisposable
         uvs[target] = mesh.uv != null && source < mesh.uv.Length ? mesh.uv[source] : Vector2.Zero;
     }
 
-    private static void Unload(RlMesh[] parts)
+    private static void Unload(Part[] parts)
     {
-        foreach (var p in parts) Raylib.UnloadMesh(p);
+        foreach (var p in parts) Raylib.UnloadMesh(p.mesh);
     }
 
     public void Dispose() => entries.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkiJump.Engine;
 using Camera = SkiJump.Engine.Camera;
@@ -10,7 +11,8 @@ namespace SkiJump.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene from the main camera, before the widgets: the lit meshes, then the unlit ones
-/// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray; what lies wholly outside the view is not drawn.
+/// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray; what lies wholly outside the view is not drawn,
+/// nor those groups of a large mesh's triangles that lie outside it.
 /// The view follows the game's convention (x right, y up, z forward) and the sky colour is the clear
 /// colour. A camera with a target texture is drawn into a texture of that size, shown enlarged with
 /// point filtering (the retro look). Other cameras with a target texture (the menu's jumper preview)
@@ -27,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer renderer, float size)> lit = new();
     private readonly List<(MeshRenderer renderer, float distance)> transparent = new();
     private readonly List<ParticleSystem> systems = new();
+    private readonly List<int> shown = new();
     private readonly List<Camera> offscreen = new();
     private readonly RenderTargets targets;
     private static readonly Comparison<(MeshRenderer renderer, float distance)> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
@@ -194,19 +197,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (centre, radius) = meshes.Sphere(r.mesh!);
         if (!frustum.MayShow(t, centre, radius)) return;
         var parts = meshes.Get(FarEnough(r, centre, radius) ? r.farMesh! : r.mesh!);
-        if (parts.Length == 0) return;
+        shown.Clear();
+        if (parts.Length == 1) shown.Add(0);
+        else
+            for (int i = 0; i < parts.Length; i++)
+                if (frustum.MayShow(t, parts[i].centre, parts[i].radius)) shown.Add(i);
+        if (shown.Count == 0) return;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
         var texture = r.texture != null ? textures.Get(r.texture) : white;
-        recorder?.Add(new DrawList.Call(parts, model, texture, ToRl(r.color), pass, lit, r.texture != null, r.textureScale, r.textureOffset));
-        Draw(parts, model, texture, ToRl(r.color), lit, r.texture != null, r.textureScale, r.textureOffset);
+        var which = CollectionsMarshal.AsSpan(shown);
+        recorder?.Add(new DrawList.Call(parts, 0, 0, model, texture, ToRl(r.color), pass, lit, r.texture != null, r.textureScale, r.textureOffset), which);
+        Draw(parts, which, model, texture, ToRl(r.color), lit, r.texture != null, r.textureScale, r.textureOffset);
     }
 
-    private void Draw(Raylib_cs.Mesh[] parts, Matrix4x4 model, Texture2D texture, RlColor color, bool lit, bool textured, Vector2 uvScale, Vector2 uvOffset)
+    private void Draw(GpuMeshCache.Part[] parts, ReadOnlySpan<int> which, Matrix4x4 model, Texture2D texture, RlColor color, bool lit, bool textured, Vector2 uvScale, Vector2 uvOffset)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         material.Shader = shader.SetMesh(lit, textured, uvScale, uvOffset);
-        foreach (var part in parts) Raylib.DrawMesh(part, material, model);
+        foreach (int i in which) Raylib.DrawMesh(parts[i].mesh, material, model);
     }
 
     /// <summary>
@@ -237,7 +246,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableBackfaceCulling();
                 if (now == DrawList.Pass.Transparent) Rlgl.DisableDepthMask();
             }
-            Draw(c.parts, c.model, c.texture, c.color, c.lit, c.textured, c.uvScale, c.uvOffset);
+            Draw(c.parts, CollectionsMarshal.AsSpan(list.shown).Slice(c.first, c.count), c.model, c.texture, c.color, c.lit, c.textured, c.uvScale, c.uvOffset);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

@@ -132,7 +132,9 @@ public static class ReplayBuilder
         p.cameraLabel = ControlButton("ReplayCamera", bar, 180, replay.ToggleCamera);
         var close = ControlButton("ReplayClose", bar, 540, replay.Close);
         close.gameObject.AddComponent<Menu.LocalizedText>().key = "replay_close";
-        LocalizedLabel("ReplayKeys", canvas, Bottom, new Vector2(0, -236), new Vector2(1500, 40), "replay_keys", 26, color: Muted).shadow = new Color(0, 0, 0, 0.6f);
+        // The keys on a plate of their own just above the controls: bare text is lost against the snow.
+        var keys = Panel("ReplayKeysPlate", canvas, Bottom, new Vector2(0, -238), new Vector2(1500, 46), PanelColor, 14).transform;
+        LocalizedLabel("ReplayKeys", keys, Center, Vector2.Zero, new Vector2(1480, 40), "replay_keys", 26, color: Muted);
         return p;
     }
 

@@ -66,7 +66,7 @@ using var stop = new StopRequest();
 bool summaryPreview = options.preview == SkiJump.Game.Scenes.SummaryPreview.Kind;
 GameEngine StartGame(Action<GameEngine>? setUp) =>
     GameApp.Start(store, credentials, options.seed, options.language, dataDir: dataDir,
-        firstScene: options.hill ?? (summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
+        firstScene: options.hill ?? (options.bench ? HeadlessRun.BenchHill : summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
             : tutorial ? SkiJump.Game.Scenes.TutorialBuilder.TutorialHill : 0), beforeFirstScene: engine =>
     {
         engine.logSink = WriteLog;

@@ -129,7 +129,7 @@ internal static class CommandLine
         "a whole single contest on hill N, one JSON line per human jump and per closed round (all 80 places)",
         v => Integer("--jumps", v, 1));
     private static readonly Option<bool> Bench = Flag("--bench",
-        "benchmark: with --headless the jump's flight steps (allocation, speed), in the window the frame times of an autopilot jump");
+        "benchmark: with --headless the jump's flight steps (allocation, speed), in the window the frame times of an autopilot jump; on --hill N, else hill 2");
     private static readonly Option<bool> Feel = Flag("--feel",
         "with --headless: the human model's distances (quartiles, falls) on hills 2, 6 and 55, or on --hill N, " +
         "for take-off timing spreads of 15, 30 and 60 ms; --jumps J per spread (default 40)");

@@ -62,8 +62,12 @@ internal sealed class GpuMeshCache : IDisposable
     internal static (Vector3 centre, float radius) SphereOf(Mesh mesh)
     {
         var (min, max) = mesh.Bounds();
-        return ((min + max) / 2, Vector3.Distance(min, max) / 2);
+        return SphereAround(min, max);
     }
+
+    /// <summary>The sphere through the corners of a box: the view test's bounds of a mesh and of its groups.</summary>
+    internal static (Vector3 centre, float radius) SphereAround(Vector3 min, Vector3 max) =>
+        ((min + max) / 2, Vector3.Distance(min, max) / 2);
 
     public void EndFrame() => entries.EndFrame();
 

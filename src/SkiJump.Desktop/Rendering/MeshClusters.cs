@@ -64,6 +64,7 @@ internal static class MeshClusters
                 min = Vector3.Min(min, v);
                 max = Vector3.Max(max, v);
             }
-        return new Cluster(triangles, (min + max) / 2f, Vector3.Distance(min, max) / 2f);
+        var (centre, radius) = GpuMeshCache.SphereAround(min, max);
+        return new Cluster(triangles, centre, radius);
     }
 }

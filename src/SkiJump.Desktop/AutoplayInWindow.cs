@@ -18,14 +18,6 @@ internal sealed class AutoplayInWindow(float skill, int seed)
     /// <summary>Real seconds a panel is left up before its button is pressed, long enough to read it.</summary>
     private const float LookTime = 2.5f;
 
-    /// <summary>The buttons that move a contest on, topmost first: what covers the standings goes before them.</summary>
-    private static readonly string[] ContestButtons =
-    [
-        "AdSkip", "RateLater", "RewardedAdClose",
-        "ContestPanelClose", "TeamPanelClose", "TournamentPanelClose", "TwcPanelClose", "WcPanelClose", "FwcPanelClose", "ServPanelClose",
-        "NextButton",
-    ];
-
     private Autopilot? pilot;
     private SplineUser? flying;
     private int jumps;
@@ -65,7 +57,7 @@ internal sealed class AutoplayInWindow(float skill, int seed)
         engine.input.SetTouches(ReadOnlySpan<Touch>.Empty);
         // A challenge's next button waits for the ranking: pressed earlier it would leave it unseen.
         if (SkiJump.Game.Online.ServerTest.serverGame && contest.standingsShown && !contest.serverRankingShown) return;
-        var shown = TopButton(engine);
+        var shown = ContestButtons.Top(engine);
         if (shown != looking)
         {
             looking = shown;
@@ -77,13 +69,5 @@ internal sealed class AutoplayInWindow(float skill, int seed)
         if (lookedFor < LookTime) return;
         looking = null;
         shown.Click();
-    }
-
-    private static Button? TopButton(GameEngine engine)
-    {
-        foreach (var name in ContestButtons)
-            if (engine.FindIncludingInactive(name) is { activeInHierarchy: true } o && o.GetComponent<Button>() is { interactable: true } b)
-                return b;
-        return null;
     }
 }

@@ -113,6 +113,8 @@ public sealed partial class Results : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // The rate prompt was asked over this hill's summary; left unanswered it must not cover the next jump.
+        Adverts.RateBox.Instance?.CloseRateBox();
     }
 
     /// <summary>The scene data of a hill: its place name and the computer jumpers' distance range.</summary>

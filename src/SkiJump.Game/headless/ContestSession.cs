@@ -72,11 +72,8 @@ public static class ContestSession
                     lastJump = JumpSession.Jump(engine, pilot(jumps++), frameTime);
                 else if (results.standingsShown)
                 {
-                    if (Results.round == 0)
-                    {
-                        CloseSummaries(engine, results, frameTime);
-                        while (events.Count > 0) yield return events.Dequeue();
-                    }
+                    CloseSummaries(engine, results, frameTime);
+                    while (events.Count > 0) yield return events.Dequeue();
                     yield return new StandingsShownEvent(Results.round, results.roundName?.text ?? "", results.nextButtonName?.text ?? "",
                         engine.activeScene, results);
                     bool over = Results.round == 0;
@@ -100,8 +97,9 @@ public static class ContestSession
     }
 
     /// <summary>
-    /// A contest is over: each summary panel is closed once its close button shows, as the player closes
-    /// it, so that the panels of a cup or season completed with it are shown and paid too.
+    /// A round is over: what covers its standings is answered as the player answers it, topmost first (an
+    /// advert, the rate prompt, each summary panel once its close button shows), so that the panels of a cup
+    /// or season completed with the contest are shown and paid too, and nothing is left over the next jump.
     /// </summary>
     private static void CloseSummaries(GameEngine engine, Results results, float frameTime)
     {
@@ -109,8 +107,8 @@ public static class ContestSession
             results.fwcPanel];
         for (float t = 0; t < MaxSummarySeconds; t += frameTime)
         {
-            if (panels.FirstOrDefault(p => p != null && p.panel.activeSelf) is not { } open) return;
-            if (open.closeButton.gameObject.activeSelf) open.closeButton.Click();
+            if (ContestButtons.TopCovering(engine) is { } cover) cover.Click();
+            else if (!panels.Any(p => p != null && p.panel.activeSelf)) return;
             engine.Step(frameTime);
         }
         throw new InvalidOperationException($"The summary panels on hill {engine.activeScene} did not close within {MaxSummarySeconds} s.");

@@ -24,6 +24,7 @@ public static class GameApp
         {
             sceneCount = SceneBuilders.SceneCount,
             sceneBuilder = SceneBuilders.Build,
+            afterCommit = Replay.GhostStore.WritePending,
         };
         if (language != null) Profile.SavedKeys.localizationLanguage.Set(store, language);
         beforeFirstScene?.Invoke(engine);

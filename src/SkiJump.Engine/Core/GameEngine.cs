@@ -51,6 +51,16 @@ public sealed class GameEngine
     /// <summary>Told of every scene load before the old scene goes.</summary>
     public Action<int>? sceneLoading;
 
+    /// <summary>Files the game keeps beside the store and writes with its commit (set by the game).</summary>
+    public Action? afterCommit;
+
+    /// <summary>Ends the store's transaction with one write, then writes the files that belong with it.</summary>
+    public void CommitSaves()
+    {
+        settings.Commit();
+        afterCommit?.Invoke();
+    }
+
     /// <summary>Extra work run after the physics step of every fixed step.</summary>
     public Action<float>? physicsStep;
 
@@ -360,7 +370,7 @@ public sealed class GameEngine
 
     /// <summary>
     /// Ends this engine: destroys every object, the persistent ones too, so that their destroy callbacks
-    /// clear the singletons they registered, stops the sequences, then flushes the settings store.
+    /// clear the singletons they registered, stops the sequences, then commits the settings store.
     /// Called when the program ends normally and between runs of one process.
     /// </summary>
     public void Shutdown()
@@ -383,7 +393,7 @@ public sealed class GameEngine
             coroutines.Clear(static _ => true);
             physicsWorld?.Dispose();
             physicsWorld = null;
-            settings.Flush();
+            CommitSaves();
             current = previous == this ? null : previous;
         }
     }

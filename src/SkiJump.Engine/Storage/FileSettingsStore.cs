@@ -4,7 +4,7 @@ namespace SkiJump.Engine;
 /// The settings store kept as a JSON file in the user's data folder. Changes are written atomically
 /// at most once a second and always on <see cref="Flush"/> (normal quit). A value that cannot be read
 /// is dropped alone and reads as its default. A file that is no store at all is moved aside, never
-/// overwritten, and the store starts from defaults. A file that stays locked or unreadable through a
+/// overwritten, and the store starts from defaults. Inside a transaction nothing is written until its commit. A file that stays locked or unreadable through a
 /// few tries is left alone: the run keeps its changes in memory rather than overwrite saved progress.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
@@ -69,14 +69,29 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public void Tick(float realtime)
     {
-        if (!dirty || realtime - lastFlush < FlushInterval) return;
+        if (!dirty || inTransaction || realtime - lastFlush < FlushInterval) return;
         lastFlush = realtime;
+        Flush();
+    }
+
+    public bool inTransaction { get; private set; }
+
+    public void BeginTransaction()
+    {
+        if (inTransaction) return;
+        Flush();
+        inTransaction = true;
+    }
+
+    public void Commit()
+    {
+        inTransaction = false;
         Flush();
     }
 
     public void Flush()
     {
-        if (!dirty || writesHeld) return;
+        if (!dirty || writesHeld || inTransaction) return;
         try
         {
             AtomicFile.Write(path, values.Serialize());

@@ -17,6 +17,18 @@ public interface ISettingsStore
     /// <summary>Called once per frame with the real time; lets the store write on its own schedule.</summary>
     void Tick(float realtime);
 
-    /// <summary>Writes pending changes to permanent storage now.</summary>
+    /// <summary>Writes pending changes to permanent storage now; inside a transaction they wait for its commit.</summary>
     void Flush();
+
+    /// <summary>
+    /// Writes what is pending, then keeps every later change in memory until <see cref="Commit"/>, so that a
+    /// run killed in between finds the store exactly as it was when the transaction began. Beginning one
+    /// while one is open changes nothing.
+    /// </summary>
+    void BeginTransaction();
+
+    /// <summary>Ends the transaction, if one is open, and writes everything pending at once.</summary>
+    void Commit();
+
+    bool inTransaction { get; }
 }

@@ -14,4 +14,7 @@ public sealed class MemorySettingsStore : ISettingsStore
     public bool HasKey(string key) => values.Has(key);
     public void Tick(float realtime) { }
     public void Flush() { }
+    public void BeginTransaction() => inTransaction = true;
+    public void Commit() => inTransaction = false;
+    public bool inTransaction { get; private set; }
 }

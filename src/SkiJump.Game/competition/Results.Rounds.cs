@@ -337,6 +337,7 @@ public sealed partial class Results
         }
         if (round == 0)
         {
+            if (TM.isWC || TM.isCup) StopTransaction.Commit();
             playerNumber = 0;
             gotRecord = false;
             ClearResults(false, false);

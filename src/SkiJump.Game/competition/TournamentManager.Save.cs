@@ -5,8 +5,8 @@ using SkiJump.Game.Profile;
 namespace SkiJump.Game.Competition;
 
 /// <summary>
-/// The World Cup season in progress, kept in the settings store after every completed stop so that the
-/// season can be resumed in a later run: the field, the teams, the running cup's stops, the progress
+/// The World Cup season in progress, kept in the settings store with every completed stop's commit so that
+/// the season can be resumed in a later run: the field, the teams, the running cup's stops, the progress
 /// and the player's achievements so far.
 /// </summary>
 public static partial class TournamentManager
@@ -28,15 +28,12 @@ public static partial class TournamentManager
             currentFlyHill));
         SavedKeys.wcAchStuff.Set(Join(Results.tournamentPointHill, Flag(Results.tournamentHillWon), Flag(Results.twcHillWon),
             Flag(Results.wcHillWon), Flag(Results.fwcHillWon), Flag(Results.gotTRecord)));
-        // On disk at once, not at the store's next timed write: a run that ends now loses no finished stop.
-        GameEngine.Current.settings.Flush();
     }
 
     public static void ClearWorldCup()
     {
         foreach (var key in new[] { SavedKeys.wcPlayersStats, SavedKeys.wcTeamsStats, SavedKeys.wcCupStats, SavedKeys.wcOtherStuff, SavedKeys.wcAchStuff })
             key.Set("");
-        GameEngine.Current.settings.Flush();
     }
 
     /// <summary>Whether a season can be resumed: a save that the load would take.</summary>

@@ -67,6 +67,8 @@ public sealed partial class MenuController : Component
 
     protected override void Start()
     {
+        // A stop left for the menu is over: what was played in it is kept.
+        StopTransaction.Commit();
         introAnimator?.gameObject.SetActive(false);
         StartCoroutine(StartSequence(), "MenuStart");
     }

@@ -12,13 +12,34 @@ public static class GhostStore
     /// <summary>The data folder, or null.</summary>
     public static string? folder;
 
-    internal static void ResetStatics() => folder = null;
+    /// <summary>Ghosts set during a stop of a cup or season: written with the stop's commit, as its record is.</summary>
+    private static readonly Dictionary<string, JumpRecording> pending = new();
+
+    internal static void ResetStatics()
+    {
+        folder = null;
+        pending.Clear();
+    }
 
     public static string? PathOf(string hillID) => folder == null ? null : Path.Combine(folder, "ghosts", hillID + ".ghost");
 
-    public static bool Has(string hillID) => PathOf(hillID) is { } path && File.Exists(path);
+    public static bool Has(string hillID) => pending.ContainsKey(hillID) || PathOf(hillID) is { } path && File.Exists(path);
 
     public static void Save(JumpRecording jump)
+    {
+        if (folder == null) return;
+        if (GameEngine.Current.settings.inTransaction) pending[jump.hillID] = jump;
+        else Write(jump);
+    }
+
+    /// <summary>Writes the ghosts kept for a commit; the engine calls it after the store's write.</summary>
+    public static void WritePending()
+    {
+        foreach (var jump in pending.Values) Write(jump);
+        pending.Clear();
+    }
+
+    private static void Write(JumpRecording jump)
     {
         if (PathOf(jump.hillID) is not { } path) return;
         try
@@ -33,6 +54,7 @@ public static class GhostStore
 
     public static JumpRecording? Load(string hillID)
     {
+        if (pending.TryGetValue(hillID, out var kept)) return kept.Thinned(GhostFile.StepsPerFrame);
         if (PathOf(hillID) is not { } path || !File.Exists(path)) return null;
         var data = AtomicFile.ReadPatiently(path, out var failure);
         if (data == null)

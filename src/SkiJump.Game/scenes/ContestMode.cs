@@ -14,6 +14,7 @@ public sealed class ContestMode : IHillMode
 {
     public void Attach(SplineUser jump, JumpHud hud)
     {
+        if (TournamentManager.isWC || TournamentManager.isCup) StopTransaction.Begin();
         JumperData.BuildRosterOnce();
         var results = new GameObject("Results").AddComponent<Results>();
         // The scene is still being built, so its creation callback, which reads the hill, has not run yet.

@@ -5,7 +5,7 @@ namespace SkiJump.Game;
 /// <summary>
 /// The one reset point of the game's process-wide state, so that every run in one process (the
 /// headless runs, the tests) starts as a fresh program start. Each class resets its own statics;
-/// caches of generated pictures, sounds and meshes are no run state and are kept.
+/// caches of generated pictures, sounds and meshes are no run state and are kept (a test holds their list).
 /// </summary>
 public static class GameStatics
 {
@@ -40,6 +40,7 @@ public static class GameStatics
         Scenes.HillMode.ResetStatics();
         Competition.Results.ResetStatics();
         Competition.Results.ResetSummaryStatics();
+        Competition.Standings.ResetStatics();
         Competition.TournamentManager.ResetStatics();
         Replay.InstantReplay.ResetStatics();
         Replay.JumpRecorder.ResetStatics();

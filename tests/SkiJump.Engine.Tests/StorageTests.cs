@@ -194,6 +194,59 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void ATransactionKeepsEveryChangeOffTheDiskUntilItsCommitWritesThemInOne()
+    {
+        var store = Open();
+        var e = new GameEngine(store);
+        int writes = 0;
+        AtomicFile.wrapStream = s =>
+        {
+            writes++;
+            return s;
+        };
+        store.SetInt("before", 1);
+        store.BeginTransaction();
+        // What was pending when the transaction began is on disk: a kill now loses nothing from before it.
+        Assert.Equal((1, 1), (writes, Open().GetInt("before")));
+
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            store.SetInt("coins", frame);
+            e.Step(0.25f);
+        }
+        store.Flush();
+        store.BeginTransaction();
+        Assert.Equal(1, writes);
+        Assert.False(Open().HasKey("coins"));
+
+        store.SetInt("progress", 5);
+        store.Commit();
+        Assert.Equal(2, writes);
+        var reopened = Open();
+        Assert.Equal((12, 5), (reopened.GetInt("coins"), reopened.GetInt("progress")));
+
+        // After the commit the store writes on its own schedule again.
+        store.SetInt("coins", 13);
+        e.Step(1.5f);
+        Assert.Equal((3, 13), (writes, Open().GetInt("coins")));
+    }
+
+    [Fact]
+    public void AnEngineThatShutsDownDuringATransactionCommitsIt()
+    {
+        var store = Open();
+        var e = new GameEngine(store);
+        bool filesWritten = false;
+        e.afterCommit = () => filesWritten = File.Exists(StorePath);
+        store.BeginTransaction();
+        store.SetInt("coins", 7);
+        e.Shutdown();
+        Assert.False(store.inTransaction);
+        Assert.True(filesWritten);
+        Assert.Equal(7, Open().GetInt("coins"));
+    }
+
+    [Fact]
     public void AWriteInterruptedAtAnyByteLeavesThePreviousStoreWhole()
     {
         var store = Open();

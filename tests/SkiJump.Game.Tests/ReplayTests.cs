@@ -12,7 +12,7 @@ public sealed class FigureProbe : Component
     public SplineUser jump = null!;
     public readonly Dictionary<int, (Vector3 position, Quaternion rotation, Vector3 trunk)> byFrame = new();
 
-    protected override void FixedUpdate()
+    protected internal override void FixedUpdate()
     {
         var recorder = JumpRecorder.instance!;
         if (recorder.recording.frames.Count == 0 || byFrame.ContainsKey(recorder.recording.frames.Count - 1) && recorder.finished) return;

@@ -33,6 +33,8 @@ public sealed class Standings : Component
 
     public static Standings? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public ResultsLists resultList = null!;
     public ScrollRect scrollList = null!;
     public Text roundName = null!;

@@ -20,7 +20,7 @@ public sealed class HillGeometry
     public const float ProbeRadius = 0.3f;
 
     /// <summary>Arc length along the slope, as a share of K, under the end of the design flight.</summary>
-    public static float designReach = 0.95f;
+    public static readonly float designReach = 0.95f;
 
     public float kPoint { get; private init; }
     /// <summary>Take-off speed the in-run is built for, m/s.</summary>

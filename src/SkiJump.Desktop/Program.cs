@@ -74,7 +74,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
         else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
-        else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.ContestMode();
+        else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SingleContestMode();
         else if (tutorial) MenuController.PrepareTutorial();
         else if (challenge && !options.headless) SkiJump.Game.Online.ChallengeLaunch.Add();
         setUp?.Invoke(engine);

@@ -153,7 +153,7 @@ public sealed class ContestFlowTests
     }
 
     private static GameEngine StartContest(MemorySettingsStore store) =>
-        GameApp.Start(store, seed: 5, language: "en", firstScene: Hill, beforeFirstScene: _ => Scenes.HillMode.current = new Scenes.ContestMode());
+        GameApp.Start(store, seed: 5, language: "en", firstScene: Hill, beforeFirstScene: _ => Scenes.HillMode.current = new Scenes.SingleContestMode());
 
     [Theory]
     [InlineData(1, true)]
@@ -250,7 +250,7 @@ public sealed class ContestFlowTests
             var someone = Results.contestList[12];
             (Results.round, Results.playerNumber, Results.gotRecord) = (2, 40, true);
             (someone.totalPoints, someone.cupPoints, someone.wcPoints, someone.flyPoints) = (230f, 400f, 180f, 25f);
-            (TournamentManager.isCup, TournamentManager.isWC) = (true, true);
+            Scenes.HillMode.current = new Scenes.WorldCupMode { cupRunning = true };
 
             if (toMenu) Results.instance!.GotoMenu();
             else Results.instance!.RestartLvl();

@@ -128,7 +128,7 @@ public class FlightRuleTests
     {
         GameStatics.Reset();
         var engine = GameApp.Start(new MemorySettingsStore(), seed: 3, firstScene: 0);
-        ServerTest.serverGame = true;
+        Scenes.HillMode.current = new Scenes.ChallengeMode();
         ServerTest.windX = 0.3f;
         ServerTest.windY = -0.2f;
         engine.LoadScene(2);
@@ -142,7 +142,6 @@ public class FlightRuleTests
         Assert.Equal(x, j.tempWindX);
         Assert.Equal(y, j.tempWindY);
         Assert.Equal(SplineUser.GetWindSpeed(x * MathF.Abs(x), y * MathF.Abs(y)), j.windSpeed, 2);
-        ServerTest.serverGame = false;
     }
 }
 

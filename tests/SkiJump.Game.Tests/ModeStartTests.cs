@@ -19,10 +19,9 @@ public class ModeStartTests
         Results.gotRecord = Results.gotTRecord = Results.teamContest = true;
         Results.tournamentPointHill = 3;
         Results.tournamentHillWon = Results.twcHillWon = Results.wcHillWon = Results.fwcHillWon = true;
-        TournamentManager.isCup = TournamentManager.isWC = true;
+        HillMode.current = new ChallengeMode();
         (TournamentManager.cupType, TournamentManager.currentCupHill, TournamentManager.currentWCHill) = (6, 2, 30);
         (TournamentManager.currentTWCHill, TournamentManager.currentFlyHill) = (4, 5);
-        Online.ServerTest.serverGame = true;
     }
 
     private static void AssertStartedClean()
@@ -41,7 +40,7 @@ public class ModeStartTests
         Assert.False(Online.ServerTest.serverGame);
         Assert.True(Menu.loadingPanel.activeSelf);
         Assert.Equal(backMenu, MenuController.backMenu);
-        Assert.IsType<ContestMode>(HillMode.current);
+        Assert.IsAssignableFrom<ContestMode>(HillMode.current);
         game.Frames(1);
         Assert.Equal(scene, game.engine.activeScene);
     }

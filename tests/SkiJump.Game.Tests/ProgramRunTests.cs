@@ -22,7 +22,7 @@ public class ProgramRunTests
         Screen.cursorLocked = true;
         AudioListener.volume = 0f;
         MaterialManager.equipementModifier = 1.2f;
-        Online.ServerTest.serverGame = true;
+        Scenes.HillMode.current = new Scenes.ChallengeMode();
 
         first.Shutdown();
 

@@ -29,7 +29,7 @@ public sealed class SeasonFlowTests
 
     private static Action WorldCupAt(int stop, Action? then = null) => () =>
     {
-        TM.isWC = true;
+        Scenes.HillMode.current = new Scenes.WorldCupMode();
         TM.currentWCHill = stop;
         JumperData.BuildRosterOnce();
         then?.Invoke();
@@ -256,8 +256,9 @@ public sealed class SeasonFlowTests
         int[] stops = custom ? [2, 30, 28] : [30, 49, 28];
         var events = Play(store, stops[first], () =>
         {
-            TM.isCup = true;
-            if (custom) TM.CustomCup(stops.Select(s => new ContestType(s, false, false, -1)).ToList());
+            var cupStops = stops.Select(s => new ContestType(s, false, false, -1)).ToList();
+            Scenes.HillMode.current = custom ? new Scenes.CustomCupMode(cupStops) : new Scenes.CupMode(cupType);
+            if (custom) TM.CustomCup(cupStops);
             else TM.ChangeCup(cupType);
             TM.currentCupHill = first;
         }, live: e =>

@@ -28,7 +28,7 @@ public class SeasonSaveTests
         (Results.contestList[0], Results.contestList[79]) = (Results.contestList[79], Results.contestList[0]);
         for (int t = 0; t < Results.teamsList.Count; t++)
             (Results.teamsList[t].wcPoints, Results.teamsList[t].totalPoints, Results.teamsList[t].country) = (t * 50, t + 0.5f, t);
-        TournamentManager.isWC = TournamentManager.isCup = true;
+        Scenes.HillMode.current = new Scenes.WorldCupMode { cupRunning = true };
         TournamentManager.ChangeCup(3);
         (TournamentManager.currentCupHill, TournamentManager.currentWCHill) = (2, 13);
         (TournamentManager.currentTWCHill, TournamentManager.currentFlyHill) = (2, 2);

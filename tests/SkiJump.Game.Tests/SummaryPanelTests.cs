@@ -150,7 +150,7 @@ public sealed class SummaryPanelTests
     public void ClosingTheLastCupContestsPanelOpensTheCupPanel()
     {
         var results = Hill();
-        TournamentManager.isCup = true;
+        HillMode.current = new CupMode(0);
         TournamentManager.cupHillsList.AddRange([new(3, false, false, -1), new(7, false, false, -1), new(12, false, false, -1)]);
         TournamentManager.currentCupHill = 3;
         Results.tournamentPointHill = 3;
@@ -182,7 +182,7 @@ public sealed class SummaryPanelTests
     {
         var store = new MemorySettingsStore();
         var results = Hill(store);
-        TournamentManager.isWC = true;
+        HillMode.current = new WorldCupMode();
         TournamentManager.flyHillsCount = TournamentManager.currentFlyHill = 4;
         TournamentManager.WCHillsCount = wcHills;
         TournamentManager.currentWCHill = wcHill;
@@ -211,7 +211,7 @@ public sealed class SummaryPanelTests
     {
         var results = Hill();
         Results.teamContest = true;
-        TournamentManager.isWC = true;
+        HillMode.current = new WorldCupMode();
         TournamentManager.TWCHillsCount = TournamentManager.currentTWCHill = 2;
         results.twcPlace = 3;
         results.StartCoroutine(results.ShowTeamPanel(2));
@@ -248,7 +248,7 @@ public sealed class SummaryPanelTests
         var results = Hill();
         var lines = new List<string>();
         Results.summaryPaid = a => lines.Add(Headless.HeadlessReport.SummaryLine(a));
-        TournamentManager.isWC = true;
+        HillMode.current = new WorldCupMode();
         Results.wcHillWon = true;
         results.wcPlace = 1;
         results.StartCoroutine(results.ShowContestPanel(2));

@@ -223,7 +223,7 @@ public class TutorialTests
         else
         {
             MenuController.PrepareTutorial();
-            Results.isTutorial = false;
+            Scenes.HillMode.current = new Scenes.SingleContestMode();
             SceneManager.LoadScene(TutorialBuilder.TutorialHill);
         }
         game.Frames(20);

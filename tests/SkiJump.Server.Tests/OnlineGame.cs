@@ -105,7 +105,7 @@ public sealed class OnlineGame
     /// <summary>A contest on <paramref name="hill"/> up to the player's first jump, jumped by the autopilot and posted.</summary>
     public JumpRecord ContestJump(int hill, float skill = 1f)
     {
-        HillMode.current = new ContestMode();
+        HillMode.current = new SingleContestMode();
         SceneManager.LoadScene(hill);
         Until(() => engine.activeScene == hill && Results.instance is { humanTurn: true }, "the player's turn");
         var jump = JumpSession.Jump(engine, new Autopilot(skill, 11));

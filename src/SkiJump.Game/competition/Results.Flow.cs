@@ -94,7 +94,7 @@ public sealed partial class Results
         if (stop.wcCupStart >= 0)
         {
             TournamentManager.currentCupHill = 0;
-            TournamentManager.isCup = true;
+            Scenes.WorldCupMode.Current!.cupRunning = true;
             TournamentManager.ChangeCup(stop.wcCupStart);
             tournamentPointHill = 0;
             tournamentHillWon = false;
@@ -335,7 +335,7 @@ public sealed partial class Results
     public void GotoMenu()
     {
         EndContest(clearCupAndSeason: true);
-        TournamentManager.isCup = TournamentManager.isWC = false;
+        Scenes.HillMode.current = new Scenes.PracticeMode();
         SceneManager.LoadScene(0);
     }
 

@@ -405,7 +405,7 @@ public sealed partial class Results
         {
             if (TM.isCup && TM.currentCupHill == TM.cupHillsList.Count)
             {
-                TM.isCup = false;
+                Scenes.WorldCupMode.Current!.cupRunning = false;
                 TM.currentCupHill = 0;
             }
             Sort(contestList, p => p.wcPoints);

@@ -155,12 +155,6 @@ public sealed partial class Results
     /// <summary>A new challenge has arrived while a hill is loaded: its hill is loaded for a fresh contest.</summary>
     public void NextChallenge(int hill)
     {
-        ServerTest.serverGame = true;
-        ClearResults(false, false);
-        TournamentManager.isCup = TournamentManager.isWC = false;
-        round = 0;
-        playerNumber = 0;
-        gotRecord = gotTRecord = false;
-        SceneManager.LoadScene(hill);
+        SceneManager.LoadScene(new Scenes.ChallengeMode().Next(hill));
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class Results : Component
 
     // ---- the contest, kept across scene loads ----
     public static Results? instance;
-    public static bool isTutorial;
+    public static bool isTutorial => Scenes.HillMode.current is Scenes.TutorialMode;
     /// <summary>The cursor over the start order: whose turn it is.</summary>
     public static int playerNumber;
     /// <summary>0 qualification, 1 first round, 2 final round.</summary>
@@ -51,7 +51,6 @@ public sealed partial class Results : Component
     internal static void ResetStatics()
     {
         instance = null;
-        isTutorial = false;
         playerNumber = 0;
         round = 0;
         contestList.Clear();
@@ -117,10 +116,11 @@ public sealed partial class Results : Component
         Adverts.RateBox.Instance?.CloseRateBox();
     }
 
-    /// <summary>The scene data of a hill: its place name and the computer jumpers' distance range.</summary>
+    /// <summary>The scene data of a hill: its key and K-point, its place name and the computer jumpers' distance range.</summary>
     public void UseHill(HillInfo hill)
     {
-        var geometry = HillGeometry.For(hill.kPoint);
+        var geometry = hill.geometry;
+        (kPoint, hillID) = (hill.kPoint, hill.id);
         cityName = hill.cityName;
         minLength = geometry.minLength;
         maxLength = geometry.maxLength;

@@ -51,8 +51,7 @@ public static partial class TournamentManager
         var save = ReadSave();
         if (save == null) return false;
         int[] p = save.progress, a = save.achievements;
-        isWC = true;
-        isCup = p[0] == 1;
+        Scenes.HillMode.current = new Scenes.WorldCupMode { cupRunning = p[0] == 1 };
         cupType = p[1];
         currentCupHill = p[2];
         currentWCHill = p[3];

@@ -47,7 +47,10 @@ public static partial class TournamentManager
     public static readonly List<ContestType> wcHillsList = new();
     /// <summary>The stops of the cup being played: a fixed cup, a custom cup or the cup running inside the season.</summary>
     public static readonly List<ContestType> cupHillsList = new();
-    public static bool isWC, isCup;
+    /// <summary>The World Cup season is being played.</summary>
+    public static bool isWC => Scenes.HillMode.current is Scenes.WorldCupMode;
+    /// <summary>A cup is being played: a fixed or custom cup, or the cup running inside the season.</summary>
+    public static bool isCup => Scenes.HillMode.current is Scenes.CupMode or Scenes.CustomCupMode or Scenes.WorldCupMode { cupRunning: true };
     /// <summary>0..7 a fixed cup, <see cref="CustomCupType"/> a custom one.</summary>
     public static int cupType;
     /// <summary>Stops done, which is the index of the next one.</summary>
@@ -61,7 +64,6 @@ public static partial class TournamentManager
         wcHillsList.Clear();
         wcHillsList.AddRange(SeasonStops());
         cupHillsList.Clear();
-        isWC = isCup = false;
         cupType = 0;
         currentCupHill = currentWCHill = currentTWCHill = currentFlyHill = 0;
         WCHillsCount = 64;

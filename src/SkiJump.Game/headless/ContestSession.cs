@@ -38,7 +38,7 @@ public static class ContestSession
     {
         var engine = GameApp.Start(store, seed: seed, firstScene: hill, beforeFirstScene: _ =>
         {
-            HillMode.current = new ContestMode();
+            HillMode.current = new SingleContestMode();
             setup?.Invoke();
         });
         int done = 0;

@@ -20,6 +20,8 @@ public sealed partial class SplineUser : Component
     internal static void ResetStatics() => instance = null;
 
     // ---- hill record (scene data) ----
+    /// <summary>The hill as the scene was built from it; the contest takes it from here.</summary>
+    public Data.HillInfo hill = null!;
     public string hillID = "";
     public float hillKPoint;
     public float startPercentage;

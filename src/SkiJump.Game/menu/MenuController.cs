@@ -55,7 +55,8 @@ public sealed partial class MenuController : Component
     protected override void Awake()
     {
         Time.timeScale = 1f;
-        Results.isTutorial = false;
+        // Back in the menu the tutorial is over.
+        if (Results.isTutorial) HillMode.current = new PracticeMode();
         Instance = this;
         Time.targetFrameRate = 60;
     }
@@ -208,17 +209,11 @@ public sealed partial class MenuController : Component
     {
         // A row of a hill deleted meanwhile starts nothing.
         if (!Data.HillList.Exists(jumpNr)) return;
-        StartLists();
-        TournamentManager.isCup = TournamentManager.isWC = false;
-        StartContest(HillsScreen, jumpNr);
+        StartContest(HillsScreen, new SingleContestMode().Start(jumpNr));
     }
 
     /// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints; the menu comes back on the hills screen.</summary>
-    public void GotoTut()
-    {
-        loadingPanel.SetActive(true);
-        SceneManager.LoadScene(PrepareTutorial());
-    }
+    public void GotoTut() => StartContest(HillsScreen, PrepareTutorial());
 
     /// <summary>
     /// Everything the tutorial start sets, without the menu's loading cover or the scene load (the command
@@ -226,13 +221,8 @@ public sealed partial class MenuController : Component
     /// </summary>
     public static int PrepareTutorial()
     {
-        Online.ServerTest.serverGame = false;
-        ClearAll();
-        TournamentManager.isCup = false;
-        TournamentManager.isWC = false;
-        ContestState(HillsScreen);
-        Results.isTutorial = true;
-        return TutorialBuilder.TutorialHill;
+        backMenu = HillsScreen;
+        return new TutorialMode().Start();
     }
 
     /// <summary>Fixed cup <paramref name="index"/> (0..7) from its first stop; the menu comes back on the tournaments screen.</summary>
@@ -240,24 +230,11 @@ public sealed partial class MenuController : Component
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, TournamentManager.cupNames.Length);
-        StartLists();
-        TournamentManager.isCup = true;
-        TournamentManager.isWC = false;
-        TourReset();
-        TournamentManager.ChangeCup(index);
-        StartContest(TournamentsScreen, TournamentManager.cupHillsList[0].index);
+        StartContest(TournamentsScreen, new CupMode(index).Start());
     }
 
     /// <summary>A new World Cup season from its first stop; the menu comes back on the modes screen.</summary>
-    public void GotoWC()
-    {
-        StartLists();
-        TournamentManager.isCup = false;
-        TournamentManager.isWC = true;
-        TourReset();
-        TournamentManager.cupType = 0;
-        StartContest(ModesScreen, TournamentManager.wcHillsList[0].index);
-    }
+    public void GotoWC() => StartContest(ModesScreen, new WorldCupMode().StartNew());
 
     /// <summary>
     /// Offers to resume when a season is saved (true: the choice is shown); otherwise starts a
@@ -277,24 +254,12 @@ public sealed partial class MenuController : Component
     /// <summary>Resumes the saved season at its next stop; a save that does not load leaves everything as it was.</summary>
     public bool GotoLoadWC()
     {
-        loadingPanel.SetActive(true);
-        // The loaded season replaces the field and the teams, so there is nothing of theirs to clear here.
-        if (!TournamentManager.LoadWorldCup())
+        if (WorldCupMode.Resume() is not int scene)
         {
             Log.Info("World Cup not loaded...");
-            loadingPanel.SetActive(false);
             return false;
         }
-        Online.ServerTest.serverGame = false;
-        Results.round = 0;
-        Results.playerNumber = 0;
-        Results.gotRecord = false;
-        // The field goes into the stop in World Cup order, as it does after the stop before in an unbroken season.
-        Results.Sort(Results.contestList, p => p.wcPoints);
-        Results.currentContestPlace = Results.contestList.FindIndex(p => p.index == Results.PlayerIndex);
-        HillMode.current = new ContestMode();
-        backMenu = ModesScreen;
-        SceneManager.LoadScene(TournamentManager.wcHillsList[TournamentManager.currentWCHill].index);
+        StartContest(ModesScreen, scene);
         return true;
     }
 
@@ -307,29 +272,17 @@ public sealed partial class MenuController : Component
         if (hills.Any(hill => !Data.HillList.Exists(hill)))
             throw new ArgumentOutOfRangeException(nameof(hills), "A custom cup is made of hills that exist.");
         var stops = hills.Select(hill => new ContestType(hill, false, false, -1)).ToList();
-        if (stops.Count < TournamentManager.MinCustomCupStops)
+        if (new CustomCupMode(stops).Start() is not int scene)
         {
             minCustomInfo?.SetActive(true);
             return false;
         }
-        StartLists();
-        TournamentManager.isCup = true;
-        TournamentManager.isWC = false;
-        TourReset();
-        TournamentManager.CustomCup(stops);
-        StartContest(TournamentsScreen, stops[0].index);
+        StartContest(TournamentsScreen, scene);
         return true;
     }
 
     /// <summary>The challenge's contest on <paramref name="hill"/>, once the challenge service has given it; back to the modes screen.</summary>
-    public void GotoServer(int hill)
-    {
-        StartLists();
-        Online.ServerTest.serverGame = true;
-        TournamentManager.isCup = false;
-        TournamentManager.isWC = false;
-        StartContest(ModesScreen, hill);
-    }
+    public void GotoServer(int hill) => StartContest(ModesScreen, new ChallengeMode().Start(hill));
 
     /// <summary>The online challenge: the loading panel while the challenge service is asked for the current one.</summary>
     public void GotoChallenge()
@@ -342,44 +295,11 @@ public sealed partial class MenuController : Component
     /// <summary>Ends the program (the exit dialog's yes).</summary>
     public static void GameQuit() => GameEngine.Current.Quit();
 
-    /// <summary>The opening of every contest start: the loading panel, no online game, the lists cleared.</summary>
-    private void StartLists()
+    /// <summary>A mode has started: the loading cover, then its first hill; the menu comes back on <paramref name="returnScreen"/>.</summary>
+    private void StartContest(int returnScreen, int scene)
     {
         loadingPanel.SetActive(true);
-        Online.ServerTest.serverGame = false;
-        ClearAll();
-    }
-
-    /// <summary>Clears every contest, cup, World Cup and flying point of the field and of the teams.</summary>
-    private static void ClearAll()
-    {
-        Results.ClearResults(clearCup: true, clearWC: true);
-        Results.ClearTeam(clearWC: true);
-    }
-
-    /// <summary>No cup or season progress and no cup achievements.</summary>
-    private static void TourReset()
-    {
-        TournamentManager.currentCupHill = TournamentManager.currentWCHill = 0;
-        TournamentManager.currentTWCHill = TournamentManager.currentFlyHill = 0;
-        Results.tournamentPointHill = 0;
-        Results.tournamentHillWon = Results.twcHillWon = Results.wcHillWon = Results.fwcHillWon = false;
-    }
-
-    /// <summary>The base reset, then the first stop's hill scene with the contest on it.</summary>
-    private static void StartContest(int returnScreen, int scene)
-    {
-        ContestState(returnScreen);
-        SceneManager.LoadScene(scene);
-    }
-
-    private static void ContestState(int returnScreen)
-    {
-        Results.round = 0;
-        Results.playerNumber = 0;
-        Results.gotRecord = Results.gotTRecord = false;
-        Results.teamContest = false;
-        HillMode.current = new ContestMode();
         backMenu = returnScreen;
+        SceneManager.LoadScene(scene);
     }
 }

@@ -25,7 +25,7 @@ public sealed class ServerTest : Component
 
     public static ServerTest? Instance;
     /// <summary>A challenge is being played: every player jumps in the challenge's wind.</summary>
-    public static bool serverGame;
+    public static bool serverGame => Scenes.HillMode.current is Scenes.ChallengeMode;
     /// <summary>The challenge's wind (the service sends hundredths).</summary>
     public static float windX, windY;
     /// <summary>Real time since the start at which the challenge closes.</summary>
@@ -58,7 +58,6 @@ public sealed class ServerTest : Component
     internal static void ResetStatics()
     {
         Instance = null;
-        serverGame = false;
         windX = 0f;
         windY = 0f;
         challengeEndTime = 0f;

@@ -48,6 +48,7 @@ public static class HillSceneBuilder
 
         var jump = jumper.AddComponent<SplineUser>();
         probe.jump = jump;
+        jump.hill = info;
         jump.hillID = info.id;
         jump.hillKPoint = info.kPoint;
         jump.startPercentage = geometry.startPercentage;

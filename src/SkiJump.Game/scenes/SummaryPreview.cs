@@ -20,7 +20,7 @@ public sealed class SummaryPreview : IHillMode
     public void Attach(SplineUser jump, JumpHud hud)
     {
         var results = hud.canvas.gameObject.AddComponent<Results>();
-        results.UseHill(HillList.Get(Math.Max(0, HillList.IndexOf(jump.HillID))));
+        results.UseHill(jump.hill);
         results.HillSetUp();
         results.ComputerScale();
         SummaryPanelsBuilder.Build(results, hud.canvas);

@@ -1,0 +1,16 @@
+using SkiJump.Game.Competition;
+using TM = SkiJump.Game.Competition.TournamentManager;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints.</summary>
+public sealed class TutorialMode : ContestMode
+{
+    /// <summary>Starts it on a clean field; the scene to load.</summary>
+    public int Start()
+    {
+        ClearField();
+        Enter();
+        return TutorialBuilder.TutorialHill;
+    }
+}

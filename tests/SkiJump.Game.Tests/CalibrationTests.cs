@@ -36,7 +36,7 @@ public class CalibrationTests
         float poorMedian = Median(poor.Select(j => j.distance)) / k;
         Assert.InRange(cleanMedian, 1.0f, 1.12f);
         Assert.All(clean, j => Assert.True(j.distance <= 1.3f * k, $"{j.distance} m on K{k}"));
-        Assert.All(clean, j => Assert.NotEqual(SplineUser.Fall, j.landing));
+        Assert.All(clean, j => Assert.NotEqual((int)Landing.Fall, j.landing));
         Assert.True(poorMedian < 0.85f, $"poor median {poorMedian:F3} K on K{k}");
     }
 }

@@ -169,10 +169,10 @@ public class PresentationTests
     {
         var game = new JumpHarness();
         var a = JumperAnimator.instance!;
-        a.StartLand(type);
+        a.StartLand((Landing)type);
         Assert.Equal(5, a.animator.GetInteger(JumperAnimator.JumpState));
         Assert.Equal(land, a.animator.GetFloat(JumperAnimator.Land));
-        a.StartLand(4);
+        a.StartLand((Landing)4);
         Assert.Equal(land, a.animator.GetFloat(JumperAnimator.Land));
     }
 

@@ -1,3 +1,4 @@
+using SkiJump.Game.Jump;
 using SkiJump.Engine;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Menu;
@@ -72,7 +73,7 @@ public sealed class ChallengeRoundTests
         OnChallengeHill(game);
         var results = Results.instance!;
         Assert.True(results.humanTurn);
-        results.ShowAfterScores(120f, 2);
+        results.ShowAfterScores(new JumpResult(120f, Landing.Telemark));
         game.Frames(60 * 8);
         Assert.Equal(2, Results.round);
         Assert.Equal(Results.PlayerIndex, Results.playerNumber);

@@ -58,7 +58,7 @@ public sealed class ContestFlowTests
         Assert.Equal(3, store.GetInt("playerJumpsMade"));
         Assert.Equal(3, store.GetInt("jumps_" + HillId));
         Assert.Equal(1, store.GetInt("playerJumpsCons"));
-        Assert.Equal(jumps.Where(j => j.result.landing < SplineUser.Fall).Max(j => j.result.distance), store.GetFloat("record_" + HillId), 3);
+        Assert.Equal(jumps.Where(j => j.result.landing < (int)Landing.Fall).Max(j => j.result.distance), store.GetFloat("record_" + HillId), 3);
 
         // After the final the summary pays for the player's place, once.
         var summary = Assert.Single(events.OfType<SummaryEvent>());

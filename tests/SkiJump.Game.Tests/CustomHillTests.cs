@@ -42,7 +42,7 @@ public class CustomHillCalibrationTests
         var d = jumps.Select(j => j.distance / k).Order().ToArray();
         float median = (d[Seeds / 2 - 1] + d[Seeds / 2]) / 2f;
         Assert.InRange(median, 1.0f, 1.12f);
-        Assert.All(jumps, j => Assert.NotEqual(SplineUser.Fall, j.landing));
+        Assert.All(jumps, j => Assert.NotEqual((int)Landing.Fall, j.landing));
         Assert.All(jumps, j => Assert.True(j.distance <= 1.3f * k, $"{j.distance} m on K{k}"));
     }
 }

@@ -10,7 +10,7 @@ public sealed class JumpHarness
 {
     public const float FrameTime = JumpSession.FrameTime;
     public readonly GameEngine engine;
-    public readonly List<(float metres, int type)> results = new();
+    public readonly List<(float metres, Landing type)> results = new();
     public SplineUser jump => SplineUser.instance!;
 
     public JumpHarness(int hill = 2, int seed = 1, MemorySettingsStore? store = null)
@@ -23,7 +23,7 @@ public sealed class JumpHarness
     public JumpHarness(GameEngine running)
     {
         engine = running;
-        jump.jumpFinished += (m, t) => results.Add((m, t));
+        jump.jumpFinished += r => results.Add((r.metres, r.landing));
     }
 
     public static readonly Vector2 Centre = new(960, 400);

@@ -1,3 +1,4 @@
+using SkiJump.Game.Jump;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
@@ -9,7 +10,7 @@ public class JumpScoringTests
     /// <summary>All five marks of a jump on K120, without the waits between them.</summary>
     private static JudgeSheet Judged(float d, int landing)
     {
-        var sheet = new JudgeSheet(d, 120f, landing);
+        var sheet = new JudgeSheet(d, 120f, (Landing)landing);
         for (int j = 0; j < JudgeSheet.JudgeCount; j++) sheet.GiveMark();
         sheet.Close();
         return sheet;
@@ -60,7 +61,7 @@ public class JumpScoringTests
     [InlineData(110f, 0, 34, 36)]
     [InlineData(110f, 7, 34, 36)]
     public void LandingAndDistanceSetTheBoundsOfTheMarks(float d, int landing, int min, int max) =>
-        Assert.Equal((min, max), JudgeSheet.MarkBounds(d, 120f, landing));
+        Assert.Equal((min, max), JudgeSheet.MarkBounds(d, 120f, (Landing)landing));
 
     [Fact]
     public void FiveEqualMarksStrikeTheFirstTwoJudgesAndCountThree()
@@ -87,7 +88,7 @@ public class JumpScoringTests
         for (int jump = 0; jump < 6; jump++)
         {
             foreach (var t in texts) t.text = "";
-            var sheet = new JudgeSheet(125f, 120f, 1);
+            var sheet = new JudgeSheet(125f, 120f, Landing.Good);
             float start = ContestFixture.engine.time.time;
             var shownAt = new float?[5];
             hill.StartCoroutine(hill.Judges(sheet));

@@ -192,7 +192,7 @@ public class JumpFlowTests
         Assert.True((j.jumperVelocity - mean).Length() < 0.05f, $"{j.jumperVelocity} vs {mean}");
         game.Until(x => x.jumperLanded, touches: 1);
         Assert.Equal(0f, j.mouseDelta);
-        Assert.Equal([SplineUser.Fall], game.results.Select(r => r.type));
+        Assert.Equal([Landing.Fall], game.results.Select(r => r.type));
         Assert.Equal("Bad landing", j.landText.text);
         Assert.True(game.results[0].metres < 0.6f * j.hillKPoint);
     }
@@ -214,7 +214,7 @@ public class JumpFlowTests
         game.Until(j => j.flyTime > 2.05f && game.HeightAboveSlope() < 1.5f, touches: 0);
         game.Until(j => j.jumperLanded, touches: 2);
         Assert.True(game.jump.landHeight < 0.5f);
-        Assert.Equal([SplineUser.TelemarkLanding], game.results.Select(r => r.type));
+        Assert.Equal([Landing.Telemark], game.results.Select(r => r.type));
         Assert.Equal("Good landing", game.jump.landText.text);
     }
 
@@ -227,7 +227,7 @@ public class JumpFlowTests
         Assert.True(game.jump.playerLanded);
         Assert.InRange(game.jump.landHeight, 2.0f, 3.4f);
         game.Until(j => j.jumperLanded);
-        Assert.Equal([SplineUser.GoodLanding], game.results.Select(r => r.type));
+        Assert.Equal([Landing.Good], game.results.Select(r => r.type));
     }
 
     [Fact]
@@ -290,7 +290,7 @@ public class JumpFlowTests
         game.Until(j => j.resultHandedOver);
         for (int i = 0; i < 120; i++) game.Frame();
         Assert.Single(game.results);
-        Assert.Equal(SplineUser.Fall, game.results[0].type);
+        Assert.Equal(Landing.Fall, game.results[0].type);
         Assert.True(game.results[0].metres > 1f);
         Assert.True(game.jump.ragdollOn);
         Assert.Equal(1, game.jump.doll!.dollsMade);

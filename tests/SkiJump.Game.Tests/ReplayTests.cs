@@ -98,7 +98,7 @@ public sealed class InstantReplayTests
     {
         var (game, probe) = Played(fall: true);
         var recording = JumpRecorder.instance!.recording;
-        Assert.Equal(SplineUser.Fall, recording.landingType);
+        Assert.Equal((int)Landing.Fall, recording.landingType);
         Assert.True(game.jump.ragdollOn);
         int firstDoll = recording.frames.FindIndex(f => f.parts != null);
         Assert.InRange(firstDoll, recording.landingFrame - 1, recording.landingFrame + 1);

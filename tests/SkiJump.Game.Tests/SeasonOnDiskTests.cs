@@ -53,7 +53,7 @@ public sealed class SeasonOnDiskTests : IDisposable
         return stops;
     }
 
-    private static int Falls(IEnumerable<ContestEvent> events) => events.OfType<HumanJumpEvent>().Count(j => j.jump.landing == Jump.SplineUser.Fall);
+    private static int Falls(IEnumerable<ContestEvent> events) => events.OfType<HumanJumpEvent>().Count(j => j.jump.landing == (int)Jump.Landing.Fall);
 
     /// <summary>The player's coins and experience as the disk holds them, and whether a season is saved there; read from a copy, which the reading may write to.</summary>
     private (int coins, int experience, bool seasonSaved) Purse(string dir)

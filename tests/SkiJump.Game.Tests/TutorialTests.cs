@@ -90,7 +90,7 @@ public class TutorialTests
         var record = JumpSession.Jump(run.engine, new Autopilot(1f, 3), run.frameTime, Note);
 
         Assert.Equal(expected, seen);
-        Assert.True(record.landing < SplineUser.Fall);
+        Assert.True(record.landing < (int)Landing.Fall);
         // The tutorial's jump is a contest jump: judged and kept as the hill's record like any other.
         run.Until(() => run.game.Object("TotalLine").activeSelf);
         Assert.Equal(1f, run.jump.timeScaleMultiplier);

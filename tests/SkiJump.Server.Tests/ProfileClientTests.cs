@@ -123,7 +123,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         Assert.Equal("""{"score":13147,"user_name":"Ola","country":11,"device":3}""", (await Node(server, "scores/k120", me))!.ToJsonString());
         Assert.True(online.GetLoadedLeader("k120") >= 131.47f);
 
-        online.SetScore("k120", 140.5f, 11, FirebaseManager.DesktopDevice, SkiJump.Game.Jump.SplineUser.Fall, isOverK: true);
+        online.SetScore("k120", 140.5f, 11, FirebaseManager.DesktopDevice, (int)SkiJump.Game.Jump.Landing.Fall, isOverK: true);
         game.Settle();
         var profile = (await Node(server, "users", me))!;
         Assert.Equal((2, 2), (profile["jumps"]!.GetValue<int>(), profile["overk"]!.GetValue<int>()));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkiJump.Engine;
+using SkiJump.Game.Jump;
 
 namespace SkiJump.Game.Competition;
 
@@ -28,17 +29,17 @@ public sealed class JudgeSheet
     /// <summary>All five marks are in and the two struck ones are known.</summary>
     public bool complete;
 
-    public JudgeSheet(float d, float k, int landingType) => (judgeMin, judgeMax) = MarkBounds(d, k, landingType);
+    public JudgeSheet(float d, float k, Landing landingType) => (judgeMin, judgeMax) = MarkBounds(d, k, landingType);
 
     /// <summary>
     /// 17.0 or 17.5 for a clean landing between 0.9 K and K; a weak landing is always 15.0 there, a fall
     /// 10.0 .. 12.5. Reaching K or passing 1.1 K lifts the bounds, falling short of 0.9 K or 0.7 K lowers them.
     /// </summary>
-    public static (int min, int max) MarkBounds(float d, float k, int landingType)
+    public static (int min, int max) MarkBounds(float d, float k, Landing landingType)
     {
         int min = 34, max = 36;
-        if (landingType == 3) (min, max) = (min - 14, max - 10);
-        else if (landingType == 2) (min, max) = (min - 4, max - 5);
+        if (landingType == Landing.Fall) (min, max) = (min - 14, max - 10);
+        else if (landingType == Landing.Telemark) (min, max) = (min - 4, max - 5);
         var (addMin, addMax) = d > 1.1f * k ? (3, 4)
             : d >= k ? (1, 2)
             : d < 0.7f * k ? (-5, -3)

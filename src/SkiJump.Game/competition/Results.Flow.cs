@@ -216,29 +216,27 @@ public sealed partial class Results
     }
 
     /// <summary>The landing's hand-over of a human jump: judge it, record it and play the round on.</summary>
-    public void ShowAfterScores(float playerDis, int landingType)
+    public void ShowAfterScores(JumpResult result)
     {
         if (afterJumpStarted || !humanTurn) return;
         afterJumpStarted = true;
         humanTurn = false;
-        StartCoroutine(AfterJump(playerDis, landingType), nameof(AfterJump));
+        StartCoroutine(AfterJump(result), nameof(AfterJump));
     }
 
-    private IEnumerator AfterJump(float playerDis, int landingType)
+    private IEnumerator AfterJump(JumpResult result)
     {
+        var (playerDis, landingType) = (result.metres, result.landing);
         judgesPanel?.SetActive(true);
         takeoffPanel?.SetActive(false);
         SetText(placeText, "");
         SetText(round == 2 ? secondDistText : firstDistText, Metres(playerDis));
-        var record = SavedKeys.Record(hillID);
-        float currentRecord = record.Get();
         yield return new WaitForSeconds(0.1f);
 
         if (!isTutorial)
-            FirebaseManager.Instance?.SetScore(hillID, playerDis, CompetitorAt(playerNumber).country, FirebaseManager.DesktopDevice, landingType, playerDis >= kPoint);
-        if (playerDis > currentRecord && landingType < SplineUser.Fall)
+            FirebaseManager.Instance?.SetScore(hillID, playerDis, CompetitorAt(playerNumber).country, FirebaseManager.DesktopDevice, (int)landingType, playerDis >= kPoint);
+        if (RecordRule.Keep(hillID, result))
         {
-            record.Set(playerDis);
             gotRecord = true;
             recordValue = playerDis;
         }
@@ -292,7 +290,7 @@ public sealed partial class Results
         if (ServerTest.serverGame)
         {
             humanJumpScored?.Invoke(new HumanJumpResult(round, human.index, human.name, human.startingNumber, playerDis,
-                landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points, human.totalPoints, 1));
+                (int)landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points, human.totalPoints, 1));
             yield return new WaitForSeconds(1f);
             StartCoroutine(AfterScores(), nameof(AfterScores));
             yield break;
@@ -300,7 +298,7 @@ public sealed partial class Results
         int place = teamContest ? CurrentTeamPlace((playerNumber - 1) % TeamCount) : CurrentPlace(human);
         SetText(placeText, place.ToString(Inv));
         humanJumpScored?.Invoke(new HumanJumpResult(round, human.index, human.name, human.startingNumber, playerDis,
-            landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points,
+            (int)landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points,
             round == 0 ? human.qualPoints : human.totalPoints, place));
         yield return new WaitForSeconds(2.5f);
 

@@ -33,7 +33,7 @@ public static class FeelBenchmark
         var d = records.Select(r => r.distance).Order().ToArray();
         var info = HillList.Get(hill);
         return new FeelResult(info.id, info.kPoint, sigmaMs, d.Length, Quantile(d, 0.25f), Quantile(d, 0.5f), Quantile(d, 0.75f),
-            records.Count(r => r.landing == Jump.SplineUser.Fall));
+            records.Count(r => r.landing == (int)Jump.Landing.Fall));
     }
 
     /// <summary>The q-quantile of sorted values, interpolated between neighbours.</summary>

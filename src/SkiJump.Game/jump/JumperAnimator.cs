@@ -25,14 +25,14 @@ public sealed class JumperAnimator : Component
     public void StartFly() => animator.SetInteger(JumpState, 3);
     public void StartBeforeLand() => animator.SetInteger(JumpState, 4);
 
-    public void StartLand(int landType)
+    public void StartLand(Landing landType)
     {
         animator.SetInteger(JumpState, 5);
         switch (landType)
         {
-            case 1: animator.SetFloat(Land, 0f); break;
-            case 2: animator.SetFloat(Land, 0.5f); break;
-            case 3: animator.SetFloat(Land, 1f); break;
+            case Landing.Good: animator.SetFloat(Land, 0f); break;
+            case Landing.Telemark: animator.SetFloat(Land, 0.5f); break;
+            case Landing.Fall: animator.SetFloat(Land, 1f); break;
         }
     }
 

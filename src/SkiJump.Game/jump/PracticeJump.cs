@@ -39,28 +39,21 @@ public sealed class PracticeJump : Component
         if (resultShown && jump.ppAnim.GetBool("opened") && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))) NextJump();
     }
 
-    /// <summary>A jump stood on its feet beyond the saved record becomes the record of the hill.</summary>
-    private void SaveRecord(float metres, int landingType)
-    {
-        var record = Profile.SavedKeys.Record(jump.hillID);
-        if (landingType < SplineUser.Fall && metres > record.Get()) record.Set(metres);
-    }
-
     /// <summary>The same hill again, from the bar.</summary>
     public void NextJump() => jump.RestartLvl();
 
-    private void ShowDistance(float metres, int landingType)
+    private void ShowDistance(JumpResult result)
     {
         resultShown = true;
-        hud.distanceText.text = metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
+        hud.distanceText.text = result.metres.ToString("F2", CultureInfo.InvariantCulture) + "m";
         hud.distanceText.gameObject.SetActive(true);
         hud.resultPlate.SetActive(true);
         hud.takeoffPanel.SetActive(false);
         hud.nextJumpButton.gameObject.SetActive(true);
         hud.startHint.text = Menu.LocalizationManager.Get("hud_jump_again");
-        SaveRecord(metres, landingType);
+        Profile.RecordRule.Keep(jump.hillID, result);
         // The crowd cheers louder for a jump beyond 1.1 K, as in a contest.
-        if (metres > 1.1f * jump.hillKPoint) AudioController.instance?.StartCrowdBig();
+        if (result.metres > 1.1f * jump.hillKPoint) AudioController.instance?.StartCrowdBig();
         else AudioController.instance?.StartCrowdSmall();
     }
 }

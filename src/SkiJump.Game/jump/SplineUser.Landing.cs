@@ -11,10 +11,6 @@ namespace SkiJump.Game.Jump;
 /// </summary>
 public sealed partial class SplineUser
 {
-    public const int GoodLanding = 1;
-    public const int TelemarkLanding = 2;
-    public const int Fall = 3;
-
     /// <summary>Length passed along the slope in units during the flight; the distance in metres once handed over.</summary>
     public float distance;
     public Vector3 lastDisRay;
@@ -24,8 +20,8 @@ public sealed partial class SplineUser
     public ParticleSystem rightParticles = null!;
     public ParticleSystem centerParticles = null!;
 
-    /// <summary>The landing type handed over with the distance; 0 until then.</summary>
-    public int landingType;
+    /// <summary>The landing type handed over with the distance; none until then.</summary>
+    public Landing landingType;
     /// <summary>The jump's result was handed over (exactly once per jump).</summary>
     public bool resultHandedOver;
 
@@ -58,11 +54,11 @@ public sealed partial class SplineUser
         if (hitSlope) landChecker.gameObject.SetActive(false);
         AudioController.instance?.Land();
 
-        int type;
+        Landing type;
         if (playerLanded && hitSlope && !jumperLanded)
         {
             landText.text = LocalizationManager.Get("hud_good_landing");
-            type = landHeight < 0.5f ? TelemarkLanding : GoodLanding;
+            type = landHeight < 0.5f ? Landing.Telemark : Landing.Good;
         }
         else
         {
@@ -73,7 +69,7 @@ public sealed partial class SplineUser
             }
             landText.text = LocalizationManager.Get("hud_bad_landing");
             Tutorial.Instance?.StopLandTut();
-            type = Fall;
+            type = Landing.Fall;
         }
         Follow.instance?.cs.ShakeItBaby(0.25f, 0.15f);
 
@@ -119,14 +115,15 @@ public sealed partial class SplineUser
     }
 
     /// <summary>Hands the jump's distance (m) and landing type over, once per jump.</summary>
-    private void HandOver(float metres, int type)
+    private void HandOver(float metres, Landing type)
     {
         if (resultHandedOver) return;
         resultHandedOver = true;
         distance = metres;
         landingType = type;
-        Competition.Results.instance?.ShowAfterScores(metres, type);
-        jumpFinished?.Invoke(metres, type);
+        var result = new JumpResult(metres, type);
+        Competition.Results.instance?.ShowAfterScores(result);
+        jumpFinished?.Invoke(result);
     }
 
     /// <summary>The run-out along the slope at the speed of the landing; the path ends at the slope's end.</summary>

@@ -84,8 +84,8 @@ public sealed partial class SplineUser : Component
     public Ragdoll? doll;
     private int slopeMask, inrunMask;
 
-    /// <summary>Raised once per jump with the measured distance (m) and landing type, when the jump is handed over.</summary>
-    public event Action<float, int>? jumpFinished;
+    /// <summary>Raised once per jump with its result, when the jump is handed over.</summary>
+    public event Action<JumpResult>? jumpFinished;
 
     protected override void Awake()
     {

@@ -71,7 +71,7 @@ public sealed partial class FirebaseManager
                 Write(HttpMethod.Put, UserPath("overk"), Int(overkJumps));
             }
         }
-        if (landing >= Jump.SplineUser.Fall) return;
+        if (landing >= (int)Jump.Landing.Fall) return;
         // A fall is not posted, so it does not raise the hill's best either.
         leaders[hill] = Math.Max(leaders[hill], userscore);
         Write(HttpMethod.Put, "scores/" + hillID + "/" + firebaseUserId, Score(userscore, firebaseUserName, country, device));

@@ -75,7 +75,7 @@ public sealed class JumpRecorder : Component
         if (jump.resultHandedOver)
         {
             recording.distance = jump.distance;
-            recording.landingType = jump.landingType;
+            recording.landingType = (int)jump.landingType;
         }
         bool runOutDone = recording.landingFrame >= 0 && frames.Count - recording.landingFrame >= RunOutFrames;
         if (runOutDone || frames.Count >= MaxFrames)
@@ -118,7 +118,7 @@ public sealed class JumpRecorder : Component
         // The hand-over may come in the frame that ends the recording, before a step has seen it.
         if (!jump.resultHandedOver) return;
         recording.distance = jump.distance;
-        recording.landingType = jump.landingType;
+        recording.landingType = (int)jump.landingType;
     }
 
     private bool ghostChecked;
@@ -132,7 +132,8 @@ public sealed class JumpRecorder : Component
         if (ghostChecked) return;
         ghostChecked = true;
         var record = Profile.SavedKeys.Record(jump.hillID).Get();
-        bool newRecord = jump.resultHandedOver && jump.landingType < SplineUser.Fall && record > recordAtStart && MathF.Abs(record - jump.distance) < 0.005f;
+        var result = new JumpResult(jump.distance, jump.landingType);
+        bool newRecord = jump.resultHandedOver && Profile.RecordRule.Beats(result, recordAtStart) && MathF.Abs(record - jump.distance) < 0.005f;
         if (newRecord) GhostStore.Save(recording);
     }
 }

@@ -469,6 +469,42 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         Assert.Equal("kept", new CredentialStore(folder.path).Get("accessToken"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnreadableCredentialFileIsKeptAsideOrElseLeftAloneAndTheGamePlaysSignedOut(bool readOnlyFolder)
+    {
+        var path = folder.File(CredentialStore.FileName);
+        var damaged = "{\"accessToken\": \"cut"u8.ToArray();
+        File.WriteAllBytes(path, damaged);
+        var errors = new List<string>();
+        engine.logSink = (line, isError) =>
+        {
+            if (isError) errors.Add(line);
+        };
+
+        CredentialStore store;
+        using (readOnlyFolder ? new ReadOnlyFolder(folder.path) : null)
+        {
+            store = new CredentialStore(folder.path);
+            store.Set("accessToken", "new");
+        }
+
+        Assert.Single(errors);
+        Assert.Equal(readOnlyFolder, store.writesHeld);
+        var kept = Directory.GetFiles(folder.path, CredentialStore.FileName + ".unreadable-*");
+        if (readOnlyFolder)
+        {
+            Assert.Empty(kept);
+            Assert.Equal(damaged, File.ReadAllBytes(path));
+        }
+        else
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(kept)));
+            Assert.Equal("new", new CredentialStore(folder.path).Get("accessToken"));
+        }
+    }
+
     [Fact]
     public void OneDataFolderTakesOneCopyAtATime()
     {

@@ -506,6 +506,21 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void AReadOnlyDataFolderIsToldApartFromOneLockedByAnotherCopy()
+    {
+        var error = Assert.Throws<DataFolderNotWritableException>(() =>
+        {
+            using var readOnly = new ReadOnlyFolder(folder.path);
+            DataFolderLock.TryAcquire(folder.path);
+        });
+
+        Assert.Equal(folder.path, error.folder);
+        using var now = DataFolderLock.TryAcquire(folder.path);
+        Assert.NotNull(now);
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFiles(folder.path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void OneDataFolderTakesOneCopyAtATime()
     {
         using (var first = DataFolderLock.TryAcquire(folder.path))

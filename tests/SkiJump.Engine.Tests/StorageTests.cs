@@ -281,6 +281,56 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void AStoreLargerThanAnyIsKeptAsideUnreadAndTheGameStartsFromDefaults()
+    {
+        // A store in every other way: it would parse, at a cost of some twenty times its size in memory.
+        var padding = new string('x', 40 << 20);
+        File.WriteAllText(StorePath, FileWith("strings", "\"" + padding + "\""));
+        long size = new FileInfo(StorePath).Length;
+        var errors = new List<string>();
+        engine.logSink = (line, isError) =>
+        {
+            if (isError) errors.Add(line);
+        };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var store = Open();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < FileSettingsStore.MaxBytes, $"{allocated} bytes allocated");
+        Assert.False(store.HasKey("coins"));
+        Assert.Contains(".oversize-", store.keptAside);
+        Assert.Equal(size, new FileInfo(store.keptAside!).Length);
+        Assert.Contains($"at {size} bytes it is larger than any store", Assert.Single(errors));
+        Assert.Contains(store.keptAside!, errors[0]);
+
+        store.SetInt("coins", 3);
+        store.Flush();
+        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Equal(size, new FileInfo(store.keptAside!).Length);
+    }
+
+    [Fact]
+    public void TheStoreNeverWritesAFileItWouldRefuseToRead()
+    {
+        var store = Open();
+        WriteFirstVersion(store);
+        store.Flush();
+        var saved = File.ReadAllBytes(StorePath);
+
+        store.SetString("pasted", new string('x', FileSettingsStore.MaxBytes));
+        store.Flush();
+        store.SetInt("coins", 5);
+        store.Flush();
+
+        Assert.Equal(saved, File.ReadAllBytes(StorePath));
+        Assert.Single(engine.logLines, l => l.Contains("larger than any store"));
+        store.SetString("pasted", "short again");
+        store.Flush();
+        Assert.Equal(5, Open().GetInt("coins"));
+    }
+
+    [Fact]
     public void ASecondUnreadableFileIsKeptUnderYetAnotherName()
     {
         var first = "first garbage"u8.ToArray();

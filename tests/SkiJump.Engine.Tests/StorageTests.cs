@@ -249,6 +249,9 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
             { "empty", Array.Empty<byte>() },
             { "not a store", "[1, 2, 3]"u8.ToArray() },
             { "no version", """{"ints":{"coins":120}}"""u8.ToArray() },
+            { "a version that is no number", """{"version":"1","ints":{"coins":120}}"""u8.ToArray() },
+            { "version 0", """{"version":0,"ints":{"coins":120}}"""u8.ToArray() },
+            { "a version that is no whole number", """{"version":1.5,"ints":{"coins":120}}"""u8.ToArray() },
         };
     }
 
@@ -417,6 +420,40 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         Assert.Equal(0.75f, again.GetFloat("volume"));
         Assert.Equal("Adam", again.GetString("name"));
         Assert.Equal(3, again.GetInt("hill"));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(40, true)]
+    public void KeysThisVersionDoesNotKnowAreKeptAndANewerStoreIsNeverWrittenOver(int version, bool newer)
+    {
+        // A later game's key in a section of ours, and a section of its own.
+        File.WriteAllText(StorePath, FileWith("ints", "7").Replace("\"version\":1", $"\"version\":{version}")
+            .Replace("\"strings\":", "\"bools\":{\"fast\":true},\n \"strings\":"));
+        var saved = File.ReadAllBytes(StorePath);
+
+        var store = Open();
+        store.SetInt("coins", 121);
+        store.Flush();
+
+        Assert.Equal(7, store.GetInt("edited"));
+        Assert.Equal(newer, store.writesHeld);
+        Assert.Null(store.keptAside);
+        var newerLines = engine.logLines.Where(l => l.Contains("newer version")).ToList();
+        if (newer)
+        {
+            Assert.Equal(saved, File.ReadAllBytes(StorePath));
+            Assert.Contains($"store version {version}", Assert.Single(newerLines));
+            Assert.Equal(120, Open().GetInt("coins"));
+        }
+        else
+        {
+            Assert.Empty(newerLines);
+            var again = Open();
+            Assert.Equal(121, again.GetInt("coins"));
+            Assert.Equal(7, again.GetInt("edited"));
+        }
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace SkiJump.Engine;
 /// at most once a second and always on <see cref="Flush"/> (normal quit). A value that cannot be read
 /// is dropped alone and reads as its default. A file that is no store at all is moved aside, never
 /// overwritten, and the store starts from defaults. A file that stays locked or unreadable through a
-/// few tries is left alone: the run keeps its changes in memory rather than overwrite saved progress.
+/// few tries is left alone: the run keeps its changes in memory rather than overwrite saved progress, and
+/// so is a store written by a newer version of the game.
 /// A file larger than any store is kept aside unread, and the store never writes one that large.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
@@ -26,7 +27,7 @@ public sealed class FileSettingsStore : ISettingsStore
     public string? keptAside { get; private set; }
     /// <summary>The keys whose values could not be read at start; they read as their defaults.</summary>
     public IReadOnlyList<string> droppedKeys { get; } = [];
-    /// <summary>The file could not be read at start and is left untouched; changes live in memory only.</summary>
+    /// <summary>The file could not be read at start, or a newer game wrote it: it is left untouched and changes live in memory only.</summary>
     public bool writesHeld { get; private set; }
 
     public FileSettingsStore(string dataDir)
@@ -52,6 +53,14 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             values = SettingsValues.Parse(data, dropped);
             droppedKeys = dropped;
+            if (values.fileVersion > SettingsValues.Version)
+            {
+                // Written back as this version's form it would lose what the newer game keeps; the newer game gets it back whole.
+                writesHeld = true;
+                Log.Error($"The settings store {path} was written by a newer version of the game (store version {values.fileVersion}); " +
+                    "it is read as far as this version knows it, left as it is, and this run's changes are not saved.");
+                return;
+            }
             if (dropped.Count > 0)
                 Log.Error($"The settings store {path} held values that could not be read ({string.Join(", ", dropped)}); they read as their defaults.");
         }

@@ -89,7 +89,7 @@ try
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)
-        return HeadlessRun.Season(store, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
+        return HeadlessRun.Season(store, dataDir, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
     if (tutorial && options.autoplay is float tutorialSkill)
         return HeadlessRun.Tutorial(store, tutorialSkill, options.seed ?? 1, stop);
     if (challenge && options.autoplay is float challengeSkill)

@@ -41,6 +41,7 @@ public static class GameStatics
         Competition.Results.ResetStatics();
         Competition.Results.ResetSummaryStatics();
         Competition.TournamentManager.ResetStatics();
+        Competition.DamagedSeason.ResetStatics();
         Replay.InstantReplay.ResetStatics();
         Replay.JumpRecorder.ResetStatics();
         Replay.GhostRunner.ResetStatics();

@@ -43,8 +43,8 @@ internal static class HeadlessRun
     /// A whole cup or World Cup season, the autopilot at the human jumps: the contest's lines plus one per
     /// completed stop; after <paramref name="stops"/> stops the program ends, a World Cup saved to go on from.
     /// </summary>
-    public static int Season(ISettingsStore store, CalendarMode calendar, float skill, int seed, int? stops, StopRequest stop) =>
-        Report(SeasonSession.Run(store, calendar, skill, seed, stops ?? int.MaxValue), stop);
+    public static int Season(ISettingsStore store, string dataDir, CalendarMode calendar, float skill, int seed, int? stops, StopRequest stop) =>
+        Report(SeasonSession.Run(store, calendar, skill, seed, stops ?? int.MaxValue, dataDir: dataDir), stop);
 
     /// <summary>
     /// One online challenge, the autopilot at the two jumps: a line per jump and the summary, then the

@@ -23,6 +23,14 @@ try
     folderLock = DataFolderLock.TryAcquire(dataDir);
     if (folderLock != null) Device.uniqueIdentifier = DeviceId.LoadOrCreate(dataDir);
 }
+catch (DataFolderNotWritableException ex)
+{
+    return Refuse(
+    [
+        $"The data folder {ex.folder} cannot be written ({ex.InnerException?.Message}).",
+        "Make it writable, or give the game a folder it can write with --data-dir.",
+    ], 4);
+}
 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
 {
     Console.Error.WriteLine($"error: the data folder {dataDir} cannot be used: {ex.Message}");
@@ -30,16 +38,11 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or A
 }
 if (folderLock == null)
 {
-    string[] message =
+    return Refuse(
     [
         $"Another copy of the game is already running on the data folder {dataDir}.",
         "Close it first, or give this copy a folder of its own with --data-dir.",
-    ];
-    Console.Error.WriteLine("skijump: " + char.ToLowerInvariant(message[0][0]) + message[0][1..]);
-    Console.Error.WriteLine(message[1]);
-    // Started from a desktop icon there is no terminal to read: say it in a window too.
-    if (!options.headless) DesktopWindow.ShowMessage(message);
-    return 3;
+    ], 3);
 }
 using var heldFolder = folderLock;
 Device.systemLanguage = SystemLanguage.Detect();
@@ -86,7 +89,7 @@ try
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)
-        return HeadlessRun.Season(store, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
+        return HeadlessRun.Season(store, dataDir, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);
     if (tutorial && options.autoplay is float tutorialSkill)
         return HeadlessRun.Tutorial(store, tutorialSkill, options.seed ?? 1, stop);
     if (challenge && options.autoplay is float challengeSkill)
@@ -103,6 +106,16 @@ catch (Exception ex)
     // No flush here: the store on disk is the last one written whole, never a half-updated state.
     Console.Error.WriteLine($"error: the game stopped on an unexpected failure: {ex}");
     return 1;
+}
+
+// A start refused before the game runs: said on standard error and, started from a desktop icon with no
+// terminal to read, in a window too.
+int Refuse(string[] message, int exitCode)
+{
+    Console.Error.WriteLine("skijump: " + char.ToLowerInvariant(message[0][0]) + message[0][1..]);
+    Console.Error.WriteLine(message[1]);
+    if (!options.headless) DesktopWindow.ShowMessage(message);
+    return exitCode;
 }
 
 static string DefaultDataDir()

@@ -20,6 +20,7 @@ public static class GameApp
     {
         GameStatics.Reset();
         Replay.GhostStore.folder = dataDir;
+        Competition.DamagedSeason.folder = dataDir;
         var engine = new GameEngine(store, seed, credentials)
         {
             sceneCount = SceneBuilders.SceneCount,

@@ -42,6 +42,7 @@ public static class GameStatics
         Competition.Results.ResetSummaryStatics();
         Competition.Standings.ResetStatics();
         Competition.TournamentManager.ResetStatics();
+        Competition.DamagedSeason.ResetStatics();
         Replay.InstantReplay.ResetStatics();
         Replay.JumpRecorder.ResetStatics();
         Replay.GhostRunner.ResetStatics();

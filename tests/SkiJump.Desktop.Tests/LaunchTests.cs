@@ -86,5 +86,24 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.True(third.exitCode == 0, third.ToString());
     }
 
+    [Fact]
+    public void AReadOnlyDataFolderIsSaidToBeSoAndEndsWithItsOwnExitCode()
+    {
+        string[] args = ["--headless", "--frames", "2", "--data-dir", dir];
+        var first = Skijump.Run(args, NoDisplay);
+        Assert.True(first.exitCode == 0, first.ToString());
+        var files = Directory.GetFiles(dir).ToDictionary(f => f, File.ReadAllBytes);
+
+        RunResult readOnly;
+        using (new SkiJump.Engine.Tests.ReadOnlyFolder(dir))
+            readOnly = Skijump.Run(args, NoDisplay);
+
+        Assert.True(readOnly.exitCode == 4, readOnly.ToString());
+        Assert.Contains($"the data folder {dir} cannot be written", readOnly.stderr);
+        Assert.DoesNotContain("another copy", readOnly.stderr);
+        Assert.Equal(files.Keys.Order(), Directory.GetFiles(dir).Order());
+        Assert.All(files, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }

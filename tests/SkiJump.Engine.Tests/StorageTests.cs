@@ -302,6 +302,9 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
             { "empty", Array.Empty<byte>() },
             { "not a store", "[1, 2, 3]"u8.ToArray() },
             { "no version", """{"ints":{"coins":120}}"""u8.ToArray() },
+            { "a version that is no number", """{"version":"1","ints":{"coins":120}}"""u8.ToArray() },
+            { "version 0", """{"version":0,"ints":{"coins":120}}"""u8.ToArray() },
+            { "a version that is no whole number", """{"version":1.5,"ints":{"coins":120}}"""u8.ToArray() },
         };
     }
 
@@ -331,6 +334,56 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         store.Flush();
         Assert.Equal(3, Open().GetInt("coins"));
         Assert.Equal(content, File.ReadAllBytes(store.keptAside!));
+    }
+
+    [Fact]
+    public void AStoreLargerThanAnyIsKeptAsideUnreadAndTheGameStartsFromDefaults()
+    {
+        // A store in every other way: it would parse, at a cost of some twenty times its size in memory.
+        var padding = new string('x', 40 << 20);
+        File.WriteAllText(StorePath, FileWith("strings", "\"" + padding + "\""));
+        long size = new FileInfo(StorePath).Length;
+        var errors = new List<string>();
+        engine.logSink = (line, isError) =>
+        {
+            if (isError) errors.Add(line);
+        };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var store = Open();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < FileSettingsStore.MaxBytes, $"{allocated} bytes allocated");
+        Assert.False(store.HasKey("coins"));
+        Assert.Contains(".oversize-", store.keptAside);
+        Assert.Equal(size, new FileInfo(store.keptAside!).Length);
+        Assert.Contains($"at {size} bytes it is larger than any store", Assert.Single(errors));
+        Assert.Contains(store.keptAside!, errors[0]);
+
+        store.SetInt("coins", 3);
+        store.Flush();
+        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Equal(size, new FileInfo(store.keptAside!).Length);
+    }
+
+    [Fact]
+    public void TheStoreNeverWritesAFileItWouldRefuseToRead()
+    {
+        var store = Open();
+        WriteFirstVersion(store);
+        store.Flush();
+        var saved = File.ReadAllBytes(StorePath);
+
+        store.SetString("pasted", new string('x', FileSettingsStore.MaxBytes));
+        store.Flush();
+        store.SetInt("coins", 5);
+        store.Flush();
+
+        Assert.Equal(saved, File.ReadAllBytes(StorePath));
+        Assert.Single(engine.logLines, l => l.Contains("larger than any store"));
+        store.SetString("pasted", "short again");
+        store.Flush();
+        Assert.Equal(5, Open().GetInt("coins"));
     }
 
     [Fact]
@@ -420,6 +473,40 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         Assert.Equal(0.75f, again.GetFloat("volume"));
         Assert.Equal("Adam", again.GetString("name"));
         Assert.Equal(3, again.GetInt("hill"));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(40, true)]
+    public void KeysThisVersionDoesNotKnowAreKeptAndANewerStoreIsNeverWrittenOver(int version, bool newer)
+    {
+        // A later game's key in a section of ours, and a section of its own.
+        File.WriteAllText(StorePath, FileWith("ints", "7").Replace("\"version\":1", $"\"version\":{version}")
+            .Replace("\"strings\":", "\"bools\":{\"fast\":true},\n \"strings\":"));
+        var saved = File.ReadAllBytes(StorePath);
+
+        var store = Open();
+        store.SetInt("coins", 121);
+        store.Flush();
+
+        Assert.Equal(7, store.GetInt("edited"));
+        Assert.Equal(newer, store.writesHeld);
+        Assert.Null(store.keptAside);
+        var newerLines = engine.logLines.Where(l => l.Contains("newer version")).ToList();
+        if (newer)
+        {
+            Assert.Equal(saved, File.ReadAllBytes(StorePath));
+            Assert.Contains($"store version {version}", Assert.Single(newerLines));
+            Assert.Equal(120, Open().GetInt("coins"));
+        }
+        else
+        {
+            Assert.Empty(newerLines);
+            var again = Open();
+            Assert.Equal(121, again.GetInt("coins"));
+            Assert.Equal(7, again.GetInt("edited"));
+        }
     }
 
     [Fact]
@@ -520,6 +607,57 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         Assert.Equal(saved, File.ReadAllBytes(path));
         Assert.Empty(Directory.GetFiles(folder.path, "*unreadable*"));
         Assert.Equal("kept", new CredentialStore(folder.path).Get("accessToken"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnreadableCredentialFileIsKeptAsideOrElseLeftAloneAndTheGamePlaysSignedOut(bool readOnlyFolder)
+    {
+        var path = folder.File(CredentialStore.FileName);
+        var damaged = "{\"accessToken\": \"cut"u8.ToArray();
+        File.WriteAllBytes(path, damaged);
+        var errors = new List<string>();
+        engine.logSink = (line, isError) =>
+        {
+            if (isError) errors.Add(line);
+        };
+
+        CredentialStore store;
+        using (readOnlyFolder ? new ReadOnlyFolder(folder.path) : null)
+        {
+            store = new CredentialStore(folder.path);
+            store.Set("accessToken", "new");
+        }
+
+        Assert.Single(errors);
+        Assert.Equal(readOnlyFolder, store.writesHeld);
+        var kept = Directory.GetFiles(folder.path, CredentialStore.FileName + ".unreadable-*");
+        if (readOnlyFolder)
+        {
+            Assert.Empty(kept);
+            Assert.Equal(damaged, File.ReadAllBytes(path));
+        }
+        else
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(kept)));
+            Assert.Equal("new", new CredentialStore(folder.path).Get("accessToken"));
+        }
+    }
+
+    [Fact]
+    public void AReadOnlyDataFolderIsToldApartFromOneLockedByAnotherCopy()
+    {
+        var error = Assert.Throws<DataFolderNotWritableException>(() =>
+        {
+            using var readOnly = new ReadOnlyFolder(folder.path);
+            DataFolderLock.TryAcquire(folder.path);
+        });
+
+        Assert.Equal(folder.path, error.folder);
+        using var now = DataFolderLock.TryAcquire(folder.path);
+        Assert.NotNull(now);
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFiles(folder.path).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -106,7 +106,15 @@ public sealed class GhostTests : IDisposable
         { "a newer version", b => { var c = (byte[])b.Clone(); c[4] = 2; return c; } },
         { "another hill's", b => GhostFile.Write(Rehilled(b, "k90")) },
         { "a number that is none", b => { var c = (byte[])b.Clone(); BitConverter.GetBytes(float.NaN).CopyTo(c, c.Length - GhostFile.FrameBytes); return c; } },
+        { "a negative length of the hill's name", b => WithNameLength(b, [0xFF, 0xFF, 0xFF, 0xFF, 0x0F]) },
+        { "a length of the hill's name that never ends", b => WithNameLength(b, [0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF]) },
+        { "a hill's name longer than the file", b => WithNameLength(b, [0xFF, 0xFF, 0xFF, 0xFF, 0x07]) },
+        { "a hill's name longer than any", b => WithNameLength(b, [0x41]) },
+        { "larger than any ghost", b => [.. b, .. new byte[GhostFile.MaxBytes]] },
     };
+
+    /// <summary>The ghost with another length prefix in place of its hill name's (the one byte after the magic word and the version).</summary>
+    private static byte[] WithNameLength(byte[] ghost, byte[] prefix) => [.. ghost[..6], .. prefix, .. ghost[7..]];
 
     private static JumpRecording Rehilled(byte[] data, string hill)
     {
@@ -134,6 +142,24 @@ public sealed class GhostTests : IDisposable
         Assert.False(engine.FindIncludingInactive("GhostButton")!.activeSelf);
         // The jump is played as if the hill had no ghost.
         Assert.True(JumpSession.Jump(engine, new Autopilot(1f, 3)).distance > 80f);
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void AGhostFileOfAGigabyteIsRefusedWithoutBeingRead()
+    {
+        var engine = Start(new MemorySettingsStore());
+        Directory.CreateDirectory(Path.GetDirectoryName(GhostPath)!);
+        // Sparse: a gigabyte on the file's length and none on the disk.
+        using (var f = File.Create(GhostPath)) f.SetLength(1L << 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var ghost = GhostStore.Load("k120");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(ghost);
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes allocated");
+        Assert.Contains(engine.logLines, l => l.Contains("larger than any ghost"));
         engine.Shutdown();
     }
 

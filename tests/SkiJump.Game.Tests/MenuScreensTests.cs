@@ -85,6 +85,49 @@ public class MenuScreensTests
     }
 
     [Fact]
+    public void ADamagedSavedWorldCupIsKeptAsideSaidToBeDamagedAndReplacedOnlyByANewSeasonAskedFor()
+    {
+        var store = new MemorySettingsStore();
+        var game = MenuFlowTests.Menu(store);
+        var folder = Directory.CreateTempSubdirectory("skijump-season-").FullName;
+        try
+        {
+            DamagedSeason.folder = folder;
+            SeasonSaveTests.MidSeason();
+            TournamentManager.SaveWorldCup();
+            // One changed byte: a character of the field's text that is no Base64.
+            var players = store.GetString("wcPlayersStats2019");
+            store.SetString("wcPlayersStats2019", players[..10] + "!" + players[11..]);
+            var saved = new[] { "wcPlayersStats2019", "wcTeamsStats2019", "wcCupStats2019", "wcOtherStuff2019", "wcAchStuff2019" }
+                .ToDictionary(k => k, k => store.GetString(k));
+
+            Press(game, "PlayButton", "WorldCupButton");
+            Assert.True(Shown(game, "LoadWCPanel"));
+            Assert.False(Shown(game, "ContinueButton"));
+            Assert.Contains("damaged", MenuController.Instance!.loadWCText!.GetComponent<Text>()!.text);
+            var kept = Assert.Single(Directory.GetFiles(folder, DamagedSeason.FilePrefix + "*"));
+            Assert.Equal(saved, System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(kept)));
+            var line = Assert.Single(game.engine.logLines, l => l.Contains("season cannot be read"));
+            Assert.Contains("its field does not decode", line);
+            Assert.Contains(kept, line);
+
+            // Cancelled and asked again: the same copy, and still nothing started.
+            Press(game, "CloseButton", "WorldCupButton");
+            Assert.Single(Directory.GetFiles(folder, DamagedSeason.FilePrefix + "*"));
+            Assert.Equal(0, game.engine.activeScene);
+
+            game.Click("NewSeasonButton");
+            game.Frame();
+            Assert.Equal((15, 0, true), (game.engine.activeScene, TournamentManager.currentWCHill, TournamentManager.isWC));
+            Assert.All(saved, k => Assert.Equal(k.Value, store.GetString(k.Key)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheSettingsAreSavedAtOnceAndShownAgainAfterARestart()
     {
         var store = new MemorySettingsStore();

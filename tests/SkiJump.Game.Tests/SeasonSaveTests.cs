@@ -185,11 +185,27 @@ public class SeasonSaveTests
         GameStatics.Reset();
         Profile.JumperData.BuildRosterOnce();
         string before = State();
+        var saved = Keys.Select(k => Store.GetString(k)).ToList();
 
-        Assert.False(TournamentManager.CheckLoadWC(), what);
+        Assert.False(TournamentManager.CheckLoadWC(out bool damaged), what);
         Assert.False(TournamentManager.LoadWorldCup(), what);
+        Assert.True(damaged, what);
         Assert.Equal(before, State());
-        Assert.Equal(["Save corrupt or empty", "Save corrupt or empty"], game.engine.logLines.TakeLast(2));
+        Assert.Equal(saved, Keys.Select(k => Store.GetString(k)));
+        Assert.All(game.engine.logLines.TakeLast(2), l => Assert.StartsWith("The saved World Cup season cannot be read (", l));
+    }
+
+    [Fact]
+    public void NoSeasonSavedIsNoDamagedSeason()
+    {
+        Assert.False(TournamentManager.CheckLoadWC(out bool neverSaved));
+        MidSeason();
+        TournamentManager.SaveWorldCup();
+        TournamentManager.ClearWorldCup();
+        Assert.False(TournamentManager.CheckLoadWC(out bool cleared));
+
+        Assert.Equal((false, false), (neverSaved, cleared));
+        Assert.DoesNotContain(game.engine.logLines, l => l.Contains("cannot be read"));
     }
 
     [Theory]

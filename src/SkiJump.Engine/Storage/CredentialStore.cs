@@ -6,7 +6,7 @@ namespace SkiJump.Engine;
 /// Protected storage for secrets such as the access token: a file that only its owner can read
 /// (mode 0600 where the system has modes), replaced atomically. Nothing from it is ever logged.
 /// With no folder it holds its secrets in memory only, and so does a store whose file stayed locked
-/// at start, so that the secrets in that file are not overwritten.
+/// at start or could be neither read nor moved aside, so that the file is not overwritten.
 /// </summary>
 public sealed class CredentialStore
 {
@@ -37,8 +37,17 @@ public sealed class CredentialStore
         }
         catch (JsonException)
         {
-            var aside = AtomicFile.MoveAside(path, "unreadable");
-            Log.Error($"The credential store could not be read and was kept as {aside}.");
+            try
+            {
+                var aside = AtomicFile.MoveAside(path, "unreadable");
+                Log.Error($"The credential store could not be read and was kept as {aside}.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Signed out for this run; a write would put a new token where the old file still is.
+                writesHeld = true;
+                Log.Error($"The credential store could not be read nor moved aside ({ex.GetType().Name}); it is left as it is and the game plays signed out.");
+            }
         }
     }
 

@@ -9,14 +9,21 @@ namespace SkiJump.Engine;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "skijump.lock";
+    private const string ProbeName = "skijump.write-test";
     private readonly FileStream stream;
 
     private DataFolderLock(FileStream stream) => this.stream = stream;
 
-    /// <summary>The lock of <paramref name="dataDir"/>, or null when another copy holds it.</summary>
+    /// <summary>
+    /// The lock of <paramref name="dataDir"/>, or null when another copy holds it. Throws
+    /// <see cref="DataFolderNotWritableException"/> when the folder cannot be written, locked or not.
+    /// </summary>
     public static DataFolderLock? TryAcquire(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
+        // A read-only disk refuses the lock file just as a lock held elsewhere does; a new file of our
+        // own tells the two apart, and catches a folder whose lock file is still writable.
+        ProbeWritable(dataDir);
         var path = Path.Combine(dataDir, FileName);
         try
         {
@@ -24,9 +31,26 @@ public sealed class DataFolderLock : IDisposable
             // two different files of one name.
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new DataFolderNotWritableException(dataDir, ex);
+        }
         catch (IOException ex) when (ex is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
         {
             return null;
+        }
+    }
+
+    private static void ProbeWritable(string dataDir)
+    {
+        try
+        {
+            var probe = Path.Combine(dataDir, $"{ProbeName}-{Guid.NewGuid():N}");
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderNotWritableException(dataDir, ex);
         }
     }
 

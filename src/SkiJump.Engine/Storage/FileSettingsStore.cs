@@ -4,29 +4,43 @@ namespace SkiJump.Engine;
 /// The settings store kept as a JSON file in the user's data folder. Changes are written atomically
 /// at most once a second and always on <see cref="Flush"/> (normal quit). A value that cannot be read
 /// is dropped alone and reads as its default. A file that is no store at all is moved aside, never
-/// overwritten, and the store starts from defaults. Inside a transaction nothing is written until its commit. A file that stays locked or unreadable through a
-/// few tries is left alone: the run keeps its changes in memory rather than overwrite saved progress.
+/// overwritten, and the store starts from defaults. A file that stays locked or unreadable through a
+/// few tries is left alone: the run keeps its changes in memory rather than overwrite saved progress, and
+/// so is a store written by a newer version of the game.
+/// A file larger than any store is kept aside unread, and the store never writes one that large.
+/// Inside a transaction nothing is written until its commit.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
     public const string FileName = "settings.json";
+    /// <summary>
+    /// Far above any real store (some tens of kilobytes with a season in progress, every hill's records and a
+    /// roster of one's own), and small enough that reading one costs little memory.
+    /// </summary>
+    public const int MaxBytes = 4 << 20;
     private const float FlushInterval = 1f;
     private readonly SettingsValues values = new();
-    private bool dirty;
+    private bool dirty, oversizeSaid;
     private float lastFlush;
 
     public string path { get; }
     /// <summary>Where an unreadable store was kept, when that happened at start.</summary>
-    public string? keptAside { get; }
+    public string? keptAside { get; private set; }
     /// <summary>The keys whose values could not be read at start; they read as their defaults.</summary>
     public IReadOnlyList<string> droppedKeys { get; } = [];
-    /// <summary>The file could not be read at start and is left untouched; changes live in memory only.</summary>
-    public bool writesHeld { get; }
+    /// <summary>The file could not be read at start, or a newer game wrote it: it is left untouched and changes live in memory only.</summary>
+    public bool writesHeld { get; private set; }
 
     public FileSettingsStore(string dataDir)
     {
         path = Path.Combine(dataDir, FileName);
         if (!File.Exists(path)) return;
+        long size = new FileInfo(path).Length;
+        if (size > MaxBytes)
+        {
+            KeepAside("oversize", $"at {size} bytes it is larger than any store ({MaxBytes} bytes)");
+            return;
+        }
         byte[]? data = AtomicFile.ReadPatiently(path, out var failure);
         if (failure is FileNotFoundException or DirectoryNotFoundException) return;
         if (data == null)
@@ -40,23 +54,37 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             values = SettingsValues.Parse(data, dropped);
             droppedKeys = dropped;
+            if (values.fileVersion > SettingsValues.Version)
+            {
+                // Written back as this version's form it would lose what the newer game keeps; the newer game gets it back whole.
+                writesHeld = true;
+                Log.Error($"The settings store {path} was written by a newer version of the game (store version {values.fileVersion}); " +
+                    "it is read as far as this version knows it, left as it is, and this run's changes are not saved.");
+                return;
+            }
             if (dropped.Count > 0)
                 Log.Error($"The settings store {path} held values that could not be read ({string.Join(", ", dropped)}); they read as their defaults.");
         }
         catch (FormatException ex)
         {
-            try
-            {
-                keptAside = AtomicFile.MoveAside(path, "unreadable");
-            }
-            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
-            {
-                writesHeld = true;
-                Log.Error($"The settings store {path} could not be read ({ex.Message}) nor moved aside ({moveFailure.Message}); it is left as it is and this run's changes are not saved.");
-                return;
-            }
-            Log.Error($"The settings store {path} could not be read ({ex.Message}); it was kept as {keptAside} and the game starts from defaults.");
+            KeepAside("unreadable", ex.Message);
         }
+    }
+
+    /// <summary>Moves a file that is no store of ours out of the way, so that the game starts from defaults and the file is never overwritten.</summary>
+    private void KeepAside(string reason, string why)
+    {
+        try
+        {
+            keptAside = AtomicFile.MoveAside(path, reason);
+        }
+        catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+        {
+            writesHeld = true;
+            Log.Error($"The settings store {path} could not be read ({why}) nor moved aside ({moveFailure.Message}); it is left as it is and this run's changes are not saved.");
+            return;
+        }
+        Log.Error($"The settings store {path} could not be read ({why}); it was kept as {keptAside} and the game starts from defaults.");
     }
 
     public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
@@ -92,9 +120,17 @@ public sealed class FileSettingsStore : ISettingsStore
     public void Flush()
     {
         if (!dirty || writesHeld || inTransaction) return;
+        var data = values.Serialize();
+        if (data.Length > MaxBytes)
+        {
+            // The next start would keep such a file aside whole: the last store that fits stays instead.
+            if (!oversizeSaid) Log.Error($"The settings store is not written to {path}: at {data.Length} bytes it is larger than any store ({MaxBytes} bytes).");
+            oversizeSaid = true;
+            return;
+        }
         try
         {
-            AtomicFile.Write(path, values.Serialize());
+            AtomicFile.Write(path, data);
             dirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

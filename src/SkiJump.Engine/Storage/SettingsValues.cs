@@ -4,10 +4,19 @@ using System.Text.Json;
 
 namespace SkiJump.Engine;
 
-/// <summary>The typed values of a settings store and their file form.</summary>
+/// <summary>
+/// The typed values of a settings store and their file form. Every key read is kept and written back,
+/// whether this version of the game reads it or not: a later version may add keys, and going back to an
+/// older one for a while must not lose them. A change to the form itself takes a new <see cref="Version"/>.
+/// </summary>
 public sealed class SettingsValues
 {
+    /// <summary>The version of the file form this game writes.</summary>
+    public const int Version = 1;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    /// <summary>The version of the file form the values were read from; a newer one than <see cref="Version"/> is not ours to write.</summary>
+    public int fileVersion { get; private set; } = Version;
 
     public int Count => values.Count;
     public IEnumerable<string> Keys => values.Keys;
@@ -31,7 +40,7 @@ public sealed class SettingsValues
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", 1);
+            w.WriteNumber("version", Version);
             WriteSection<int>(w, "ints", (wr, v) => wr.WriteNumberValue(v));
             // Floats as round-trip text so that every single-precision value comes back bit for bit.
             WriteSection<float>(w, "floats", (wr, v) => wr.WriteStringValue(v.ToString("R", CultureInfo.InvariantCulture)));
@@ -75,8 +84,10 @@ public sealed class SettingsValues
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out _))
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var version)
+                || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v < 1)
                 throw new FormatException("not a settings store");
+            result.fileVersion = v;
             result.ReadSection(root, "ints", ReadInt, dropped);
             result.ReadSection(root, "floats", ReadFloat, dropped);
             result.ReadSection(root, "strings", ReadString, dropped);

@@ -30,16 +30,21 @@ public static partial class TournamentManager
             Flag(Results.wcHillWon), Flag(Results.fwcHillWon), Flag(Results.gotTRecord)));
     }
 
+    private static readonly StringKey[] SeasonKeys =
+        [SavedKeys.wcPlayersStats, SavedKeys.wcTeamsStats, SavedKeys.wcCupStats, SavedKeys.wcOtherStuff, SavedKeys.wcAchStuff];
+
     public static void ClearWorldCup()
     {
-        foreach (var key in new[] { SavedKeys.wcPlayersStats, SavedKeys.wcTeamsStats, SavedKeys.wcCupStats, SavedKeys.wcOtherStuff, SavedKeys.wcAchStuff })
-            key.Set("");
+        foreach (var key in SeasonKeys) key.Set("");
     }
 
     /// <summary>Whether a season can be resumed: a save that the load would take.</summary>
-    public static bool CheckLoadWC()
+    public static bool CheckLoadWC() => CheckLoadWC(out _);
+
+    /// <summary>Whether a season can be resumed; <paramref name="damaged"/>: a season is saved but cannot be read.</summary>
+    public static bool CheckLoadWC(out bool damaged)
     {
-        var save = ReadSave();
+        var save = ReadSave(out damaged);
         if (save == null) return false;
         Log.Info("Save OK - " + save.progressText + " | " + save.achievementsText);
         return true;
@@ -48,7 +53,7 @@ public static partial class TournamentManager
     /// <summary>Resumes the saved season; a save that is not whole and sound changes nothing.</summary>
     public static bool LoadWorldCup()
     {
-        var save = ReadSave();
+        var save = ReadSave(out _);
         if (save == null) return false;
         int[] p = save.progress, a = save.achievements;
         Scenes.HillMode.current = new Scenes.WorldCupMode { cupRunning = p[0] == 1 };
@@ -70,9 +75,13 @@ public static partial class TournamentManager
         return true;
     }
 
-    /// <summary>The save, or null (logged) when a part is missing, does not decode or could not be played on.</summary>
-    private static SavedSeason? ReadSave()
+    /// <summary>
+    /// The save, or null when there is none or a part of it is missing, does not decode or could not be played
+    /// on (<paramref name="damaged"/>: logged, and its texts kept aside).
+    /// </summary>
+    private static SavedSeason? ReadSave(out bool damaged)
     {
+        damaged = false;
         var players = Helpers.StrToObject<List<PlayerResult>>(SavedKeys.wcPlayersStats.Get());
         var teams = Helpers.StrToObject<List<Team>>(SavedKeys.wcTeamsStats.Get());
         var cup = Helpers.StrToObject<List<ContestType>>(SavedKeys.wcCupStats.Get());
@@ -82,7 +91,17 @@ public static partial class TournamentManager
         if (players != null && teams != null && cup != null && progress != null && achievements != null
             && Playable(players, teams, cup, progress))
             return new SavedSeason(players, teams, cup, progress, achievements, progressText, achievementsText);
-        Log.Info("Save corrupt or empty");
+        if (SeasonKeys.All(k => k.Get() == "" || k.Get() == k.defaultValue))
+        {
+            Log.Info("No saved season");
+            return null;
+        }
+        damaged = true;
+        string what = players == null ? "its field does not decode" : teams == null ? "its teams do not decode"
+            : cup == null ? "its cup's stops do not decode" : progress == null ? "its progress is not six numbers"
+            : achievements == null ? "its achievements are not six numbers" : "it cannot be played on";
+        string kept = DamagedSeason.KeepAside(SeasonKeys) is { } path ? $"its texts are kept in {path}; they" : "its texts";
+        Log.Error($"The saved World Cup season cannot be read ({what}); {kept} stay in the store until a new season is played.");
         return null;
     }
 

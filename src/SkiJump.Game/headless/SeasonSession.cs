@@ -22,10 +22,13 @@ public sealed record StopEvent(int stop, int hill, string hillId, string kind, i
 public static class SeasonSession
 {
     /// <param name="stops">The run ends after this many completed stops (a World Cup stays saved at the last one).</param>
+    /// <param name="dataDir">Where a damaged saved season is kept aside before the new one is saved over it.</param>
     public static IEnumerable<ContestEvent> Run(ISettingsStore store, CalendarMode calendar, float skill, int seed, int stops = int.MaxValue,
-        float frameTime = JumpSession.FrameTime)
+        float frameTime = JumpSession.FrameTime, string? dataDir = null)
     {
+        // Headless runs keep no ghosts, so the data folder serves the damaged season alone.
         var engine = GameApp.Start(store, seed: seed);
+        DamagedSeason.folder = dataDir;
         int stop = 0, jumpInStop = 0, done = 0;
         bool stopStarts = false;
         // A stop's draws and clock begin as its hill scene is built, whatever ran before it.

@@ -37,6 +37,8 @@ public sealed partial class MenuController : Component
     public GameObject loadingPanel = null!;
     /// <summary>The choice between resuming the saved World Cup and starting a new one.</summary>
     public GameObject? loadWCObj;
+    public LocalizedText? loadWCText;
+    public GameObject? loadWCContinue;
     public GameObject? tutInfo;
     public GameObject? updateInfo;
     /// <summary>The hint that a custom cup needs at least three hills.</summary>
@@ -238,17 +240,25 @@ public sealed partial class MenuController : Component
 
     /// <summary>
     /// Offers to resume when a season is saved (true: the choice is shown); otherwise starts a
-    /// new World Cup at once (false).
+    /// new World Cup at once (false). A saved season that cannot be read is not started over unasked:
+    /// the dialog says it is damaged and offers a new season alone (true).
     /// </summary>
     public bool CheckLoadWC()
     {
-        if (TournamentManager.CheckLoadWC())
+        bool saved = TournamentManager.CheckLoadWC(out bool damaged);
+        if (!saved && !damaged)
         {
-            loadWCObj?.SetActive(true);
-            return true;
+            GotoWC();
+            return false;
         }
-        GotoWC();
-        return false;
+        if (loadWCText != null)
+        {
+            loadWCText.key = damaged ? "menu_wc_damaged_text" : "menu_wc_text";
+            loadWCText.Apply();
+        }
+        loadWCContinue?.SetActive(!damaged);
+        loadWCObj?.SetActive(true);
+        return true;
     }
 
     /// <summary>Resumes the saved season at its next stop; a save that does not load leaves everything as it was.</summary>

@@ -18,6 +18,10 @@ public static class GhostFile
     private const int MaxFrames = JumpRecorder.MaxFrames;
     private const int FloatsPerFrame = 3 + 4 + 9 + 3 + 4 + 3;
     public const int FrameBytes = FloatsPerFrame * 4 + 1;
+    /// <summary>A hill's id is a few letters ("k120", "k120_c3"); a longer name is no ghost of ours.</summary>
+    private const int MaxHillIdBytes = 64;
+    /// <summary>The largest ghost there can be: a bigger file is refused before it is read into memory.</summary>
+    public const int MaxBytes = 4 + 2 + 1 + MaxHillIdBytes + 8 * 4 + MaxFrames * FrameBytes;
 
     public static byte[] Write(JumpRecording ghost)
     {
@@ -59,7 +63,12 @@ public static class GhostFile
         }
         try
         {
-            var ghost = new JumpRecording { hillID = r.ReadString() };
+            if (ReadHillId(r) is not { } id)
+            {
+                refusal = "the length of its hill's name is out of bounds";
+                return null;
+            }
+            var ghost = new JumpRecording { hillID = id };
             if (ghost.hillID != hillID)
             {
                 refusal = $"it belongs to hill {ghost.hillID}";
@@ -102,6 +111,24 @@ public static class GhostFile
             refusal = "it is cut short";
             return null;
         }
+    }
+
+    /// <summary>The hill's id as <see cref="BinaryWriter.Write(string)"/> wrote it, or null when its length prefix is out of bounds.</summary>
+    private static string? ReadHillId(BinaryReader r)
+    {
+        int length;
+        try
+        {
+            length = r.Read7BitEncodedInt();
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+        if (length is < 0 or > MaxHillIdBytes) return null;
+        var bytes = r.ReadBytes(length);
+        if (bytes.Length < length) throw new EndOfStreamException();
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private static void WriteFrame(BinaryWriter w, in JumpFrame f)

@@ -56,6 +56,12 @@ public static class GhostStore
     {
         if (pending.TryGetValue(hillID, out var kept)) return kept.Thinned(GhostFile.StepsPerFrame);
         if (PathOf(hillID) is not { } path || !File.Exists(path)) return null;
+        long size = new FileInfo(path).Length;
+        if (size > GhostFile.MaxBytes)
+        {
+            Log.Error($"the ghost {path} is refused: at {size} bytes it is larger than any ghost");
+            return null;
+        }
         var data = AtomicFile.ReadPatiently(path, out var failure);
         if (data == null)
         {

@@ -36,6 +36,9 @@ public static class MenuDialogsBuilder
         controller.updateInfo = update;
         controller.tutInfo = tut;
         controller.loadWCObj = loadWC;
+        var loadWCBox = loadWC.transform.Find("Box")!;
+        controller.loadWCText = loadWCBox.Find("Text")!.gameObject.GetComponent<LocalizedText>();
+        controller.loadWCContinue = loadWCBox.Find("ContinueButton")!.gameObject;
         back.exitDialog = exit;
     }
 

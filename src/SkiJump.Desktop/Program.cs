@@ -4,6 +4,8 @@ using SkiJump.Engine;
 using SkiJump.Game;
 using SkiJump.Game.Menu;
 
+// Every engine the program starts, headless or in the window, and the lines written between them, log to standard error.
+Log.output = WriteLog;
 // The help, the version, shell completions and a wrong command line are answered there, with their exit code.
 if (CommandLine.Read(args, Console.Out, Console.Error, out int answered) is not LaunchOptions options) return answered;
 // A single contest is played on a given hill; cups and the World Cup bring their own hills.
@@ -69,7 +71,6 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         firstScene: options.hill ?? (options.bench ? HeadlessRun.BenchHill : summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
             : tutorial ? SkiJump.Game.Scenes.TutorialBuilder.TutorialHill : 0), beforeFirstScene: engine =>
     {
-        engine.logSink = WriteLog;
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
         else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);

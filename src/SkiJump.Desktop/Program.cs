@@ -81,7 +81,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         setUp?.Invoke(engine);
     }).StartingOn(calendar);
 
-try
+int Play()
 {
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop);
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
@@ -98,6 +98,17 @@ try
         return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);
     HeadlessRun.Run(StartGame(null), options.frames, stop);
     return 0;
+}
+
+try
+{
+    int code = Play();
+    // The run's last word on its progress: a run whose changes did not all reach the disk must not end as if they had.
+    store.Flush();
+    if (store.writeFailure is not { } failure) return code;
+    Console.Error.WriteLine($"skijump: the progress of this run was not saved: {store.path} could not be written ({failure.Message})");
+    const int saveFailed = 5;
+    return code == 0 ? saveFailed : code;
 }
 catch (Exception ex)
 {

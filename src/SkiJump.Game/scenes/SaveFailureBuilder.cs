@@ -17,11 +17,11 @@ public static class SaveFailureBuilder
         var canvas = Canvas("SaveFailureCanvas", AdsPanelBuilder.OverlayOrder + 1);
         Component.DontDestroyOnLoad(canvas.gameObject);
         // It only tells: the pointer goes through to the game below.
-        var panel = Panel("SaveFailure", canvas.transform, Top, new Vector2(0, 20), new Vector2(1500, 90), Backing, 18);
+        var panel = Panel("SaveFailure", canvas.transform, Top, new Vector2(0, 20), new Vector2(1600, 100), Backing, 18);
         panel.raycastTarget = false;
         var notice = canvas.gameObject.AddComponent<SaveFailureNotice>();
         notice.panel = panel.gameObject;
-        notice.line = Label("SaveFailureText", panel.transform, Center, Vector2.Zero, new Vector2(1440, 84), "", 32, bold: true);
+        notice.line = Label("SaveFailureText", panel.transform, Center, Vector2.Zero, new Vector2(1540, 94), "", 28, bold: true);
         panel.gameObject.SetActive(false);
     }
 }

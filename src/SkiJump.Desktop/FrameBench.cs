@@ -10,14 +10,17 @@ namespace SkiJump.Desktop;
 /// <summary>
 /// Frame times of one autopilot jump in the window, from the first frame of the in-run to two seconds
 /// after the landing: median and 99th percentile, frames per second, and the bytes allocated per frame.
-/// The scene's draw calls of those frames are then drawn again in a bare raylib loop (same meshes,
-/// matrices and shader, nothing else) for the yardstick of what a frame of the game costs over them.
+/// The scene's draw calls of those frames (of every one, or of every second, fourth … one on a machine fast
+/// enough to draw more of them than the record has room for) are then drawn again in a bare raylib loop
+/// (same meshes, matrices and shader, nothing else), the yardstick of what a frame of the game costs over them.
 /// </summary>
 internal sealed class FrameBench
 {
     private const float AfterLanding = 2f;
-    private const int MaxFrames = 20000, RecordedFrames = 2000, CallsPerFrame = 80;
-    private readonly List<double> frameMs = new(MaxFrames);
+    /// <summary>Real seconds after which a jump that never lands still ends the benchmark.</summary>
+    private const float MaxSeconds = 120f;
+    private const int RecordedFrames = 2000, CallsPerFrame = 80;
+    private readonly List<double> frameMs = new(RecordedFrames * 4);
     private readonly List<double> bareMs = new(RecordedFrames);
     /// <summary>Handed to the scene renderer, which records into it while the frames are measured.</summary>
     public readonly DrawList drawList = new(RecordedFrames, RecordedFrames * CallsPerFrame);
@@ -25,11 +28,19 @@ internal sealed class FrameBench
     private long bytesBefore, bytes;
     private TimeSpan cpuAtStart, cpu, bareCpu;
     private bool measuring;
-    private float landedFor;
+    private float measuredFor, landedFor;
 
     public void BeginFrame()
     {
+        // Measuring starts once the run is under way, so scene building and warm-up are left out; from then on
+        // every frame measured is offered to the record.
+        if (!measuring && SplineUser.instance is { jumperSitting: false })
+        {
+            measuring = true;
+            cpuAtStart = ProcessorTime();
+        }
         drawList.recording = measuring;
+        if (measuring) drawList.BeginFrame();
         clock.Restart();
         bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -38,20 +49,15 @@ internal sealed class FrameBench
     {
         double ms = clock.Elapsed.TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var jump = SplineUser.instance;
-        // Measuring starts once the run is under way, so scene building and warm-up are left out.
-        if (!measuring && jump is { jumperSitting: false })
-        {
-            measuring = true;
-            cpuAtStart = ProcessorTime();
-        }
         if (!measuring) return;
         frameMs.Add(ms);
+        drawList.TimeFrame(ms);
         bytes += allocated;
-        if (jump is { jumperLanded: true }) landedFor += engine.time.unscaledDeltaTime;
+        measuredFor += engine.time.unscaledDeltaTime;
+        if (SplineUser.instance is { jumperLanded: true }) landedFor += engine.time.unscaledDeltaTime;
     }
 
-    public bool Done(GameEngine engine) => landedFor > AfterLanding || frameMs.Count >= MaxFrames;
+    public bool Done(GameEngine engine) => landedFor > AfterLanding || measuredFor > MaxSeconds;
 
     /// <summary>Draws every recorded frame again in a bare loop, timing each as the game's frames were.</summary>
     public void ReplayBare(SceneRenderer scene)
@@ -114,10 +120,13 @@ internal sealed class FrameBench
             w.WriteNumber("fps", Math.Round(median > 0 ? 1000 / median : 0, 1));
             w.WriteNumber("bytesPerFrame", sorted.Length == 0 ? 0 : bytes / sorted.Length);
             w.WriteNumber("cpuMsPerFrame", Math.Round(sorted.Length == 0 ? 0 : cpu.TotalMilliseconds / sorted.Length, 2));
-            double bare = Median(bareMs);
+            // The yardstick compares like with like: the game's frames that were replayed against their replays.
+            double bare = Median(bareMs), replayed = Median(drawList.views.Select(v => v.gameMs).ToList());
             w.WriteNumber("bareFrames", bareMs.Count);
+            w.WriteNumber("bareEvery", drawList.every);
+            w.WriteNumber("replayedMedianMs", Math.Round(replayed, 2));
             w.WriteNumber("bareMedianMs", Math.Round(bare, 2));
-            w.WriteNumber("overBare", Math.Round(bare > 0 ? median / bare : 0, 3));
+            w.WriteNumber("overBare", Math.Round(bare > 0 ? replayed / bare : 0, 3));
             w.WriteNumber("trianglesPerFrame", TrianglesPerFrame());
             w.WriteNumber("bareCpuMsPerFrame", Math.Round(bareMs.Count == 0 ? 0 : bareCpu.TotalMilliseconds / bareMs.Count, 2));
             w.WriteEndObject();

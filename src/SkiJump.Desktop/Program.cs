@@ -4,6 +4,8 @@ using SkiJump.Engine;
 using SkiJump.Game;
 using SkiJump.Game.Menu;
 
+// Every engine the program starts, headless or in the window, and the lines written between them, log to standard error.
+Log.output = WriteLog;
 // The help, the version, shell completions and a wrong command line are answered there, with their exit code.
 if (CommandLine.Read(args, Console.Out, Console.Error, out int answered) is not LaunchOptions options) return answered;
 // A single contest is played on a given hill; cups and the World Cup bring their own hills.
@@ -72,7 +74,6 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         firstScene: options.hill ?? (options.bench ? HeadlessRun.BenchHill : summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
             : tutorial ? SkiJump.Game.Scenes.TutorialBuilder.TutorialHill : 0), beforeFirstScene: engine =>
     {
-        engine.logSink = WriteLog;
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
         else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);
@@ -83,7 +84,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
         setUp?.Invoke(engine);
     }).StartingOn(calendar);
 
-try
+int Play()
 {
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop);
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
@@ -100,6 +101,17 @@ try
         return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);
     HeadlessRun.Run(StartGame(null), options.frames, stop);
     return 0;
+}
+
+try
+{
+    int code = Play();
+    // The run's last word on its progress: a run whose changes did not all reach the disk must not end as if they had.
+    store.Flush();
+    if (store.writeFailure is not { } failure) return code;
+    Console.Error.WriteLine($"skijump: the progress of this run was not saved: {store.path} could not be written ({failure.Message})");
+    const int saveFailed = 5;
+    return code == 0 ? saveFailed : code;
 }
 catch (Exception ex)
 {

@@ -17,6 +17,7 @@ public static class GameStatics
         Profile.IngameExp.ResetStatics();
         Profile.JumperData.ResetStatics();
         Profile.MaterialManager.ResetStatics();
+        Profile.SaveFailureNotice.ResetStatics();
         Menu.LocalizationManager.ResetStatics();
         Menu.Country.ResetStatics();
         Menu.JumperPreview.ResetStatics();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
 using SkiJump.Desktop.Tests.Support;
 
@@ -75,8 +76,9 @@ public class HeadlessSeasonTests
         int last = 0;
         for (int kill = 0; kill < 3; kill++)
         {
-            var (printed, exited) = RunAndKill(Season(dir), TimeSpan.FromMilliseconds(random.Next(1500, 4000)));
-            if (exited) break;
+            // Killed after a line it printed, not after a time: as far into the season on any machine. A season prints
+            // about seven lines a stop, so three kills within 120 lines each all land before its 64 stops are over.
+            var printed = RunAndKill(Season(dir), afterLine: random.Next(10, 120));
             var stops = Stops(printed);
             if (stops.Length == 0) continue;
             // The killed run went on from the save: the stop after the last one printed before it, or the one after
@@ -85,6 +87,7 @@ public class HeadlessSeasonTests
             Assert.Equal(Enumerable.Range(stops[0], stops.Length), stops);
             last = stops[^1];
         }
+        Assert.InRange(last, 1, SeasonStops - 1);
         var rest = Skijump.Run(Season(dir), NoDisplay);
         Assert.True(rest.exitCode == 0, rest.ToString());
         var restStops = Stops(rest.stdout);
@@ -95,8 +98,11 @@ public class HeadlessSeasonTests
         Assert.Equal([1], Stops(next.stdout));
     }
 
-    /// <summary>Starts the program and kills it (SIGKILL) after <paramref name="after"/>; what it printed and whether it ended first.</summary>
-    private static (string stdout, bool exited) RunAndKill(string[] args, TimeSpan after)
+    /// <summary>
+    /// Starts the program and kills it (SIGKILL) as soon as it has printed line <paramref name="afterLine"/>; the
+    /// whole lines it printed, those it wrote before the kill landed included. Fails when it ended on its own first.
+    /// </summary>
+    private static string RunAndKill(string[] args, int afterLine)
     {
         var start = Skijump.StartInfo();
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -105,15 +111,22 @@ public class HeadlessSeasonTests
         start.UseShellExecute = false;
         start.Environment.Remove("DISPLAY");
         using var p = Process.Start(start) ?? throw new InvalidOperationException("skijump could not be started.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        bool exited = p.WaitForExit(after);
-        if (!exited) p.Kill();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var text = new StringBuilder();
+        var buffer = new char[4096];
+        int lines = 0, read;
+        while (lines < afterLine && (read = p.StandardOutput.Read(buffer)) > 0)
+        {
+            text.Append(buffer, 0, read);
+            lines += buffer.AsSpan(0, read).Count('\n');
+        }
+        if (lines < afterLine) Assert.Fail($"skijump ended after {lines} lines, before the kill after line {afterLine}:\n{stderr.Result}");
+        p.Kill();
+        text.Append(p.StandardOutput.ReadToEnd());
         p.WaitForExit();
         // Only whole lines count: the kill may cut the last one.
-        string text = stdout.Result;
-        int end = text.LastIndexOf('\n');
-        return (end < 0 ? "" : text[..(end + 1)], exited);
+        var all = text.ToString();
+        return all[..(all.LastIndexOf('\n') + 1)];
     }
 }
 

@@ -15,8 +15,6 @@ public sealed class RosterByHandTests
     private const float Scale = XvfbDisplay.Width / 1920f;
     // The editor's name field lies this far above the centre of its country button, in canvas units.
     private const float FieldAboveFlag = 238f;
-    // The country chooser: its box, centred in the window, and the grid of countries in it.
-    private const float BoxWidth = 980f, BoxHeight = 664f, CellWidth = 184f, CellHeight = 126f, GridLeft = 30f, GridTop = 120f;
 
     [Fact]
     public void AJumperIsSwitchedRatedRenamedAndGivenACountryWithMouseAndKeys()
@@ -48,9 +46,9 @@ public sealed class RosterByHandTests
         game.Type("Zed#-9");
         Thread.Sleep(1500);
         game.Click(flag);
-        Thread.Sleep(800);
-        game.Click(CountryCell(1));
-        Thread.Sleep(800);
+        // The chooser's countries are clicked once it has opened and settled, however long that takes.
+        var chooser = game.WaitFor("settled scene=0 screen=JumperScreen cursor=free dialog=JumperScreen");
+        game.Click(LiveWindow.Buttons(chooser)["Country_12"]);
         SavedSoon(data, "playerCountry78");
         game.Key("Escape");
         game.WaitFor("settled scene=0 screen=JumpersScreen");
@@ -76,12 +74,6 @@ public sealed class RosterByHandTests
         var part = settled.Split(' ').Single(p => p.StartsWith("buttons=", StringComparison.Ordinal))["buttons=".Length..];
         var at = part.Split(';').Where(b => b.StartsWith(name + "@", StringComparison.Ordinal)).ElementAt(n)[(name.Length + 1)..].Split(',');
         return (int.Parse(at[0], CultureInfo.InvariantCulture), int.Parse(at[1], CultureInfo.InvariantCulture));
-    }
-
-    private static (int x, int y) CountryCell(int index)
-    {
-        float left = 960f - BoxWidth / 2 + GridLeft + index % 5 * CellWidth, top = 540f - BoxHeight / 2 + GridTop + index / 5 * CellHeight;
-        return ((int)MathF.Round((left + (CellWidth - 12) / 2) * Scale), (int)MathF.Round((top + (CellHeight - 12) / 2) * Scale));
     }
 
     /// <summary>The settings file once it holds the key (it is written at most a second after a change).</summary>

@@ -268,6 +268,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
 
             Assert.Equal(firstBytes, File.ReadAllBytes(StorePath));
             Assert.False(File.Exists(StorePath + ".tmp"));
+            Assert.Contains($"after {limit} bytes", store.writeFailure?.Message);
             var reread = Open();
             AssertFirstVersion(reread);
             Assert.Null(reread.keptAside);
@@ -275,13 +276,19 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
 
         AtomicFile.beforeRename = _ => throw new IOException("simulated crash before the rename");
         store.Flush();
-        AtomicFile.beforeRename = null;
         AssertFirstVersion(Open());
         Assert.False(File.Exists(StorePath + ".tmp"));
-        Assert.Contains(engine.logLines, l => l.Contains("could not be written"));
+        // A failure that goes on is told once; each new one once more.
+        Assert.Equal(length + 2, engine.logLines.Count(l => l.Contains("could not be written")));
+        store.Flush();
+        Assert.Equal(length + 2, engine.logLines.Count(l => l.Contains("could not be written")));
+        Assert.NotNull(store.writeFailure);
 
         // The store kept its changes and writes them once the disk works again.
+        AtomicFile.beforeRename = null;
         store.Flush();
+        Assert.Null(store.writeFailure);
+        Assert.Contains("written to " + StorePath + " again", engine.logLines[^1]);
         var final = Open();
         Assert.Equal(987654, final.GetInt("coins"));
         Assert.Equal(0.1f, final.GetFloat("volume"));

@@ -77,7 +77,8 @@ public sealed class GameEngine
     public long measuredFixedSteps;
 
     public readonly List<string> logLines = new();
-    public Action<string, bool>? logSink;
+    /// <summary>Where the lines go besides <see cref="logLines"/>: the program's log output unless a test listens itself.</summary>
+    public Action<string, bool>? logSink = Log.output;
 
     public GameEngine(ISettingsStore settings, int? seed = null, CredentialStore? credentials = null, Func<double>? realClock = null)
     {

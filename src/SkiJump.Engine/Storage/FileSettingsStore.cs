@@ -30,6 +30,8 @@ public sealed class FileSettingsStore : ISettingsStore
     public IReadOnlyList<string> droppedKeys { get; } = [];
     /// <summary>The file could not be read at start, or a newer game wrote it: it is left untouched and changes live in memory only.</summary>
     public bool writesHeld { get; private set; }
+    /// <summary>Why the last write failed, while no write has succeeded since: the file lacks changes of this run.</summary>
+    public Exception? writeFailure { get; private set; }
 
     public FileSettingsStore(string dataDir)
     {
@@ -132,11 +134,15 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             AtomicFile.Write(path, data);
             dirty = false;
+            if (writeFailure != null) Log.Info($"The settings store was written to {path} again.");
+            writeFailure = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Kept dirty: the next tick tries again, and nothing already on disk was touched.
-            Log.Error($"The settings store could not be written to {path}: {ex.Message}");
+            // Kept dirty: the next tick tries again, and nothing already on disk was touched. A failure that
+            // goes on is told once, not every second.
+            if (writeFailure?.Message != ex.Message) Log.Error($"The settings store could not be written to {path}: {ex.Message}");
+            writeFailure = ex;
         }
     }
 }

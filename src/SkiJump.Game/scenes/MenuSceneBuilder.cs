@@ -154,6 +154,7 @@ public static class MenuSceneBuilder
         // A hill opened straight from the command line needs the field too.
         JumperData.BuildRosterOnce();
         AdsPanelBuilder.BuildManagers();
+        SaveFailureBuilder.Build();
         new GameObject("FirebaseManager").AddComponent<Online.FirebaseManager>();
         new GameObject("ServerTest").AddComponent<Online.ServerTest>();
     }

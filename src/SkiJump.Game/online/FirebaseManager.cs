@@ -77,7 +77,11 @@ public sealed partial class FirebaseManager : Component
             : !Uri.TryCreate(OnlineAddresses.DatabaseAddress, UriKind.Absolute, out var address) || address.Scheme != Uri.UriSchemeHttps
                 ? "the profile address is not an https address" : null;
         firebaseError |= problem != null;
-        if (problem != null) Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", problem));
+        if (problem == null) return;
+        string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", problem);
+        // No server set up at all is a game played offline, not a failure; a server set up wrongly is one.
+        if (OnlineRequest.HasPinnedKey) Log.Error(line);
+        else Log.Info(line);
     }
 
     private void StartSignIn()

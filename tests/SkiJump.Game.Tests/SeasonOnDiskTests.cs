@@ -171,8 +171,9 @@ public sealed class SeasonOnDiskTests : IDisposable
             AtomicFile.beforeRename = null;
             Assert.True(dead(), $"write {n} of {writes} was never made");
 
-            // A season still saved goes on from its save; one whose end was committed is over, as it was played.
-            var ending = Purse(dir).seasonSaved ? Play(dir, seed) : killedRun;
+            // A season whose end was committed is over, as it was played; any other goes on from what the disk holds.
+            bool over = !Purse(dir).seasonSaved && killedRun.OfType<StopEvent>().Any(s => s.stop == TournamentManager.WCHillsCount);
+            var ending = over ? killedRun : Play(dir, seed);
             Assert.Equal(lastStop, Seen(ByStop(ending)[^1]));
             Assert.True(purse == Purse(dir), $"killed at write {n} of {writes}: {Purse(dir)}, unbroken {purse}");
         }

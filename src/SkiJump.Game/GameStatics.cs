@@ -18,14 +18,15 @@ public static class GameStatics
         Profile.JumperData.ResetStatics();
         Profile.MaterialManager.ResetStatics();
         Profile.SaveFailureNotice.ResetStatics();
-        Menu.LocalizationManager.ResetStatics();
-        Menu.Country.ResetStatics();
+        Services.LocalizationManager.ResetStatics();
+        Services.Country.ResetStatics();
         Menu.JumperPreview.ResetStatics();
         Menu.SuitIconsSetup.ResetStatics();
         Menu.MenuController.ResetStatics();
+        Services.SteeringSettings.ResetStatics();
         Menu.CustomCupHills.ResetStatics();
         Data.CustomHills.ResetStatics();
-        Menu.SeasonCheck.ResetStatics();
+        Services.SeasonCheck.ResetStatics();
         Online.OnlineRequest.ResetStatics();
         Online.ServerTest.ResetStatics();
         Online.FirebaseManager.ResetStatics();

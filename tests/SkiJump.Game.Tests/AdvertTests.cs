@@ -104,7 +104,7 @@ public sealed class AdvertTests : IDisposable
         var rewardedCoins = new GameObject("RewardedCoins").AddComponent<Text>();
         rewardedCoins.color = new Color(1, 0.8f, 0.2f, 0f);
         if (outcome == Outcome.TextsMissing)
-            Menu.LocalizationManager.instance!.localizedText.Remove("ad_hint_hill_title");
+            Services.LocalizationManager.instance!.localizedText.Remove("ad_hint_hill_title");
 
         Assert.True(ads.CheckRewarded(500));
         ads.ShowRewarded();

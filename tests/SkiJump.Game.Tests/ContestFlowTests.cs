@@ -192,7 +192,7 @@ public sealed class ContestFlowTests
             Assert.All(cursor.Zip(cursor.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, Results.SimulationBatch));
             Assert.Equal("80. Alex", results.nameText!.text);
             Assert.Equal("Zakopane K120\n<size=50>Qualification</size>", results.hillNameCenter!.text);
-            Assert.Same(Menu.Country.instance!.GetCountry(Results.contestList[Results.PlayerIndex].country), results.flagImage!.sprite);
+            Assert.Same(Services.Country.instance!.GetCountry(Results.contestList[Results.PlayerIndex].country), results.flagImage!.sprite);
             Assert.NotNull(results.flagImage.sprite);
             Assert.StartsWith("<b>", results.tobeatTxt!.text);
             Assert.False(results.loadingPanel!.activeSelf);

@@ -3,6 +3,7 @@ using SkiJump.Engine.Ui;
 using SkiJump.Game.Art;
 using SkiJump.Game.Data;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
 

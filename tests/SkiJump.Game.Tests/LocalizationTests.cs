@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
 

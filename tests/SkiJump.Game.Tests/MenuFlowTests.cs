@@ -4,6 +4,7 @@ using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
 
@@ -227,7 +228,7 @@ public class MenuFlowTests
         game.Click("PlayButton");
         Settle(game);
         MenuController.backMenu = MenuController.HillsScreen;
-        LocalizationManager.instance!.ChangeLanguage("pl");
+        game.Object("LanguageSwitch").GetComponent<LocalizationChange>()!.ChangeLanguage("pl");
         Settle(game);
 
         Assert.Equal(MenuController.MainScreen, MenuController.backMenu);

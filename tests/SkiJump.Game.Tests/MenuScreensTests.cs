@@ -2,6 +2,7 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
 

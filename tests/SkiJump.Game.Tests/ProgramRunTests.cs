@@ -2,6 +2,7 @@ using SkiJump.Engine;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
 

@@ -5,6 +5,7 @@ using SkiJump.Game.Competition;
 using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Scenes;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
 

@@ -27,7 +27,7 @@ public class StaticStateTests
         "SkiJump.Game.Data.CountryTable.byNumber", "SkiJump.Game.Data.HillGeometry.cache", "SkiJump.Game.Profile.RecordShapes.byListType",
         "SkiJump.Game.Scenes.HillScenery.cached",
         // Generated pictures and sounds.
-        "SkiJump.Game.Menu.Country.drawn", "SkiJump.Game.Art.IconPainter.equipmentLayers",
+        "SkiJump.Game.Services.Country.drawn", "SkiJump.Game.Art.IconPainter.equipmentLayers",
         "SkiJump.Game.Art.AdArt.hill", "SkiJump.Game.Art.AdArt.wind", "SkiJump.Game.Art.AdArt.skis", "SkiJump.Game.Art.AdArt.star",
         "SkiJump.Game.Art.CupIcons.add", "SkiJump.Game.Art.CupIcons.delete", "SkiJump.Game.Art.CupIcons.trophy",
         "SkiJump.Game.Art.HudArt.arrow", "SkiJump.Game.Art.HudArt.pause", "SkiJump.Game.Art.HudArt.play", "SkiJump.Game.Art.HudArt.snow",

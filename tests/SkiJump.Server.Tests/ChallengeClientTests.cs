@@ -6,6 +6,7 @@ using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
 using SkiJump.Game.Online;
 using SkiJump.Game.Profile;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Server.Tests;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using SkiJump.Server.Challenges;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Server.Tests;
 

@@ -1,0 +1,224 @@
+using System.Numerics;
+using SkiJump.Engine;
+using SkiJump.Game.Art;
+using SkiJump.Engine.Ui;
+using SkiJump.Game.Data;
+using SkiJump.Game.Competition;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Menu;
+using static SkiJump.Game.Scenes.UiFactory;
+using SkiJump.Game.Services;
+
+namespace SkiJump.Game.Scenes;
+
+/// <summary>
+/// Lays out a hill scene: the hill's surfaces and paths from its geometry, the jumper's body with its
+/// controller, the landing probe, the markers, the "end" volume and the jump's heads-up display.
+/// </summary>
+public static class HillSceneBuilder
+{
+    private const float InrunHalfWidth = 3f;
+    private const float SlopeHalfWidth = 25f;
+
+    public static void Build(int hillIndex)
+    {
+        var info = HillList.Get(hillIndex);
+        var geometry = info.geometry;
+        new GameObject("SeasonCheck").AddComponent<SeasonCheck>();
+
+        Surface("Inrun", "inrun", geometry.inrun, InrunHalfWidth);
+        Surface("Slope", "slope", geometry.slope, SlopeHalfWidth);
+        var inrun = PathObject("InrunSpline", geometry.inrun, invert: true);
+        var slope = PathObject("SlopeSpline", geometry.slope, invert: false);
+        EndVolume(geometry.slope);
+
+        var jumper = new GameObject("Jumper") { tag = "Player", layer = Layers.NameToLayer("jumper") };
+        jumper.AddComponent<SphereCollider>().radius = 0.3f;
+        var body = jumper.AddComponent<Rigidbody>();
+        body.freezeRotation = true;
+        var model = new GameObject("JumperModel", jumper.transform);
+        // The player's set and level make the equipment factor from the first jump; a contest reloads it per human jumper.
+        Profile.Helpers.LoadExp();
+        Profile.MaterialManager.LoadPickedSuit(Profile.MaterialManager.currentJumper, reset: false);
+        JumperFigure.Build(jumper, model.transform);
+
+        var probeObj = new GameObject("LandChecker", jumper.transform) { layer = Layers.NameToLayer("jumper") };
+        probeObj.AddComponent<SphereCollider>().radius = HillGeometry.ProbeRadius;
+        probeObj.AddComponent<Rigidbody>();
+        var probe = probeObj.AddComponent<LandChecker>();
+
+        var jump = jumper.AddComponent<SplineUser>();
+        probe.jump = jump;
+        jump.hill = info;
+        jump.hillID = info.id;
+        jump.hillKPoint = info.kPoint;
+        jump.startPercentage = geometry.startPercentage;
+        jump.anchorsTimesTen = geometry.anchorsTimesTen;
+        jump.gravity = geometry.gravity;
+        jump.splineInrun = inrun;
+        jump.splineSlope = slope;
+        jump.target = jumper.transform;
+        jump.targetBody = body;
+        jump.jumperModel = model.transform;
+        jump.landChecker = probe;
+        jump.belka = new GameObject("Belka").transform;
+        jump.shadow = new GameObject("Shadow", jumper.transform).transform;
+        jump.recordLine = new GameObject("RecordLine").transform;
+        jump.wrLine = new GameObject("WRLine").transform;
+        jump.toBeatLine = new GameObject("ToBeatLine").transform;
+        jump.leftParticles = new GameObject("SprayLeft", jumper.transform).AddComponent<ParticleSystem>();
+        jump.rightParticles = new GameObject("SprayRight", jumper.transform).AddComponent<ParticleSystem>();
+        jump.centerParticles = new GameObject("SprayCenter", jumper.transform).AddComponent<ParticleSystem>();
+
+        BuildWalker(geometry);
+        BuildCamera(jumper.transform);
+        BuildAudio();
+        HillScenery.Build(geometry, jump, BuildLook());
+        var hud = HudBuilder.Build(jump, info);
+        if (hillIndex == TutorialBuilder.TutorialHill) TutorialBuilder.Build(jump, hud, geometry);
+        HillMode.current.Attach(jump, hud);
+        // The record jump may fly beside the player where he jumps for himself: a practice jump or a single contest.
+        bool single = HillMode.current is ContestMode && !TournamentManager.isCup && !TournamentManager.isWC
+            && !Online.ServerTest.serverGame && hillIndex != TutorialBuilder.TutorialHill;
+        ReplayBuilder.Build(jump, hud, ghostBeside: HillMode.current is PracticeMode || single);
+    }
+
+    /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>
+    private static void BuildWalker(HillGeometry geometry)
+    {
+        var end = geometry.slope[^1];
+        var walker = new GameObject("Walker");
+        walker.transform.position = end + new Vector3(-40f, 0.5f, SlopeHalfWidth - 4f);
+        walker.transform.rotation = Rotations.LookRotation(new Vector3(-1f, 0f, 0f));
+        var figure = new GameObject("jumper_male_01", walker.transform);
+        var b = new MeshBuilder();
+        var jacket = new Color(0.75f, 0.15f, 0.12f);
+        b.Capsule(new Vector3(0, 0.2f, 0), new Vector3(0, 1.3f, 0), 0.26f, new Color(0.15f, 0.15f, 0.2f));
+        b.Capsule(new Vector3(0, 1.35f, 0), new Vector3(0, 2.0f, 0), 0.3f, jacket);
+        b.Sphere(new Vector3(0, 2.45f, 0), new Vector3(0.2f), new Color(0.93f, 0.76f, 0.64f));
+        b.Sphere(new Vector3(0, 2.55f, 0), new Vector3(0.21f, 0.14f, 0.21f), jacket);
+        figure.AddComponent<MeshRenderer>().mesh = b.Build();
+        figure.AddComponent<AudioSource>().volume = 0.3f;
+        var walk = walker.AddComponent<JumperController>();
+        walk.walkSpeed = 1.2f;
+        walk.animator = walker.AddComponent<Animator>();
+    }
+
+    /// <summary>The chase camera: a rig the controller moves, the camera on it, its snow planes and the retro view.</summary>
+    private static void BuildCamera(Transform jumper)
+    {
+        var rig = new GameObject("CameraRig");
+        var camObj = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
+        camObj.AddComponent<Camera>();
+        var shake = camObj.AddComponent<CameraShake>();
+        var lr = new GameObject("LRCamera") { tag = "LRCamera" };
+        lr.AddComponent<Camera>().enabled = false;
+        var lrBox = new GameObject("LRBox", lr.transform);
+        var follow = rig.AddComponent<Follow>();
+        follow.followObj = jumper;
+        follow.cs = shake;
+        follow.snow1 = SnowPlane("Snow1", camObj.transform, 3f, 1);
+        follow.snow2 = SnowPlane("Snow2", camObj.transform, 4.5f, 2);
+        follow.LRCamera = lr.GetComponent<Camera>()!;
+        follow.LRBox = lrBox.transform;
+        follow.SetSnow(false);
+    }
+
+    /// <summary>A plane of falling snowflakes in front of the camera; its texture scrolls.</summary>
+    private static MeshRenderer SnowPlane(string name, Transform camera, float distance, int seed)
+    {
+        var go = new GameObject(name, camera);
+        go.transform.localPosition = new Vector3(0, 0, distance);
+        float half = distance * 0.9f;
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-half * 1.8f, -half, 0), new Vector3(half * 1.8f, -half, 0), new Vector3(half * 1.8f, half, 0), new Vector3(-half * 1.8f, half, 0), Color.white);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = b.Build();
+        r.texture = HudArt.Snowflakes(seed);
+        r.textureScale = new Vector2(2f, 1.2f);
+        r.unlit = true;
+        r.transparent = true;
+        r.castShadow = false;
+        return r;
+    }
+
+    private static void BuildAudio()
+    {
+        var go = new GameObject("Audio");
+        var audio = go.AddComponent<AudioController>();
+        audio.as1 = go.AddComponent<AudioSource>();
+        audio.as2 = go.AddComponent<AudioSource>();
+        audio.as3 = go.AddComponent<AudioSource>();
+        audio.as4 = go.AddComponent<AudioSource>();
+        audio.as1.clip = SoundBank.Wind;
+        audio.as1.loop = true;
+        audio.as1.volume = 0f;
+        audio.as1.Play();
+        audio.as3.clip = SoundBank.Slide;
+        audio.as3.loop = true;
+        audio.as3.volume = 0f;
+        audio.startSlideClip = SoundBank.StartSlide;
+        audio.jumpClip = SoundBank.Jump;
+        audio.landClip = SoundBank.Land;
+        audio.coinClip = SoundBank.Coin;
+        audio.moneyClip = SoundBank.Money;
+        audio.recordClip = SoundBank.Record;
+        audio.crowdBig = SoundBank.Crowd;
+    }
+
+    /// <summary>Winter or summer light, sky and fog, from the season setting.</summary>
+    private static SceneLook BuildLook()
+    {
+        var look = new GameObject("SceneLook").AddComponent<SceneLook>();
+        // The sun stands high behind the chase camera's side, so the jumper and the slope face it.
+        look.sunDirection = Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f));
+        look.fogStart = 60f;
+        look.fogEnd = 3500f;
+        if (Profile.SavedKeys.isSummer.Get() == 1)
+        {
+            look.sunColor = new Color(0.85f, 0.82f, 0.74f);
+            look.ambient = new Color(0.42f, 0.45f, 0.5f);
+            look.skyTop = new Color(0.2f, 0.45f, 0.85f);
+            look.skyHorizon = new Color(0.7f, 0.83f, 0.95f);
+            look.fogColor = new Color(0.72f, 0.82f, 0.9f);
+        }
+        else
+        {
+            // Sun and sky add up to a little under full light on the slope, so sunlit snow keeps its shading.
+            look.sunColor = new Color(0.74f, 0.72f, 0.68f);
+            look.ambient = new Color(0.36f, 0.4f, 0.5f);
+            look.skyTop = new Color(0.35f, 0.5f, 0.72f);
+            look.skyHorizon = new Color(0.82f, 0.87f, 0.93f);
+            look.fogColor = new Color(0.84f, 0.88f, 0.93f);
+        }
+        return look;
+    }
+
+    private static void Surface(string name, string layer, Vector3[] profile, float halfWidth)
+    {
+        var go = new GameObject(name) { tag = layer, layer = Layers.NameToLayer(layer) };
+        var (vertices, indices) = HillGeometry.Strip(profile, halfWidth);
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.vertices = vertices;
+        mesh.indices = indices;
+    }
+
+    private static Spline PathObject(string name, Vector3[] points, bool invert)
+    {
+        var s = new GameObject(name).AddComponent<Spline>();
+        s.path = new SplinePath(points);
+        s.invertDirection = invert;
+        return s;
+    }
+
+    /// <summary>The volume at the end of the run-out that slows a sliding ragdoll.</summary>
+    private static void EndVolume(Vector3[] slope)
+    {
+        var end = new GameObject("End") { tag = "end", layer = Layers.NameToLayer("trigger") };
+        var last = slope[^1];
+        end.transform.position = last + new Vector3(-15f, 2f, 0);
+        var box = end.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(30f, 8f, 2 * SlopeHalfWidth);
+    }
+}

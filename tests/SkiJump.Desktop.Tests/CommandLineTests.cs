@@ -34,12 +34,18 @@ public sealed class CommandLineTests
         ["--headless --autoplay --mode challenge"] = new LaunchOptions { headless = true, autoplay = 1f, mode = new GameMode(GameModeKind.Challenge) },
         ["--mode challenge --server https://Example.org --server-key 3082010A0282010100B4103D94DD6031730124B6E0ECCC7BA867249F6EDEAC8D --server-ports 1,2,3,4"] = new LaunchOptions
         {
-            mode = new GameMode(GameModeKind.Challenge), server = new Uri("https://example.org"), serverKey = "3082010a0282010100b4103d94dd6031730124b6e0eccc7ba867249f6edeac8d",
+            mode = new GameMode(GameModeKind.Challenge),
+            server = new Uri("https://example.org"),
+            serverKey = "3082010a0282010100b4103d94dd6031730124b6e0eccc7ba867249f6edeac8d",
             serverPorts = new ServerPorts(1, 2, 3, 4),
         },
         ["--headless --autoplay --mode cup:0 --seed 3 --stop-after 2"] = new LaunchOptions
         {
-            headless = true, autoplay = 1f, mode = new GameMode(GameModeKind.Cup, cup: 0), seed = 3, stopAfter = 2,
+            headless = true,
+            autoplay = 1f,
+            mode = new GameMode(GameModeKind.Cup, cup: 0),
+            seed = 3,
+            stopAfter = 2,
         },
     };
 

@@ -109,7 +109,12 @@ public class EquipmentTests
     }
 
     [Theory]
-    [InlineData(0, 0)] [InlineData(9, 0)] [InlineData(10, 1)] [InlineData(29, 2)] [InlineData(30, 3)] [InlineData(79, 3)]
+    [InlineData(0, 0)]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    [InlineData(29, 2)]
+    [InlineData(30, 3)]
+    [InlineData(79, 3)]
     public void TiersStepEveryTenItemsUpToThree(int item, int tier) => Assert.Equal(tier, MaterialManager.Tier(item));
 
     [Theory]

@@ -206,8 +206,14 @@ public class StandingsTests
         for (int i = 0; i < Results.FieldSize; i++) (Results.contestList[i].cupPoints, Results.contestList[i].flyPoints) = ((i * 13) % 80, (i * 29) % 80);
         s.season = new SeasonProgress
         {
-            cupRunning = true, cupType = cupType, cupName = "Four Hills", currentCupHill = 2, cupStops = 4,
-            worldCupRunning = true, currentFlyHill = 3, flyHillsCount = 7,
+            cupRunning = true,
+            cupType = cupType,
+            cupName = "Four Hills",
+            currentCupHill = 2,
+            cupStops = 4,
+            worldCupRunning = true,
+            currentFlyHill = 3,
+            flyHillsCount = 7,
         };
         Results.round = 0;
         s.OfferViews(kPoint: 185);

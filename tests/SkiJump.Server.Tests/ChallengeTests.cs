@@ -118,8 +118,14 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
         var id = game.ChallengeId;
         var form = new Dictionary<string, string>
         {
-            ["dis1"] = "12000", ["dis2"] = "11000", ["pts"] = "25000", ["name"] = "Form [01]", ["devid"] = game.Device,
-            ["country"] = "3", ["device"] = "3", ["challenge"] = $"{id}",
+            ["dis1"] = "12000",
+            ["dis2"] = "11000",
+            ["pts"] = "25000",
+            ["name"] = "Form [01]",
+            ["devid"] = game.Device,
+            ["country"] = "3",
+            ["device"] = "3",
+            ["challenge"] = $"{id}",
         };
         form[field] = value;
         var reply = await game.PostFormAsync(server.Settings.ScorePort, "/cscore", form.Select(f => (f.Key, f.Value)).ToArray());

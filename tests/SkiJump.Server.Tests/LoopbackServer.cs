@@ -24,7 +24,10 @@ public sealed class LoopbackServer : IAsyncDisposable
             var settings = new ServerSettings
             {
                 DataDir = dataDir,
-                CheckPort = ports[0], ProfilePort = ports[1], ScorePort = ports[2], DatabasePort = ports[3],
+                CheckPort = ports[0],
+                ProfilePort = ports[1],
+                ScorePort = ports[2],
+                DatabasePort = ports[3],
                 PostgresConnection = postgres,
                 RatePermits = 100_000,
             };

@@ -58,7 +58,14 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
         var big = new string('x', server.Settings.MaxBodyBytes + 1);
         using var form = await game.SendAsync(HttpMethod.Post, server.Settings.ScorePort, "/cscore", new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["dis1"] = "12000", ["dis2"] = "11000", ["pts"] = "25000", ["name"] = big, ["devid"] = game.Device, ["country"] = "3", ["device"] = "3", ["challenge"] = $"{id}",
+            ["dis1"] = "12000",
+            ["dis2"] = "11000",
+            ["pts"] = "25000",
+            ["name"] = big,
+            ["devid"] = game.Device,
+            ["country"] = "3",
+            ["device"] = "3",
+            ["challenge"] = $"{id}",
         }));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, form.StatusCode);
 

@@ -70,13 +70,13 @@ public sealed class MeshBuilder
             }
         }
         for (int i = 0; i < rings; i++)
-        for (int j = 0; j < segments; j++)
-        {
-            int a = start + i * (segments + 1) + j, b = a + segments + 1;
-            // Wound like the quads and cylinders, so that one front-face rule fits every shape.
-            Triangle(a, b, a + 1);
-            Triangle(a + 1, b, b + 1);
-        }
+            for (int j = 0; j < segments; j++)
+            {
+                int a = start + i * (segments + 1) + j, b = a + segments + 1;
+                // Wound like the quads and cylinders, so that one front-face rule fits every shape.
+                Triangle(a, b, a + 1);
+                Triangle(a + 1, b, b + 1);
+            }
     }
 
     /// <summary>A capsule between two points.</summary>

@@ -90,12 +90,12 @@ public sealed class Picture
                 int n = Crossings(pts, py, crossings);
                 Array.Sort(crossings, 0, n);
                 for (int x = x0; x <= x1; x++)
-                for (int sx = 0; sx < Sub; sx++)
-                {
-                    // Inside when an odd number of crossings lie to the sample's right.
-                    int right = n - UpperBound(crossings, n, x + (sx + 0.5f) / Sub);
-                    if ((right & 1) == 1) hits[x - x0]++;
-                }
+                    for (int sx = 0; sx < Sub; sx++)
+                    {
+                        // Inside when an odd number of crossings lie to the sample's right.
+                        int right = n - UpperBound(crossings, n, x + (sx + 0.5f) / Sub);
+                        if ((right & 1) == 1) hits[x - x0]++;
+                    }
             }
             for (int x = x0; x <= x1; x++)
                 if (hits[x - x0] > 0) Blend(x, y, c, hits[x - x0] / (float)(Sub * Sub));
@@ -161,14 +161,14 @@ public sealed class Picture
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
         int x1 = Math.Min(width - 1, (int)MathF.Ceiling(maxX)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(maxY));
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            int hits = 0;
-            for (int sy = 0; sy < Sub; sy++)
-            for (int sx = 0; sx < Sub; sx++)
-                if (inside(x + (sx + 0.5f) / Sub, y + (sy + 0.5f) / Sub)) hits++;
-            if (hits > 0) Blend(x, y, c, hits / (float)(Sub * Sub));
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                int hits = 0;
+                for (int sy = 0; sy < Sub; sy++)
+                    for (int sx = 0; sx < Sub; sx++)
+                        if (inside(x + (sx + 0.5f) / Sub, y + (sy + 0.5f) / Sub)) hits++;
+                if (hits > 0) Blend(x, y, c, hits / (float)(Sub * Sub));
+            }
         return this;
     }
 

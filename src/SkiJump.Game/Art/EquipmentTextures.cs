@@ -180,20 +180,20 @@ public static class EquipmentTextures
     {
         var p = new Picture(width, height);
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            float r = 0, g = 0, b = 0;
-            for (int s = 0; s < 4; s++)
+            for (int x = 0; x < width; x++)
             {
-                var c = at((x + 0.25f + 0.5f * (s & 1)) / width, (y + 0.25f + 0.5f * (s >> 1)) / height);
-                (r, g, b) = (r + c.r, g + c.g, b + c.b);
+                float r = 0, g = 0, b = 0;
+                for (int s = 0; s < 4; s++)
+                {
+                    var c = at((x + 0.25f + 0.5f * (s & 1)) / width, (y + 0.25f + 0.5f * (s >> 1)) / height);
+                    (r, g, b) = (r + c.r, g + c.g, b + c.b);
+                }
+                int i = (y * width + x) * 4;
+                p.pixels[i] = (byte)MathF.Round(Mathf.Clamp01(r / 4) * 255);
+                p.pixels[i + 1] = (byte)MathF.Round(Mathf.Clamp01(g / 4) * 255);
+                p.pixels[i + 2] = (byte)MathF.Round(Mathf.Clamp01(b / 4) * 255);
+                p.pixels[i + 3] = 255;
             }
-            int i = (y * width + x) * 4;
-            p.pixels[i] = (byte)MathF.Round(Mathf.Clamp01(r / 4) * 255);
-            p.pixels[i + 1] = (byte)MathF.Round(Mathf.Clamp01(g / 4) * 255);
-            p.pixels[i + 2] = (byte)MathF.Round(Mathf.Clamp01(b / 4) * 255);
-            p.pixels[i + 3] = 255;
-        }
         return p;
     }
 

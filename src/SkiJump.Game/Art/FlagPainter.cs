@@ -340,8 +340,8 @@ public static class FlagPainter
         // 50 stars: nine rows alternating six and five.
         float dx = cw / 12f, dy = ch / 10f;
         for (int row = 0; row < 9; row++)
-        for (int col = row % 2; col < 12; col += 2)
-            p.FillStar((col + 0.5f) * dx + dx / 2, (row + 1) * dy, 1.35f * h / 64f, Color.white);
+            for (int col = row % 2; col < 12; col += 2)
+                p.FillStar((col + 0.5f) * dx + dx / 2, (row + 1) * dy, 1.35f * h / 64f, Color.white);
     }
 
     /// <summary>

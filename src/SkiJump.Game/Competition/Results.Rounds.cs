@@ -315,7 +315,8 @@ public sealed partial class Results
 
     private static PlayerResult Snapshot(PlayerResult p) => new(p.index, p.teamID, p.name, p.qualLength, p.qualPoints,
         p.firstLength, p.firstPoints, p.secondLength, p.secondPoints, p.totalPoints, p.cupPoints, p.wcPoints, p.flyPoints,
-        p.player, p.diff, p.country, p.device) { startingNumber = p.startingNumber };
+        p.player, p.diff, p.country, p.device)
+    { startingNumber = p.startingNumber };
 
     /// <summary>Points as the standings show them: the total of the last round the competitor jumped in.</summary>
     public static float ShownPoints(PlayerResult p) =>

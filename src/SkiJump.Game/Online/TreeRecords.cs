@@ -19,8 +19,16 @@ public static class TreeRecords
     public static string User(int jumps, string userName, int country, int device, int exp, string helmets, string suits, string skis, int cash, int overk) =>
         new JsonObject
         {
-            ["jumps"] = jumps, ["user_name"] = userName, ["country"] = country, ["device"] = device, ["exp"] = exp,
-            ["helmets"] = helmets, ["suits"] = suits, ["skis"] = skis, ["cash"] = cash, ["overk"] = overk,
+            ["jumps"] = jumps,
+            ["user_name"] = userName,
+            ["country"] = country,
+            ["device"] = device,
+            ["exp"] = exp,
+            ["helmets"] = helmets,
+            ["suits"] = suits,
+            ["skis"] = skis,
+            ["cash"] = cash,
+            ["overk"] = overk,
         }.ToJsonString();
 
     public static string Score(int score, string userName, int country, int device) =>

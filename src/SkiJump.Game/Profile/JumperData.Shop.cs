@@ -75,7 +75,7 @@ public sealed partial class JumperData
             skiCaption?.SetActive(true);
             MaterialManager.UnlockNarty(set);
             MaterialManager.SaveNarty();
-        FirebaseManager.Instance?.SetSki();
+            FirebaseManager.Instance?.SetSki();
         }
         else if (code > MaterialManager.SuitCode)
         {
@@ -83,7 +83,7 @@ public sealed partial class JumperData
             suitCaption?.SetActive(true);
             MaterialManager.UnlockKombi(set);
             MaterialManager.SaveKombi();
-        FirebaseManager.Instance?.SetSuit();
+            FirebaseManager.Instance?.SetSuit();
         }
         else
         {
@@ -91,7 +91,7 @@ public sealed partial class JumperData
             helmetCaption?.SetActive(true);
             MaterialManager.UnlockKaski(set);
             MaterialManager.SaveKaski();
-        FirebaseManager.Instance?.SetHelmet();
+            FirebaseManager.Instance?.SetHelmet();
         }
         if (drawImage?.GetComponent<Image>() is { } image) image.sprite = Country.instance?.GetSuit(set);
         drawImage?.SetActive(true);

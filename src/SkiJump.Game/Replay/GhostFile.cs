@@ -151,8 +151,15 @@ public static class GhostFile
         rotation = Q(r),
         pose = new JumperPose.Shape
         {
-            hipHeight = r.ReadSingle(), hipForward = r.ReadSingle(), trunkPitch = r.ReadSingle(), armSwing = r.ReadSingle(),
-            armSpread = r.ReadSingle(), elbow = r.ReadSingle(), skiPitch = r.ReadSingle(), skiYaw = r.ReadSingle(), lead = r.ReadSingle(),
+            hipHeight = r.ReadSingle(),
+            hipForward = r.ReadSingle(),
+            trunkPitch = r.ReadSingle(),
+            armSwing = r.ReadSingle(),
+            armSpread = r.ReadSingle(),
+            elbow = r.ReadSingle(),
+            skiPitch = r.ReadSingle(),
+            skiYaw = r.ReadSingle(),
+            lead = r.ReadSingle(),
         },
         cameraPosition = V(r),
         cameraRotation = Q(r),

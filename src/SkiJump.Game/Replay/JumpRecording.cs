@@ -43,8 +43,11 @@ public sealed class JumpRecording
     {
         var copy = new JumpRecording
         {
-            hillID = hillID, stepSeconds = stepSeconds * every, tableSpeedKmh = tableSpeedKmh,
-            distance = distance, landingType = landingType,
+            hillID = hillID,
+            stepSeconds = stepSeconds * every,
+            tableSpeedKmh = tableSpeedKmh,
+            distance = distance,
+            landingType = landingType,
         };
         for (int i = 0; i < frames.Count; i += every)
         {

@@ -24,13 +24,16 @@ public static class MenuDialogsBuilder
         // Built after the invitation, the update notice lies over it: the first start shows the notice first.
         tut = Dialog("TutInfo", canvas, "menu_tut_title", "menu_tut_text",
             ("CloseButton", "menu_later", () => tut!.SetActive(false)),
-            ("TutYesButton", "menu_tut_yes", () => { tut!.SetActive(false); controller.GotoTut(); }));
+            ("TutYesButton", "menu_tut_yes", () => { tut!.SetActive(false); controller.GotoTut(); }
+        ));
         update = Dialog("UpdateInfo", canvas, "menu_update_title", "menu_update_text",
             ("CloseButton", "menu_ok", () => update!.SetActive(false)));
         loadWC = Dialog("LoadWCPanel", canvas, "menu_wc_title", "menu_wc_text",
             ("CloseButton", "menu_cancel", () => loadWC!.SetActive(false)),
-            ("NewSeasonButton", "menu_wc_new", () => { loadWC!.SetActive(false); controller.GotoWC(); }),
-            ("ContinueButton", "menu_wc_continue", () => { loadWC!.SetActive(false); controller.GotoLoadWC(); }));
+            ("NewSeasonButton", "menu_wc_new", () => { loadWC!.SetActive(false); controller.GotoWC(); }
+        ),
+            ("ContinueButton", "menu_wc_continue", () => { loadWC!.SetActive(false); controller.GotoLoadWC(); }
+        ));
         exit = Dialog("ExitPanel", canvas, "menu_exit_title", "menu_exit_text",
             ("CloseButton", "menu_no", () => exit!.SetActive(false)),
             ("QuitButton", "menu_yes", MenuController.GameQuit));

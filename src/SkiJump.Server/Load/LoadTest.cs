@@ -26,8 +26,15 @@ public static class LoadTest
         var ports = FreePorts(4);
         var settings = new ServerSettings
         {
-            DataDir = dataDir, PostgresConnection = postgres, CheckPort = ports[0], ProfilePort = ports[1], ScorePort = ports[2], DatabasePort = ports[3],
-            ChallengeSeconds = Math.Clamp(Option(args, "--challenge-seconds", 2), 1, 60), RatePermits = 1_000_000, RateWindowSeconds = 1,
+            DataDir = dataDir,
+            PostgresConnection = postgres,
+            CheckPort = ports[0],
+            ProfilePort = ports[1],
+            ScorePort = ports[2],
+            DatabasePort = ports[3],
+            ChallengeSeconds = Math.Clamp(Option(args, "--challenge-seconds", 2), 1, 60),
+            RatePermits = 1_000_000,
+            RateWindowSeconds = 1,
         };
         var builder = WebApplication.CreateBuilder();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Engine;
-using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Desktop;

@@ -12,11 +12,13 @@ internal sealed class StopRequest : IDisposable
     {
         Console.CancelKeyPress += OnCancel;
         if (!OperatingSystem.IsWindows())
+        {
             terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
             {
                 ctx.Cancel = true;
                 requested = true;
             });
+        }
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

@@ -39,7 +39,7 @@ public sealed class ServerApp : IAsyncDisposable
         return new ServerApp { App = app, Certificate = certificate, Store = store, Settings = settings, StorageName = usePostgres ? "PostgreSQL" : "SQLite" };
     }
 
-    static void Configure(WebApplicationBuilder builder, ServerSettings settings, X509Certificate2 certificate, IServerStore store, TimeProvider clock)
+    private static void Configure(WebApplicationBuilder builder, ServerSettings settings, X509Certificate2 certificate, IServerStore store, TimeProvider clock)
     {
         // Request lines carry "?auth=" tokens: the per-request host logs stay off.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -75,7 +75,7 @@ public sealed class ServerApp : IAsyncDisposable
         builder.Services.AddSingleton<ChallengeService>();
     }
 
-    static void MapEndpoints(WebApplication app, ServerSettings settings)
+    private static void MapEndpoints(WebApplication app, ServerSettings settings)
     {
         app.UseExceptionHandler(failed => failed.Run(context =>
         {

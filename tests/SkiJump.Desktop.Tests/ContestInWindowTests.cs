@@ -30,8 +30,8 @@ public sealed class ContestInWindowTests
         while (standings.LastOrDefault() != "Final_results")
         {
             var line = game.WaitFor("settled scene=2 ", RoundTime);
-            int jump = int.Parse(Regex.Match(line, @" jump=(\d+) ").Groups[1].Value);
-            int round = int.Parse(Regex.Match(line, @" round=(\d+) ").Groups[1].Value);
+            int jump = int.Parse(Regex.Match(line, @" jump=(\d+) ").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            int round = int.Parse(Regex.Match(line, @" round=(\d+) ").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             var texts = LiveWindow.Texts(line);
             if (line.Contains(" panel=scored ") && !scoredJumps.Contains(jump))
             {
@@ -39,8 +39,8 @@ public sealed class ContestInWindowTests
                 Assert.Equal(standings.Count, round);
                 var name = Regex.Match(texts["NameText"], @"^(\d+)\._Alex$");
                 Assert.True(name.Success, $"The judges' panel names {texts["NameText"]}.");
-                Assert.InRange(int.Parse(name.Groups[1].Value), 1, round == 0 ? 80 : 50);
-                Assert.InRange(int.Parse(texts["PlaceText"]), 1, 80);
+                Assert.InRange(int.Parse(name.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, round == 0 ? 80 : 50);
+                Assert.InRange(int.Parse(texts["PlaceText"], System.Globalization.CultureInfo.InvariantCulture), 1, 80);
                 Assert.Matches(@"^\d+\.\d\dpts$", texts["TotalText"]);
             }
             else if (line.Contains(" panel=summary ") && !summaryShown)

@@ -29,8 +29,11 @@ public class DrawListTests
             list.BeginView(Matrix4x4.Identity, Matrix4x4.Identity, RlColor.Black, null, Vector3.Zero);
             int calls = n == tooLarge ? maxCalls + 1 : pattern[n % pattern.Length];
             for (int k = 0; k < calls; k++)
+            {
                 list.Add(new DrawList.Call([], 0, 0, Matrix4x4.CreateTranslation(n, k, 0), default, RlColor.White, DrawList.Pass.Solid,
                     true, false, Vector2.One, Vector2.Zero), [n]);
+            }
+
             list.EndView();
             list.TimeFrame(n * 10);
         }

@@ -51,7 +51,7 @@ public class HeadlessSeasonTests
         Assert.All(stops, s => Assert.InRange(s.GetProperty("place").GetInt32(), 1, 80));
         // Each stop closes with its final standings, the contest's summary and then its stop line; the cup's summary comes last.
         var kindsInOrder = events.Select(e => e.GetProperty("event").GetString() is "summary" ? "summary:" + e.GetProperty("panel").GetString() : e.GetProperty("event").GetString()).ToList();
-        Assert.Equal("summary:cup", kindsInOrder.Where(k => k!.StartsWith("summary")).Last());
+        Assert.Equal("summary:cup", kindsInOrder.Where(k => k!.StartsWith("summary", StringComparison.Ordinal)).Last());
         Assert.Equal(3, kindsInOrder.Count(k => k == "summary:contest"));
         Assert.Equal("stop", kindsInOrder[^1]);
     }
@@ -152,7 +152,7 @@ public class SeasonWindowTests(SharedDisplay display) : IClassFixture<SharedDisp
         var dir = Directory.CreateTempSubdirectory("skijump-season-window-").FullName;
         if (savedStops > 0)
         {
-            var saved = Skijump.Run(["--headless", "--autoplay", "--mode", mode, "--stop-after", savedStops.ToString(), "--data-dir", dir],
+            var saved = Skijump.Run(["--headless", "--autoplay", "--mode", mode, "--stop-after", savedStops.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir],
                 new Dictionary<string, string?> { ["DISPLAY"] = null });
             Assert.True(saved.exitCode == 0, saved.ToString());
         }

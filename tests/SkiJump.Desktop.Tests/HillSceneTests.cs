@@ -25,11 +25,13 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
             Assert.True(counts.Values.Max() < shot.width * shot.height / 3, "One colour covers a third of the window.");
         }
         for (int a = 0; a < shots.Length; a++)
+        {
             for (int b = a + 1; b < shots.Length; b++)
             {
                 double share = DifferingShare(shots[a], shots[b]);
                 Assert.True(share > 0.2, $"Moments {a} and {b} differ in only {share:P1} of the pixels.");
             }
+        }
     }
 
     [Fact]
@@ -71,8 +73,11 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
     {
         int differing = 0;
         for (int y = 0; y < a.height; y++)
+        {
             for (int x = 0; x < a.width; x++)
                 if (Distance(a.Rgb(x, y), b.Rgb(x, y)) > ClearDifference) differing++;
+        }
+
         return differing / (double)(a.width * a.height);
     }
 
@@ -87,6 +92,7 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
     {
         int edges = 0, between = 0;
         for (int y = shot.height * 2 / 10; y < shot.height * 7 / 10; y++)
+        {
             for (int x = shot.width / 12; x < shot.width * 9 / 10; x++)
             {
                 int m = shot.Rgb(x, y);
@@ -97,6 +103,8 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
                     if (Distance(m, a) > 24 && Distance(m, c) > 24) between++;
                 }
             }
+        }
+
         return edges == 0 ? 0 : between / (double)edges;
     }
 
@@ -109,12 +117,15 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
         int lowWidth = (int)Math.Round(150.0 * shot.width / shot.height);
         int changes = 0, onEdges = 0;
         for (int y = shot.height * 2 / 10; y < shot.height * 7 / 10; y++)
+        {
             for (int x = shot.width / 12; x < shot.width * 9 / 10; x++)
             {
                 if (shot.Rgb(x, y) == shot.Rgb(x + 1, y)) continue;
                 changes++;
                 if ((int)((x + 0.5) * lowWidth / shot.width) != (int)((x + 1.5) * lowWidth / shot.width)) onEdges++;
             }
+        }
+
         return changes == 0 ? 0 : onEdges / (double)changes;
     }
 }

@@ -11,15 +11,21 @@ public class MeshClustersTests
     {
         var mesh = new Mesh { vertices = new Vector3[(across + 1) * (along + 1)], indices = new int[across * along * 6] };
         for (int z = 0; z <= along; z++)
+        {
             for (int x = 0; x <= across; x++)
                 mesh.vertices[z * (across + 1) + x] = new Vector3(x, 0.1f * MathF.Sin(x + z), z);
+        }
+
         int i = 0;
         for (int z = 0; z < along; z++)
+        {
             for (int x = 0; x < across; x++)
             {
                 int a = z * (across + 1) + x, b = a + 1, c = a + across + 1, d = c + 1;
                 foreach (int v in new[] { a, c, b, b, c, d }) mesh.indices[i++] = v;
             }
+        }
+
         return mesh;
     }
 
@@ -43,7 +49,7 @@ public class MeshClustersTests
         { "grid 80x75, first part only", 5001, 1024 },
     };
 
-    private static Mesh MeshOf(string name) => name.StartsWith("grid 80") ? Grid(80, 75) : name.StartsWith("grid 7") ? Grid(7, 3) : Soup(3000, 7);
+    private static Mesh MeshOf(string name) => name.StartsWith("grid 80", StringComparison.Ordinal) ? Grid(80, 75) : name.StartsWith("grid 7", StringComparison.Ordinal) ? Grid(7, 3) : Soup(3000, 7);
 
     /// <summary>
     /// Every grouped triangle lands in exactly one group, no group is empty or over the limit, and each

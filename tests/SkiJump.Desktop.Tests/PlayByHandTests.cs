@@ -122,7 +122,7 @@ public sealed class PlayByHandTests
         var scored = s.Settled("scene=2 jump=1 phase=landed paused=no round=0 panel=scored cursor=free");
         var texts = LiveWindow.Texts(scored);
         Assert.Equal("80._Alex", texts["NameText"]);
-        Assert.InRange(int.Parse(texts["PlaceText"]), 1, 80);
+        Assert.InRange(int.Parse(texts["PlaceText"], System.Globalization.CultureInfo.InvariantCulture), 1, 80);
         Assert.EndsWith("pts", texts["TotalText"]);
         Assert.DoesNotContain("PauseButton", LiveWindow.Buttons(scored).Keys);
 
@@ -131,13 +131,13 @@ public sealed class PlayByHandTests
         Assert.DoesNotContain("MenuButton", LiveWindow.Buttons(standings).Keys);
         game.Click(LiveWindow.Buttons(standings)["NextButton"]);
 
-        if (int.Parse(texts["PlaceText"]) <= 50)
+        if (int.Parse(texts["PlaceText"], System.Globalization.CultureInfo.InvariantCulture) <= 50)
         {
             // Qualified: the first round on a fresh hill, with the round-1 starting number (1..50).
             var next = s.Settled("scene=2 jump=2 phase=gate paused=no round=1 panel=none cursor=free");
             var title = LiveWindow.Texts(next)["PlayerHill"];
             Assert.Contains("First_round", title);
-            Assert.InRange(int.Parse(title[..title.IndexOf('.')]), 1, 50);
+            Assert.InRange(int.Parse(title[..title.IndexOf('.')], System.Globalization.CultureInfo.InvariantCulture), 1, 50);
             game.Key("Escape");
             var pause = LiveWindow.Buttons(s.Settled("scene=2 jump=2 phase=gate paused=yes round=1"));
             game.Click(pause["PauseMenuButton"]);

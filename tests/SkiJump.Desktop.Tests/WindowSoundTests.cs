@@ -13,8 +13,8 @@ public sealed class WindowSoundTests(WindowRuns runs)
 
         Assert.True(result.exitCode == 0, result.ToString());
         // The sound library's own complaints while it looks for a card are held back.
-        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib"));
-        int said = lines.Count(l => l.StartsWith("sound: "));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        int said = lines.Count(l => l.StartsWith("sound: ", StringComparison.Ordinal));
         bool noCard = OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd");
         Assert.True(noCard ? said == 1 : said <= 1, result.ToString());
     }

@@ -46,8 +46,11 @@ public sealed partial class WindowTests(WindowRuns runs)
         Assert.Equal((en.width, en.height), (pl.width, pl.height));
         int differing = 0;
         for (int y = 0; y < en.height; y++)
+        {
             for (int x = 0; x < en.width; x++)
                 if (en.Rgb(x, y) != pl.Rgb(x, y)) differing++;
+        }
+
         Assert.True(differing > en.width * en.height / 500, $"Only {differing} pixels differ between the English and the Polish menu.");
     }
 
@@ -91,12 +94,18 @@ public sealed partial class WindowTests(WindowRuns runs)
     {
         int near = 0;
         for (int y = 0; y < shot.height; y++)
+        {
             for (int x = 0; x < shot.width; x++)
             {
                 int p = shot.Rgb(x, y);
                 if (Math.Abs(((p >> 16) & 255) - ((rgb >> 16) & 255)) <= 3 && Math.Abs(((p >> 8) & 255) - ((rgb >> 8) & 255)) <= 3
-                    && Math.Abs((p & 255) - (rgb & 255)) <= 3) near++;
+                    && Math.Abs((p & 255) - (rgb & 255)) <= 3)
+                {
+                    near++;
+                }
             }
+        }
+
         return (double)near / (shot.width * shot.height);
     }
 
@@ -137,7 +146,7 @@ public sealed partial class WindowTests(WindowRuns runs)
     {
         var m = MissingLine().Match(result.stderr);
         Assert.True(m.Success, $"No glyph report in the output.\n{result}");
-        return long.Parse(m.Groups[1].Value);
+        return long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static string? StoredString(string dataDir, string key)

@@ -102,7 +102,7 @@ public sealed class FrameOrderTests : EngineTest
         Calls.log.Clear();
         Frames(1);
         Assert.Equal(new[] { "Scene1Object.Start", "Child.Update", "Scene1Object.Update" },
-            Calls.log.Where(c => c.EndsWith(".Start") || c.EndsWith(".Update")));
+            Calls.log.Where(c => c.EndsWith(".Start", StringComparison.Ordinal) || c.EndsWith(".Update", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class FrameOrderTests : EngineTest
         };
         Frames(1);
 
-        Assert.Equal(new[] { "found after destroy call True" }, Calls.log.Where(c => c.StartsWith("found")));
+        Assert.Equal(new[] { "found after destroy call True" }, Calls.log.Where(c => c.StartsWith("found", StringComparison.Ordinal)));
         Assert.Contains("Kid.OnDestroy", Calls.log);
         Assert.Contains("Parent.OnDestroy", Calls.log);
         Assert.Null(engine.Find("Kid"));

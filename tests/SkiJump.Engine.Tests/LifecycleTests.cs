@@ -50,7 +50,7 @@ public sealed class LifecycleTests : EngineTest
         else e.Shutdown();
 
         Assert.Equal(new[] { "Manager.OnDisable", "Manager.OnDestroy", "Child.OnDisable", "Child.OnDestroy", "Scene.OnDisable", "Scene.OnDestroy" },
-            Calls.log.Where(c => c.EndsWith("OnDisable") || c.EndsWith("OnDestroy")));
+            Calls.log.Where(c => c.EndsWith("OnDisable", StringComparison.Ordinal) || c.EndsWith("OnDestroy", StringComparison.Ordinal)));
         Assert.False(sequence.isRunning);
         Assert.False(GameEngine.HasCurrent);
         Assert.Equal(1, new FileSettingsStore(folder.path).GetInt("saver"));
@@ -179,7 +179,7 @@ public sealed class LifecycleTests : EngineTest
 
     /// <summary>The log without the fixed-step and after-frame calls, whose count depends on frame lengths.</summary>
     private static IEnumerable<string> Lifecycle() =>
-        Calls.log.Where(c => !c.EndsWith(".FixedUpdate") && !c.EndsWith(".LateUpdate"));
+        Calls.log.Where(c => !c.EndsWith(".FixedUpdate", StringComparison.Ordinal) && !c.EndsWith(".LateUpdate", StringComparison.Ordinal));
 }
 
 /// <summary>A manager of the whole run, the way the game's managers keep one copy.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiJump.Engine;
 
 namespace SkiJump.Engine.Tests;
 
@@ -70,7 +69,7 @@ public class PhysicsTests
             body.MovePosition(new Vector3(i * 0.25f, Math.Max(0.3f, 3 - i * 0.5f), 0));
             engine.Step(0.02f);
         }
-        Assert.Equal("begin:slope", log.events.First(e => e.EndsWith("slope")));
+        Assert.Equal("begin:slope", log.events.First(e => e.EndsWith("slope", StringComparison.Ordinal)));
         Assert.Single(log.events, "begin:slope");
         Assert.Contains("stay:slope", log.events);
         Assert.Single(log.events, "trigger:end");

@@ -22,7 +22,11 @@ public sealed class ReadOnlyFolder : IDisposable
             Mount("--bind", path, path);
             Mount("-o", "remount,bind,ro", path);
         }
-        else File.SetUnixFileMode(path, ReadAndList);
+        else
+        {
+            File.SetUnixFileMode(path, ReadAndList);
+        }
+
         if (Writable(path)) throw new InvalidOperationException($"{path} could not be made read-only");
     }
 

@@ -39,9 +39,9 @@ public sealed class SequenceTests : EngineTest
         };
         Frames(5);
 
-        var outside = Calls.log.Where(c => c.StartsWith("outside@"));
-        var update = Calls.log.Where(c => c.StartsWith("update@"));
-        var late = Calls.log.Where(c => c.StartsWith("late@"));
+        var outside = Calls.log.Where(c => c.StartsWith("outside@", StringComparison.Ordinal));
+        var update = Calls.log.Where(c => c.StartsWith("update@", StringComparison.Ordinal));
+        var late = Calls.log.Where(c => c.StartsWith("late@", StringComparison.Ordinal));
         Assert.Equal(new[] { "outside@0", "outside@1", "outside@2", "outside@3", "outside@4", "outside@5" }, outside);
         Assert.Equal(new[] { "update@3", "update@4", "update@5" }, update);
         Assert.Equal(new[] { "late@3", "late@4", "late@5" }, late);
@@ -67,9 +67,9 @@ public sealed class SequenceTests : EngineTest
             }));
         };
         Frames(2);
-        Assert.Equal(new[] { "before" }, Calls.log.Where(c => !c.StartsWith("Starter.")));
+        Assert.Equal(new[] { "before" }, Calls.log.Where(c => !c.StartsWith("Starter.", StringComparison.Ordinal)));
         Frames(2);
-        Assert.Equal(new[] { "before", "after@3" }, Calls.log.Where(c => !c.StartsWith("Starter.")));
+        Assert.Equal(new[] { "before", "after@3" }, Calls.log.Where(c => !c.StartsWith("Starter.", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public sealed class SequenceTests : EngineTest
         host.StartCoroutine(Waits(new WaitForSeconds(0.5f)));
 
         Frames(expectedFrame - 1);
-        Assert.DoesNotContain(Calls.log, c => c.StartsWith("after"));
+        Assert.DoesNotContain(Calls.log, c => c.StartsWith("after", StringComparison.Ordinal));
         Frames(3);
         Assert.Equal(new[] { "before", $"after@{expectedFrame}" }, Calls.log);
     }
@@ -97,7 +97,7 @@ public sealed class SequenceTests : EngineTest
         host.StartCoroutine(Waits(new WaitForSecondsRealtime(0.5f)));
 
         Frames(7);
-        Assert.DoesNotContain(Calls.log, c => c.StartsWith("after"));
+        Assert.DoesNotContain(Calls.log, c => c.StartsWith("after", StringComparison.Ordinal));
         Frames(3);
         Assert.Equal(new[] { "before", "after@8" }, Calls.log);
     }
@@ -109,7 +109,7 @@ public sealed class SequenceTests : EngineTest
         Frames(2);
         Time.timeScale = 0f;
         Frames(50);
-        Assert.DoesNotContain(Calls.log, c => c.StartsWith("after"));
+        Assert.DoesNotContain(Calls.log, c => c.StartsWith("after", StringComparison.Ordinal));
 
         Time.timeScale = 1f;
         Frames(2);
@@ -174,11 +174,11 @@ public sealed class SequenceTests : EngineTest
         Frames(2);
 
         Assert.False(target.isRunning);
-        Assert.DoesNotContain(Calls.log, c => c.StartsWith("target"));
+        Assert.DoesNotContain(Calls.log, c => c.StartsWith("target", StringComparison.Ordinal));
         Assert.Equal(how != StopBy.All, sibling.isRunning);
-        Assert.Equal(how == StopBy.All ? 0 : 2, Calls.log.Count(c => c.StartsWith("sibling")));
+        Assert.Equal(how == StopBy.All ? 0 : 2, Calls.log.Count(c => c.StartsWith("sibling", StringComparison.Ordinal)));
         Assert.True(foreign.isRunning);
-        Assert.Equal(2, Calls.log.Count(c => c.StartsWith("foreign")));
+        Assert.Equal(2, Calls.log.Count(c => c.StartsWith("foreign", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class SequenceTests : EngineTest
         };
         Frames(4);
 
-        Assert.Equal(new[] { "seq@0", "seq@1" }, Calls.log.Where(c => c.StartsWith("seq")));
+        Assert.Equal(new[] { "seq@0", "seq@1" }, Calls.log.Where(c => c.StartsWith("seq", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -248,11 +248,11 @@ public sealed class SequenceTests : EngineTest
         engine.time.timeScale = timeScale;
         host.StartCoroutine(Requests(answer));
         Frames(3);
-        Assert.Equal(new[] { "sent" }, Calls.log.Where(c => !c.StartsWith("Server.")));
+        Assert.Equal(new[] { "sent" }, Calls.log.Where(c => !c.StartsWith("Server.", StringComparison.Ordinal)));
 
         Frames(3);
 
-        Assert.Equal(new[] { "sent", "answer@4" }, Calls.log.Where(c => !c.StartsWith("Server.")));
+        Assert.Equal(new[] { "sent", "answer@4" }, Calls.log.Where(c => !c.StartsWith("Server.", StringComparison.Ordinal)));
     }
 
     [Fact]

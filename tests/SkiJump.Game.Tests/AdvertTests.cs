@@ -126,14 +126,14 @@ public sealed class AdvertTests : IDisposable
         }
         h.Frames(1);
         Assert.False(AdvertShown(h));
-        Assert.Equal(coinsAfter.ToString(), h.TextOf("CreditsText"));
+        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), h.TextOf("CreditsText"));
         Assert.Equal(outcome == Outcome.WatchedToTheEnd ? "+500" : "", rewardedCoins.text);
         Assert.Equal(outcome == Outcome.WatchedToTheEnd ? 1f : 0f, rewardedCoins.color.a);
 
         // A second report of the same video pays nothing more.
         ads.OnAdsDidFinish(LocalAdService.Rewarded, ShowResult.Finished);
         RunTo(h, shownAt + 30f);
-        Assert.Equal(coinsAfter.ToString(), h.TextOf("CreditsText"));
+        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), h.TextOf("CreditsText"));
         Assert.Equal(coinsAfter, Profile.Helpers.LoadCash());
 
         // The video counted as an advert; a watched one lengthens the gap to the next interstitial.

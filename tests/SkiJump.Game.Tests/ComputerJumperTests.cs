@@ -1,5 +1,3 @@
-using SkiJump.Game.Competition;
-using SkiJump.Game.Profile;
 using SkiJump.Engine;
 
 namespace SkiJump.Game.Tests;

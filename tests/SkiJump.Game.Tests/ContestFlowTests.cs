@@ -2,7 +2,6 @@ using SkiJump.Engine;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Profile;
 
 namespace SkiJump.Game.Tests;
 

@@ -2,7 +2,6 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Art;
 using SkiJump.Game.Data;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
@@ -124,12 +123,17 @@ public class CountryTests
         var russia = country.GetCountry(183)!.picture;
         int differentAtFly = 0, differentAtHoist = 0;
         for (int y = 0; y < flag.height; y++)
+        {
             for (int x = 0; x < flag.width; x++)
+            {
                 if (HueAt(flag, x, y) != HueAt(russia, x, y))
                 {
                     if (x >= flag.width / 2) differentAtFly++;
                     else differentAtHoist++;
                 }
+            }
+        }
+
         Assert.True(differentAtFly <= flag.height, $"the fly half is not the plain tricolour ({differentAtFly} pixels differ)");
         Assert.True(differentAtHoist > 150, $"no coat of arms at the hoist ({differentAtHoist} pixels differ)");
     }
@@ -148,8 +152,10 @@ public class CountryTests
     {
         var schemes = Enumerable.Range(0, EquipmentPalette.SetCount).Select(EquipmentPalette.For).ToList();
         for (int i = 0; i < schemes.Count; i++)
+        {
             for (int j = i + 1; j < schemes.Count; j++)
                 Assert.True(Distance(schemes[i], schemes[j]) > 0.15f, $"sets {i} and {j} look alike");
+        }
 
         var (_, country) = Start();
         AssertPairwiseDistinct(Enumerable.Range(0, EquipmentPalette.SetCount).Select(n => country.GetSuit(n)!).ToList());
@@ -188,8 +194,10 @@ public class CountryTests
     private static void AssertPairwiseDistinct(IReadOnlyList<Sprite> sprites)
     {
         for (int i = 0; i < sprites.Count; i++)
+        {
             for (int j = i + 1; j < sprites.Count; j++)
                 Assert.False(sprites[i].picture.pixels.AsSpan().SequenceEqual(sprites[j].picture.pixels), $"{sprites[i].name} and {sprites[j].name} are the same picture");
+        }
     }
 
     [Fact]

@@ -55,6 +55,9 @@ public class FlightGuideTests
             // Fine enough that a trembling hand does not shake the flight, coarse enough that a pad holds a whole jump.
             Assert.InRange(highDensity, 0.02f, 0.1f);
         }
-        else Assert.Equal(400f / 96f, lowDensity / highDensity, 3);
+        else
+        {
+            Assert.Equal(400f / 96f, lowDensity / highDensity, 3);
+        }
     }
 }

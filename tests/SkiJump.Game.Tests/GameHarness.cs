@@ -1,6 +1,5 @@
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
-using SkiJump.Game;
 using SkiJump.Game.Headless;
 
 namespace SkiJump.Game.Tests;

@@ -3,7 +3,6 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Online;
 
 namespace SkiJump.Game.Tests;

@@ -64,7 +64,7 @@ public class LocalizationTests : IDisposable
         var m = StartManager(new MemorySettingsStore());
         Assert.True(m.IsReady);
         Assert.Equal("Text not found!", m.GetLocalizedValue("game_next"));
-        var errors = GameEngine.Current.logLines.Where(l => l.StartsWith("Error! Cannot find file: ")).ToList();
+        var errors = GameEngine.Current.logLines.Where(l => l.StartsWith("Error! Cannot find file: ", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
         Assert.EndsWith("localization_en.json", errors[0]);
     }

@@ -2,9 +2,7 @@ using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
-using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
-using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests;
 

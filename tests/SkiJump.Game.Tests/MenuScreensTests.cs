@@ -146,7 +146,10 @@ public class MenuScreensTests
         Press(game, "SettingsButton");
         foreach (var (toggle, on) in new[] { ("MusicToggle", false), ("SoundToggle", false), ("SnowToggle", false), ("BarToggle", false),
                      ("OldCamToggle", false), ("NewCamToggle", true) })
+        {
             Assert.True(game.Object(toggle).GetComponent<Toggle>()!.isOn == on, toggle);
+        }
+
         Assert.Equal((0f, false), (AudioListener.volume, game.Object("MenuController").GetComponent<AudioSource>()!.enabled));
         Assert.Equal((1.75f, "1.75"), (MenuController.sensitivity, game.Object("SensitivityValue").GetComponent<Text>()!.text));
         Assert.True(SeasonCheck.isSummerOn);

@@ -56,7 +56,7 @@ public class ModeStartTests
         string[] words = start.Split(' ');
         switch (words[0])
         {
-            case "cup": Menu.GotoTournament(int.Parse(words[1])); break;
+            case "cup": Menu.GotoTournament(int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture)); break;
             case "custom": Assert.True(Menu.CustomCupStart(words.Skip(1).Select(int.Parse).ToList())); break;
             default: Menu.GotoWC(); break;
         }
@@ -103,12 +103,12 @@ public class ModeStartTests
     {
         Played();
         string before = SeasonSaveTests.State();
-        bool started = start.StartsWith("load") ? Menu.GotoLoadWC() : Menu.CustomCupStart([12, 30]);
+        bool started = start.StartsWith("load", StringComparison.Ordinal) ? Menu.GotoLoadWC() : Menu.CustomCupStart([12, 30]);
 
         Assert.False(started);
         Assert.Equal(before, SeasonSaveTests.State());
         Assert.False(Menu.loadingPanel.activeSelf);
-        if (start.StartsWith("load")) Assert.Equal("World Cup not loaded...", game.engine.logLines[^1]);
+        if (start.StartsWith("load", StringComparison.Ordinal)) Assert.Equal("World Cup not loaded...", game.engine.logLines[^1]);
         game.Frames(1);
         Assert.Equal(0, game.engine.activeScene);
     }

@@ -1,6 +1,5 @@
 using SkiJump.Engine;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
 

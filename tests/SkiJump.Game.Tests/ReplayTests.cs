@@ -33,7 +33,10 @@ public sealed class InstantReplayTests
             game.StartRun();
             game.Until(j => j.jumperLanded, touches: 1);
         }
-        else JumpSession.Jump(game.engine, new Autopilot(1f, seed));
+        else
+        {
+            JumpSession.Jump(game.engine, new Autopilot(1f, seed));
+        }
         // The out-run to its end: the recording closes by itself.
         game.Until(_ => JumpRecorder.instance!.finished);
         return (game, probe);

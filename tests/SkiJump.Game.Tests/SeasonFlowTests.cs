@@ -197,7 +197,10 @@ public sealed class SeasonFlowTests
         });
         Assert.True(leader);
         var out30 = quali.Take(Results.playersOutQuali).ToList();
-        if (stop == 0) Assert.Contains(out30, seeded.Contains);
+        if (stop == 0)
+        {
+            Assert.Contains(out30, seeded.Contains);
+        }
         else
         {
             Assert.True(checkedStart);

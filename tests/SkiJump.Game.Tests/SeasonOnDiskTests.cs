@@ -118,7 +118,7 @@ public sealed class SeasonOnDiskTests : IDisposable
         bool dead = false;
         AtomicFile.beforeRename = tmp =>
         {
-            if (!tmp.EndsWith(FileSettingsStore.FileName + ".tmp")) return;
+            if (!tmp.EndsWith(FileSettingsStore.FileName + ".tmp", StringComparison.Ordinal)) return;
             if (dead || ++writes == n)
             {
                 dead = true;
@@ -131,7 +131,7 @@ public sealed class SeasonOnDiskTests : IDisposable
     private static int WritesOf(Action run)
     {
         int writes = 0;
-        AtomicFile.beforeRename = tmp => writes += tmp.EndsWith(FileSettingsStore.FileName + ".tmp") ? 1 : 0;
+        AtomicFile.beforeRename = tmp => writes += tmp.EndsWith(FileSettingsStore.FileName + ".tmp", StringComparison.Ordinal) ? 1 : 0;
         run();
         AtomicFile.beforeRename = null;
         return writes;

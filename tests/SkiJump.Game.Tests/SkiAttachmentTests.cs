@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiJump.Engine;
 using SkiJump.Game.Jump;
 
 namespace SkiJump.Game.Tests;

@@ -2,7 +2,6 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Art;
 using SkiJump.Game.Competition;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Scenes;
 using SkiJump.Game.Services;
@@ -68,7 +67,7 @@ public class StandingsTests
         Assert.Equal("Qualification", s.roundName.text);
         Assert.True(s.resultList.scoresPanel.activeSelf);
         Assert.Equal(Enumerable.Range(1, 80).Select(n => n + "."), quali.Select(r => r.place));
-        Assert.All(quali, r => Assert.True(r.shown && r.jump1 == "" && r.jump2.EndsWith('m') && r.points.EndsWith("pts")));
+        Assert.All(quali, r => Assert.True(r.shown && r.jump1 == "" && r.jump2.EndsWith('m') && r.points.EndsWith("pts", StringComparison.Ordinal)));
         var qualiPoints = quali.Select(Points).ToList();
         Assert.Equal(qualiPoints.OrderByDescending(p => p), qualiPoints);
         Assert.All(quali.Skip(50).Where(r => r.name != player), r => Assert.Equal(StandingsBuilder.NQColor, r.color));
@@ -91,7 +90,7 @@ public class StandingsTests
         var final = Rows(s);
         Assert.Equal("Final results", s.roundName.text);
         Assert.All(final.Take(30), r => Assert.True(r.jump1.EndsWith('m') && r.jump2.EndsWith('m')));
-        Assert.All(final.Skip(30).Take(20), r => Assert.True(r.jump1.EndsWith('m') && r.jump2 == "" && r.points.EndsWith("pts")));
+        Assert.All(final.Skip(30).Take(20), r => Assert.True(r.jump1.EndsWith('m') && r.jump2 == "" && r.points.EndsWith("pts", StringComparison.Ordinal)));
         Assert.Equal(("", "", "NQ"), final.Where(r => r.name == outInQuali).Select(r => (r.jump1, r.jump2, r.points)).Single());
         var finalists = final.Take(30).Select(Points).ToList();
         Assert.Equal(finalists.OrderByDescending(p => p), finalists);
@@ -115,7 +114,7 @@ public class StandingsTests
         Assert.Equal(shown, row.nameText.text);
         Assert.Equal(badge >= 1, row.rankShield.gameObject.activeSelf);
         if (badge < 1) return;
-        Assert.Equal(badge.ToString(), row.rankText.text);
+        Assert.Equal(badge.ToString(System.Globalization.CultureInfo.InvariantCulture), row.rankText.text);
         Assert.Equal(Helpers.rankColors[colour], row.rankShield.color);
     }
 

@@ -55,7 +55,7 @@ public class StaticStateTests
             .SelectMany(t => t.GetFields(Statics))
             .Where(f => !f.IsLiteral && (!f.IsInitOnly || IsCollection(f.FieldType)))
             // Lambda caches and the like; an auto-property's backing field is the property's state and counts.
-            .Where(f => !f.Name.StartsWith('<') || f.Name.EndsWith(">k__BackingField"));
+            .Where(f => !f.Name.StartsWith('<') || f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal));
 
     private static string Name(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
 
@@ -82,7 +82,10 @@ public class StaticStateTests
             try
             {
                 Dirty(field);
-                if (Describe(field.GetValue(null)) == fresh) forgotten.Add(Name(field) + " (cannot be dirtied here)");
+                if (Describe(field.GetValue(null)) == fresh)
+                {
+                    forgotten.Add(Name(field) + " (cannot be dirtied here)");
+                }
                 else
                 {
                     GameStatics.Reset();
@@ -114,11 +117,20 @@ public class StaticStateTests
         if (field.IsInitOnly)
         {
             var items = (IEnumerable)value!;
-            if (items.Cast<object?>().Any()) type.GetMethod("Clear")!.Invoke(value, null);
+            if (items.Cast<object?>().Any())
+            {
+                type.GetMethod("Clear")!.Invoke(value, null);
+            }
             else if (type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            {
                 type.GetMethod("Add")!.Invoke(value, [Sample(type.GetGenericArguments()[0]), Sample(type.GetGenericArguments()[1])]);
-            else type.GetMethod(type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(HashSet<>) ? "Add" : type.GetGenericTypeDefinition() == typeof(Queue<>) ? "Enqueue" : "Push")!
+            }
+            else
+            {
+                type.GetMethod(type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(HashSet<>) ? "Add" : type.GetGenericTypeDefinition() == typeof(Queue<>) ? "Enqueue" : "Push")!
                 .Invoke(value, [Sample(type.GetGenericArguments()[0])]);
+            }
+
             return;
         }
         field.SetValue(null, Other(type, value));
@@ -136,7 +148,7 @@ public class StaticStateTests
             _ when type == typeof(long) => (long)value! + 7,
             _ when type == typeof(float) => (float)value! + 7.5f,
             _ when type == typeof(double) => (double)value! + 7.5,
-            _ when type.IsEnum => Enum.ToObject(type, Convert.ToInt64(value) + 1),
+            _ when type.IsEnum => Enum.ToObject(type, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) + 1),
             _ => ShiftedStruct(type, value!),
         };
     }

@@ -83,14 +83,14 @@ public sealed class SummaryPanelTests
         Assert.Equal(rows.SelectMany(done => new[] { !done, done }).ToArray(), Marks(panel));
         Assert.Equal(coins, TextOf("ContestPanelCash"));
         Assert.Equal(exp, TextOf("ContestPanelExp"));
-        Assert.Equal(cashBefore + int.Parse(coins), Helpers.LoadCash());
-        Assert.Equal(int.Parse(exp[1..^3]), Helpers.LoadExp());
+        Assert.Equal(cashBefore + int.Parse(coins, System.Globalization.CultureInfo.InvariantCulture), Helpers.LoadCash());
+        Assert.Equal(int.Parse(exp[1..^3], System.Globalization.CultureInfo.InvariantCulture), Helpers.LoadExp());
         Assert.True(panel.closeButton.gameObject.activeSelf);
         Assert.False(sequence.isRunning);
 
         panel.closeButton.Click();
         Assert.False(panel.panel.activeSelf);
-        Assert.Equal(cashBefore + int.Parse(coins), Helpers.LoadCash());
+        Assert.Equal(cashBefore + int.Parse(coins, System.Globalization.CultureInfo.InvariantCulture), Helpers.LoadCash());
     }
 
     [Fact]

@@ -219,7 +219,10 @@ public class TutorialTests
     {
         var game = new GameHarness();
         game.Frames(2);
-        if (mode == "practice") MenuController.Instance!.GotoJump(TutorialBuilder.TutorialHill);
+        if (mode == "practice")
+        {
+            MenuController.Instance!.GotoJump(TutorialBuilder.TutorialHill);
+        }
         else
         {
             MenuController.PrepareTutorial();
@@ -250,6 +253,6 @@ public class TutorialTests
         Assert.Equal(title, Title());
         game.Object(button).GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(switched, Title());
-        Assert.Single(game.engine.Objects, o => o.name.StartsWith("InfoButton") && o.activeInHierarchy);
+        Assert.Single(game.engine.Objects, o => o.name.StartsWith("InfoButton", StringComparison.Ordinal) && o.activeInHierarchy);
     }
 }

@@ -14,20 +14,20 @@ namespace SkiJump.Server.Tests;
 [Collection(GameEngineCollection.Name)]
 public sealed class ChallengeClientTests
 {
-    const string Reach = "We couldn't reach the multiplayer service. \nERROR: ";
-    const string Update = "There is a new version of the game. Please update it to play the multiplayer.";
+    private const string Reach = "We couldn't reach the multiplayer service. \nERROR: ";
+    private const string Update = "There is a new version of the game. Please update it to play the multiplayer.";
 
-    static Task<LoopbackServer> Server(Action<ServerSettings>? adjust = null, TimeProvider? clock = null) =>
+    private static Task<LoopbackServer> Server(Action<ServerSettings>? adjust = null, TimeProvider? clock = null) =>
         LoopbackServer.StartAsync(Engines.Sqlite, s =>
         {
             s.PasswordIterations = 10_000;
             adjust?.Invoke(s);
         }, clock: clock);
 
-    static GameOnServer Game(LoopbackServer server, string domain = "127.0.0.1") =>
+    private static GameOnServer Game(LoopbackServer server, string domain = "127.0.0.1") =>
         new(server.Settings, server.Server.Certificate.GetPublicKey(), domain);
 
-    static void SignedIn(GameOnServer game) =>
+    private static void SignedIn(GameOnServer game) =>
         Assert.True(game.StepUntil(() => game.Client.signInDone), "The start-up sign-in did not end.");
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class ChallengeClientTests
         Assert.IsType<ChallengeEvent>(events[^1]);
     }
 
-    static void ShowsRanking(ChallengeEvent done, List<ContestEvent> events)
+    private static void ShowsRanking(ChallengeEvent done, List<ContestEvent> events)
     {
         Assert.Equal(12, done.ranking.Count);
         Assert.Equal(2, events.OfType<HumanJumpEvent>().Count());

@@ -50,20 +50,23 @@ public sealed class ChallengeProcessTests
         }
     }
 
-    static string Strip(JsonArray list) => string.Join("|", list.Select(e =>
+    private static string Strip(JsonArray list) => string.Join("|", list.Select(e =>
     {
         var copy = e!.DeepClone().AsObject();
         copy.Remove("own");
         return copy.ToJsonString();
     }));
 
-    static async Task<(JsonObject ranking, double[] distances)> Play(ServerSettings settings, string key, string dataDir, int seed)
+    private static async Task<(JsonObject ranking, double[] distances)> Play(ServerSettings settings, string key, string dataDir, int seed)
     {
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = AppContext.BaseDirectory, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in (string[])["skijump.dll", "--headless", "--autoplay", "--mode", "challenge", "--seed", $"{seed}", "--data-dir", dataDir,
                      "--server", "https://127.0.0.1", "--server-key", key,
                      "--server-ports", $"{settings.CheckPort},{settings.ProfilePort},{settings.ScorePort},{settings.DatabasePort}"])
+        {
             start.ArgumentList.Add(a);
+        }
+
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using SkiJump.Server.Challenges;
-using SkiJump.Game.Services;
 
 namespace SkiJump.Server.Tests;
 
@@ -168,7 +167,7 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
         Assert.Equal(2, (await game.ChallengeAsync())["min_version"]!.GetValue<int>());
     }
 
-    static List<(string Name, int Dis1, int Dis2, int Pts, int Country, int Device, int Player)> Rows(JsonObject ranking)
+    private static List<(string Name, int Dis1, int Dis2, int Pts, int Country, int Device, int Player)> Rows(JsonObject ranking)
     {
         Assert.Equal("cresults", ranking.Type());
         return ranking["results"]!.AsArray().Select(r => (

@@ -9,7 +9,7 @@ public static class Engines
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
 
-    static readonly string? AdminConnection = Environment.GetEnvironmentVariable("SKIJUMP_TEST_POSTGRES") is { Length: > 0 } c ? c : null;
+    private static readonly string? AdminConnection = Environment.GetEnvironmentVariable("SKIJUMP_TEST_POSTGRES") is { Length: > 0 } c ? c : null;
 
     public static TheoryData<string> All
     {

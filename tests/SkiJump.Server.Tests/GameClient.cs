@@ -10,7 +10,7 @@ namespace SkiJump.Server.Tests;
 /// requests, over HTTPS with the server's public key pinned. Keeps the token and user id of its login.</summary>
 public sealed class GameClient(ServerSettings settings, X509Certificate2 pinned, string device) : IDisposable
 {
-    readonly HttpClient http = new(new SocketsHttpHandler
+    private readonly HttpClient http = new(new SocketsHttpHandler
     {
         SslOptions = { RemoteCertificateValidationCallback = (_, served, _, _) => served != null && served.GetPublicKey().SequenceEqual(pinned.GetPublicKey()) },
     });
@@ -97,14 +97,14 @@ public sealed class GameClient(ServerSettings settings, X509Certificate2 pinned,
         return JsonNode.Parse(await reply.Content.ReadAsStringAsync())!.AsObject();
     }
 
-    async Task<JsonObject> GetJsonAsync(int port, string path)
+    private async Task<JsonObject> GetJsonAsync(int port, string path)
     {
         using var reply = await SendAsync(HttpMethod.Get, port, path);
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         return JsonNode.Parse(await reply.Content.ReadAsStringAsync())!.AsObject();
     }
 
-    JsonObject Remember(JsonObject reply)
+    private JsonObject Remember(JsonObject reply)
     {
         if (reply["objectType"]?.GetValue<string>() == "loggedin")
         {
@@ -114,7 +114,7 @@ public sealed class GameClient(ServerSettings settings, X509Certificate2 pinned,
         return reply;
     }
 
-    static string Hundredths(double value) => $"{(int)Math.Round(value * 100)}";
+    private static string Hundredths(double value) => $"{(int)Math.Round(value * 100)}";
 
     public void Dispose() => http.Dispose();
 }

@@ -70,7 +70,7 @@ public sealed class LoopbackServer : IAsyncDisposable
 /// <summary>One started server per engine for all tests of a class; they run one after another.</summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
-    readonly Dictionary<string, LoopbackServer> servers = [];
+    private readonly Dictionary<string, LoopbackServer> servers = [];
 
     public async Task<LoopbackServer> For(string engine)
     {

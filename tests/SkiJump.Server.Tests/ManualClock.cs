@@ -3,7 +3,7 @@ namespace SkiJump.Server.Tests;
 /// <summary>A clock the test moves by hand, so a challenge closes or a token expires on cue.</summary>
 public sealed class ManualClock : TimeProvider
 {
-    DateTimeOffset now = DateTimeOffset.UtcNow;
+    private DateTimeOffset now = DateTimeOffset.UtcNow;
 
     public override DateTimeOffset GetUtcNow() => now;
 

@@ -14,13 +14,13 @@ namespace SkiJump.Server.Tests;
 /// </summary>
 public sealed class OnlineGame
 {
-    const float FrameTime = 1f / 60f;
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private const float FrameTime = 1f / 60f;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     public readonly MemorySettingsStore store;
     public readonly CredentialStore credentials;
     public GameEngine engine { get; private set; }
 
-    OnlineGame(MemorySettingsStore store, CredentialStore credentials)
+    private OnlineGame(MemorySettingsStore store, CredentialStore credentials)
     {
         this.store = store;
         this.credentials = credentials;
@@ -46,7 +46,7 @@ public sealed class OnlineGame
     public static OnlineGame Install(LoopbackServer server, Action<MemorySettingsStore>? saved = null) =>
         Install(server.Settings, server.Server.Certificate.GetPublicKey(), saved);
 
-    GameEngine Start()
+    private GameEngine Start()
     {
         var e = GameApp.Start(store, credentials, seed: 1, beforeFirstScene: eng => eng.localNow = () => new DateTime(2026, 1, 10, 12, 0, 0));
         e.Step(FrameTime);

@@ -11,17 +11,17 @@ namespace SkiJump.Server.Tests;
 [Collection(GameEngineCollection.Name)]
 public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    static readonly string Default = MaterialManager.DefaultOwnership;
+    private static readonly string Default = MaterialManager.DefaultOwnership;
 
-    Task<LoopbackServer> Server() => fixture.For(Engines.Sqlite);
+    private Task<LoopbackServer> Server() => fixture.For(Engines.Sqlite);
 
-    static async Task<JsonObject?> Node(LoopbackServer server, string collection, string key) =>
+    private static async Task<JsonObject?> Node(LoopbackServer server, string collection, string key) =>
         await server.Server.Store.GetDocumentAsync(collection, key) is { } json ? JsonNode.Parse(json)!.AsObject() : null;
 
-    static Task Overwrite(LoopbackServer server, string collection, string key, string json) =>
+    private static Task Overwrite(LoopbackServer server, string collection, string key, string json) =>
         server.Server.Store.UpdateDocumentAsync(collection, key, _ => (json, RecordSchema.Score(new TreePath(collection, key, null), JsonNode.Parse(json)!.AsObject())));
 
-    static string Owning(params int[] items) => string.Concat(Default.Select((c, i) => items.Contains(i) ? '1' : c));
+    private static string Owning(params int[] items) => string.Concat(Default.Select((c, i) => items.Contains(i) ? '1' : c));
 
     [Fact]
     public async Task The_first_sign_in_creates_the_profile_with_zero_counters_and_keeps_the_local_ones()
@@ -81,7 +81,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         Assert.Equal((merged, merged), (SavedKeys.playerJumpsMade.Get(), profile["jumps"]!.GetValue<int>()));
         MenuController.Instance!.ShowLeads();
         game.Frames(30);
-        Assert.Equal(merged.ToString(), game.engine.FindIncludingInactive("JumpsMadeNr")!.GetComponent<SkiJump.Engine.Ui.Text>()!.text);
+        Assert.Equal(merged.ToString(System.Globalization.CultureInfo.InvariantCulture), game.engine.FindIncludingInactive("JumpsMadeNr")!.GetComponent<SkiJump.Engine.Ui.Text>()!.text);
         Assert.Equal((7, 7), (SavedKeys.playerJumpsOverK.Get(), game.online.overkJumps));
         Assert.Equal((300, 300), (Helpers.LoadCash(), profile["cash"]!.GetValue<int>()));
         Assert.True(MaterialManager.CheckKask(4) && MaterialManager.CheckKask(70));
@@ -205,7 +205,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         Assert.All(page.leaders.Skip(1), r => Assert.False(r.gameObject.activeSelf));
     }
 
-    static LeadersList ShowBoard(OnlineGame game, int hill)
+    private static LeadersList ShowBoard(OnlineGame game, int hill)
     {
         MenuController.Instance!.ShowLeads();
         game.Until(() => MenuController.Instance!.currentAnimator == MenuController.Instance.leadsAnimator, "the overview open");

@@ -115,7 +115,7 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
 
     /// <summary>Starts the built program as an operator would, reads the two key lines it prints, and
     /// compares them with the certificate its check port presents.</summary>
-    static async Task<(string PrintedPin, string PrintedHex, string ServedPin, string ServedHex)> RunProgramAsync(string dataDir)
+    private static async Task<(string PrintedPin, string PrintedHex, string ServedPin, string ServedHex)> RunProgramAsync(string dataDir)
     {
         var ports = LoadTest.FreePorts(4);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -128,8 +128,8 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
         var errors = new StringBuilder();
         program.OutputDataReceived += (_, line) =>
         {
-            if (line.Data?.StartsWith("Public key SHA-256") == true) pin = line.Data[(line.Data.LastIndexOf(' ') + 1)..];
-            if (line.Data?.StartsWith("Public key (DER") == true) hex = line.Data[(line.Data.LastIndexOf(' ') + 1)..];
+            if (line.Data?.StartsWith("Public key SHA-256", StringComparison.Ordinal) == true) pin = line.Data[(line.Data.LastIndexOf(' ') + 1)..];
+            if (line.Data?.StartsWith("Public key (DER", StringComparison.Ordinal) == true) hex = line.Data[(line.Data.LastIndexOf(' ') + 1)..];
             if (line.Data == null || (pin != null && hex != null)) printed.TrySetResult();
         };
         program.ErrorDataReceived += (_, line) => errors.AppendLine(line.Data);
@@ -150,7 +150,7 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
         }
     }
 
-    static async Task<X509Certificate2> ServedCertificateAsync(int port)
+    private static async Task<X509Certificate2> ServedCertificateAsync(int port)
     {
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(IPAddress.Loopback, port);

@@ -5,7 +5,7 @@ namespace SkiJump.Server.Tests;
 
 public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
-    const string UserRecord = """{"jumps":0,"user_name":"Anna","country":12,"device":3,"exp":0,"helmets":"1000","suits":"1000","skis":"1000","cash":0,"overk":0}""";
+    private const string UserRecord = """{"jumps":0,"user_name":"Anna","country":12,"device":3,"exp":0,"helmets":"1000","suits":"1000","skis":"1000","cash":0,"overk":0}""";
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]

@@ -3,7 +3,7 @@ using SkiJump.Engine;
 namespace SkiJump.Desktop.Audio;
 
 /// <summary>
-/// Mixes the engine's sound model into mono samples, without any audio device: <see cref="Gather"/>
+/// Mixes the engine's sound model into mono samples, without any audio device: <see cref="Gather(IReadOnlyList{SkiJump.Engine.GameObject})"/>
 /// reads every audio source once a frame (its clip, volume, pause, restarts and new one-shots), and
 /// <see cref="Mix"/> renders the next block. Voices and channels are pooled, so a running game mixes
 /// without allocating.

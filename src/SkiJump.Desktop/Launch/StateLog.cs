@@ -132,8 +132,11 @@ internal sealed class StateLog(string folder)
     private static string ContestPanel(GameEngine engine)
     {
         foreach (var (obj, name) in ContestPanels)
+        {
             if (engine.FindIncludingInactive(obj) is { activeInHierarchy: true })
                 return name == "judges" && Results.instance!.placeText is { text.Length: > 0 } ? "scored" : name;
+        }
+
         return "none";
     }
 
@@ -151,8 +154,11 @@ internal sealed class StateLog(string folder)
     {
         var list = new List<string>();
         foreach (var name in ContestTexts)
+        {
             if (engine.FindIncludingInactive(name) is { activeInHierarchy: true } o && o.GetComponent<Text>() is { text.Length: > 0 } t)
                 list.Add(name + ":" + t.text.Replace(' ', '_').Replace('\n', '_'));
+        }
+
         return string.Join(';', list);
     }
 

@@ -58,12 +58,15 @@ internal static class MeshClusters
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (int t in triangles)
+        {
             for (int k = 0; k < 3; k++)
             {
                 var v = mesh.vertices[mesh.indices[3 * t + k]];
                 min = Vector3.Min(min, v);
                 max = Vector3.Max(max, v);
             }
+        }
+
         var (centre, radius) = GpuMeshCache.SphereAround(min, max);
         return new Cluster(triangles, centre, radius);
     }

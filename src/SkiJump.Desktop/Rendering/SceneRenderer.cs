@@ -198,10 +198,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!frustum.MayShow(t, centre, radius)) return;
         var parts = meshes.Get(FarEnough(r, centre, radius) ? r.farMesh! : r.mesh!);
         shown.Clear();
-        if (parts.Length == 1) shown.Add(0);
+        if (parts.Length == 1)
+        {
+            shown.Add(0);
+        }
         else
+        {
             for (int i = 0; i < parts.Length; i++)
                 if (frustum.MayShow(t, parts[i].centre, parts[i].radius)) shown.Add(i);
+        }
+
         if (shown.Count == 0) return;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(t.lossyScale) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position));
         var texture = r.texture != null ? textures.Get(r.texture) : white;

@@ -86,12 +86,14 @@ internal sealed unsafe class TextureCache(TextureWrap wrap = TextureWrap.Clamp) 
         var dst = scratch;
         Buffer.BlockCopy(src, 0, dst, 0, src.Length);
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
             {
                 int i = (y * w + x) * 4;
                 if (src[i + 3] != 0) continue;
                 int r = 0, g = 0, b = 0, n = 0;
                 for (int ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+                {
                     for (int nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1); nx++)
                     {
                         int j = (ny * w + nx) * 4;
@@ -101,11 +103,15 @@ internal sealed unsafe class TextureCache(TextureWrap wrap = TextureWrap.Clamp) 
                         b += src[j + 2];
                         n++;
                     }
+                }
+
                 if (n == 0) continue;
                 dst[i] = (byte)(r / n);
                 dst[i + 1] = (byte)(g / n);
                 dst[i + 2] = (byte)(b / n);
             }
+        }
+
         return dst;
     }
 

@@ -153,9 +153,16 @@ internal sealed class UiRenderer : IDisposable
                 dest = new Rectangle(dest.X + centre.X, dest.Y + centre.Y, dest.Width, dest.Height);
                 Raylib.DrawTexturePro(textures.Get(picture), new Rectangle(0, 0, picture.width, picture.height), dest, centre, angle, fill);
             }
-            else Raylib.DrawTexturePro(textures.Get(picture), new Rectangle(0, 0, picture.width, picture.height), dest, Vector2.Zero, 0f, fill);
+            else
+            {
+                Raylib.DrawTexturePro(textures.Get(picture), new Rectangle(0, 0, picture.width, picture.height), dest, Vector2.Zero, 0f, fill);
+            }
         }
-        else if (fill.A > 0) FillRect(rect, image.cornerRadius * s, fill);
+        else if (fill.A > 0)
+        {
+            FillRect(rect, image.cornerRadius * s, fill);
+        }
+
         if (image.outline > 0f) Outline(rect, image.cornerRadius * s, image.outline * s, ToRl(image.outlineColor, alpha));
     }
 

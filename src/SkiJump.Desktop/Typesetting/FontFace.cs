@@ -242,11 +242,14 @@ internal sealed unsafe class FontFace : IDisposable
         {
             int oldestSize = -1, oldestFrame = frame;
             foreach (var (size, a) in atlases)
+            {
                 if (a.lastUsedFrame < oldestFrame)
                 {
                     oldestFrame = a.lastUsedFrame;
                     oldestSize = size;
                 }
+            }
+
             if (oldestSize < 0) return;
             var atlas = atlases[oldestSize];
             atlases.Remove(oldestSize);

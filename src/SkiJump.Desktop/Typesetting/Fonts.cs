@@ -53,7 +53,10 @@ internal sealed class Fonts : IGlyphMetrics, IDisposable
     public void DrawGlyph(int codepoint, bool isBold, int size, float x, float y, RlColor color, int frame)
     {
         bool had;
-        if (isBold && bold != null) had = bold.Draw(codepoint, size, x, y, color, frame);
+        if (isBold && bold != null)
+        {
+            had = bold.Draw(codepoint, size, x, y, color, frame);
+        }
         else
         {
             had = regular.Draw(codepoint, size, x, y, color, frame);

@@ -31,7 +31,10 @@ internal sealed class TextRenderer(Fonts fonts)
         var e = cache.GetOrAdd(owner, static _ => new Entry());
         if (e.text != null && e.text == text && e.fontSize == fontSize && e.bold == bold && e.rich == rich && e.wrap == wrap &&
             e.alignment == alignment && e.bestFit == bestFit && e.pixelsPerUnit == pixelsPerUnit && e.width == width && e.height == height)
+        {
             return e.layout;
+        }
+
         e.text = text;
         e.fontSize = fontSize;
         e.bold = bold;

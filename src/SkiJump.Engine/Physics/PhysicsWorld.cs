@@ -269,7 +269,10 @@ public sealed class PhysicsWorld : IDisposable
             c.body!.Position = Collider.J(position);
             c.positionDeferred = false;
         }
-        else c.positionDeferred = true;
+        else
+        {
+            c.positionDeferred = true;
+        }
     }
 
     private void WriteDeferredPositions()
@@ -343,8 +346,14 @@ public sealed class PhysicsWorld : IDisposable
                     {
                         if (isNew) comp.OnTriggerEnter(contact);
                     }
-                    else if (isNew) comp.OnContactBegin(contact);
-                    else comp.OnContactStay(contact);
+                    else if (isNew)
+                    {
+                        comp.OnContactBegin(contact);
+                    }
+                    else
+                    {
+                        comp.OnContactStay(contact);
+                    }
                 }
                 // The volume itself is told too, so a trigger can react to what enters it.
                 if (other.isTrigger && isNew) TellTrigger(other, go);

@@ -101,12 +101,15 @@ public sealed class Cache<TKey, TValue> where TKey : notnull
         int oldestFrame = int.MaxValue;
         bool found = false;
         foreach (var (key, e) in entries)
+        {
             if (e.lastUsedFrame < oldestFrame)
             {
                 oldest = key;
                 oldestFrame = e.lastUsedFrame;
                 found = true;
             }
+        }
+
         if (found) Remove(oldest!);
     }
 }

@@ -70,6 +70,7 @@ public sealed class MeshBuilder
             }
         }
         for (int i = 0; i < rings; i++)
+        {
             for (int j = 0; j < segments; j++)
             {
                 int a = start + i * (segments + 1) + j, b = a + segments + 1;
@@ -77,6 +78,7 @@ public sealed class MeshBuilder
                 Triangle(a, b, a + 1);
                 Triangle(a + 1, b, b + 1);
             }
+        }
     }
 
     /// <summary>A capsule between two points.</summary>

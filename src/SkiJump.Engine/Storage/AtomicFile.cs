@@ -89,7 +89,7 @@ public static class AtomicFile
     /// <summary>Moves an unreadable file out of the way under a name that is not taken yet.</summary>
     public static string MoveAside(string path, string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{path}.{reason}-{stamp}";
         for (int n = 1; File.Exists(aside); n++) aside = $"{path}.{reason}-{stamp}-{n}";
         File.Move(path, aside, overwrite: false);

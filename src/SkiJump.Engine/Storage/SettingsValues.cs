@@ -86,7 +86,10 @@ public sealed class SettingsValues
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var version)
                 || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v < 1)
+            {
                 throw new FormatException("not a settings store");
+            }
+
             result.fileVersion = v;
             result.ReadSection(root, "ints", ReadInt, dropped);
             result.ReadSection(root, "floats", ReadFloat, dropped);

@@ -90,12 +90,14 @@ public sealed class Picture
                 int n = Crossings(pts, py, crossings);
                 Array.Sort(crossings, 0, n);
                 for (int x = x0; x <= x1; x++)
+                {
                     for (int sx = 0; sx < Sub; sx++)
                     {
                         // Inside when an odd number of crossings lie to the sample's right.
                         int right = n - UpperBound(crossings, n, x + (sx + 0.5f) / Sub);
                         if ((right & 1) == 1) hits[x - x0]++;
                     }
+                }
             }
             for (int x = x0; x <= x1; x++)
                 if (hits[x - x0] > 0) Blend(x, y, c, hits[x - x0] / (float)(Sub * Sub));
@@ -108,8 +110,11 @@ public sealed class Picture
     {
         int n = 0;
         for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
             if ((pts[i].Y > y) != (pts[j].Y > y))
                 into[n++] = (pts[j].X - pts[i].X) * (y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X;
+        }
+
         return n;
     }
 
@@ -161,14 +166,20 @@ public sealed class Picture
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
         int x1 = Math.Min(width - 1, (int)MathF.Ceiling(maxX)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(maxY));
         for (int y = y0; y <= y1; y++)
+        {
             for (int x = x0; x <= x1; x++)
             {
                 int hits = 0;
                 for (int sy = 0; sy < Sub; sy++)
+                {
                     for (int sx = 0; sx < Sub; sx++)
                         if (inside(x + (sx + 0.5f) / Sub, y + (sy + 0.5f) / Sub)) hits++;
+                }
+
                 if (hits > 0) Blend(x, y, c, hits / (float)(Sub * Sub));
             }
+        }
+
         return this;
     }
 
@@ -182,7 +193,9 @@ public sealed class Picture
         {
             if ((pts[i].Y > y) != (pts[j].Y > y) &&
                 x < (pts[j].X - pts[i].X) * (y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+            {
                 inside = !inside;
+            }
         }
         return inside;
     }

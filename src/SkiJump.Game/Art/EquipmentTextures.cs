@@ -180,6 +180,7 @@ public static class EquipmentTextures
     {
         var p = new Picture(width, height);
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
             {
                 float r = 0, g = 0, b = 0;
@@ -194,6 +195,8 @@ public static class EquipmentTextures
                 p.pixels[i + 2] = (byte)MathF.Round(Mathf.Clamp01(b / 4) * 255);
                 p.pixels[i + 3] = 255;
             }
+        }
+
         return p;
     }
 

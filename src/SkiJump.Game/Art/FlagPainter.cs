@@ -90,7 +90,10 @@ public static class FlagPainter
             Cross(thick, b);
             Cross(thick / 2, cross);
         }
-        else Cross(thick, cross);
+        else
+        {
+            Cross(thick, cross);
+        }
     }
 
     /// <summary>The flag of a player without a country: white in a grey frame with a grey snowflake.</summary>
@@ -205,7 +208,10 @@ public static class FlagPainter
         for (int i = 0; i < 3; i++)
         {
             var mid = centre + dir * (19 + 3 * i) * u;
-            if (unbroken[i]) Bar(p, mid, dir, side, -6 * u, 6 * u, u);
+            if (unbroken[i])
+            {
+                Bar(p, mid, dir, side, -6 * u, 6 * u, u);
+            }
             else
             {
                 Bar(p, mid, dir, side, -6 * u, -0.5f * u, u);
@@ -340,8 +346,10 @@ public static class FlagPainter
         // 50 stars: nine rows alternating six and five.
         float dx = cw / 12f, dy = ch / 10f;
         for (int row = 0; row < 9; row++)
+        {
             for (int col = row % 2; col < 12; col += 2)
                 p.FillStar((col + 0.5f) * dx + dx / 2, (row + 1) * dy, 1.35f * h / 64f, Color.white);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 

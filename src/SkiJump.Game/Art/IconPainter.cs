@@ -211,17 +211,23 @@ public static class IconPainter
     {
         var o = new float[m.Length];
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 float v = 0;
                 for (int dy = -1; dy <= 1; dy++)
+                {
                     for (int dx = -1; dx <= 1; dx++)
                     {
                         int nx = x + dx, ny = y + dy;
                         if ((uint)nx < Size && (uint)ny < Size) v = MathF.Max(v, m[ny * Size + nx]);
                     }
+                }
+
                 o[y * Size + x] = v;
             }
+        }
+
         return o;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
-using SkiJump.Game.Menu;
 
 namespace SkiJump.Game.Art;
 

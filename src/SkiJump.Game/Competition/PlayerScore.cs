@@ -2,7 +2,6 @@ using System.Globalization;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Art;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Online;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
@@ -70,7 +69,10 @@ public sealed partial class Results
                 Sort(contestList, p => p.index);
                 round = 1;
             }
-            else if (TournamentManager.isWC) StartWorldCupStop(TournamentManager.wcHillsList[TournamentManager.currentWCHill]);
+            else if (TournamentManager.isWC)
+            {
+                StartWorldCupStop(TournamentManager.wcHillsList[TournamentManager.currentWCHill]);
+            }
             else
             {
                 teamContest = false;

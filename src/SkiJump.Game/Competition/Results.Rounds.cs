@@ -2,7 +2,6 @@ using System.Collections;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using TM = SkiJump.Game.Competition.TournamentManager;
 using SkiJump.Game.Services;
@@ -125,7 +124,10 @@ public sealed partial class Results
                 field.RemoveAt(cursor);
                 held.Add(p);
             }
-            else cursor++;
+            else
+            {
+                cursor++;
+            }
         }
         foreach (var p in held) field.Insert(playersOutQuali, p);
         return held;
@@ -182,13 +184,19 @@ public sealed partial class Results
     {
         SavedKeys.playerJumpsCons.Set(SavedKeys.playerJumpsCons.Get() + 1);
         if (playerPlace == 1) SavedKeys.playerJumpsConsWon.Set(SavedKeys.playerJumpsConsWon.Get() + 1);
-        if (TM.isCup && playerPlace == 1) tournamentHillWon = true;
+        if (TM.isCup && playerPlace == 1)
+        {
+            tournamentHillWon = true;
+        }
         else if (TM.isWC && playerPlace == 1)
         {
             wcHillWon = true;
             if (FlyingHill) fwcHillWon = true;
         }
-        if (!teamContest) yield return ShowContestPanel(playerPlace);
+        if (!teamContest)
+        {
+            yield return ShowContestPanel(playerPlace);
+        }
         else
         {
             yield return ShowTeamPanel(teamPlace);
@@ -371,11 +379,21 @@ public sealed partial class Results
                 Sort(contestList, p => p.qualPoints);
                 if (TM.isWC && TM.currentWCHill > 0 && !teamContest) SeedFirstRound();
             }
-            else Sort(contestList, p => p.totalPoints);
+            else
+            {
+                Sort(contestList, p => p.totalPoints);
+            }
+
             ReloadFor(GameEngine.Current.activeScene);
         }
-        else if (TM.isWC) NextWorldCupStop();
-        else if (TM.isCup) NextCupStop();
+        else if (TM.isWC)
+        {
+            NextWorldCupStop();
+        }
+        else if (TM.isCup)
+        {
+            NextCupStop();
+        }
         else
         {
             Sort(contestList, p => p.index);

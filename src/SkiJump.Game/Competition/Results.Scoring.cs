@@ -1,7 +1,6 @@
 using System.Globalization;
 using SkiJump.Engine;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Competition;
@@ -76,7 +75,10 @@ public sealed partial class Results
             c.qualLength = d;
             c.qualPoints = points;
         }
-        else if (teamContest) RecordTeamRound(c, teamsList[cursor % TeamCount], jumps, d, points);
+        else if (teamContest)
+        {
+            RecordTeamRound(c, teamsList[cursor % TeamCount], jumps, d, points);
+        }
         else if (round == 1)
         {
             if (jumps)
@@ -85,7 +87,10 @@ public sealed partial class Results
                 c.firstPoints = points;
                 c.totalPoints = points;
             }
-            else c.totalPoints -= QualiOutOffset - c.qualPoints;
+            else
+            {
+                c.totalPoints -= QualiOutOffset - c.qualPoints;
+            }
         }
         else if (jumps)
         {
@@ -93,7 +98,10 @@ public sealed partial class Results
             c.secondPoints = points;
             c.totalPoints = c.firstPoints + points;
         }
-        else if (cursor >= playersOutQuali) c.totalPoints -= FirstOutOffset - c.firstPoints;
+        else if (cursor >= playersOutQuali)
+        {
+            c.totalPoints -= FirstOutOffset - c.firstPoints;
+        }
     }
 
     private static void RecordTeamRound(PlayerResult c, Team team, bool jumps, float d, float points)
@@ -114,7 +122,10 @@ public sealed partial class Results
             team.secondPoints += points;
             team.totalPoints += points;
         }
-        else c.secondLength = -1f;
+        else
+        {
+            c.secondLength = -1f;
+        }
     }
 
     /// <summary>The leader of the running round and what the human at the cursor must jump to pass him.</summary>

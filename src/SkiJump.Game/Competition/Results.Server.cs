@@ -3,7 +3,6 @@ using System.Globalization;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Online;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
@@ -106,8 +105,11 @@ public sealed partial class Results
         ResultRows?.ShowPanel();
         if (serverClock.Length > 1 && !serverRankingShown) serverClock[1].gameObject.SetActive(true);
         if (standings != null)
+        {
             foreach (var b in (GameObject[])[standings.indButton, standings.teamButton, standings.cupButton, standings.twcButton, standings.fwcButton, standings.wcButton])
                 b.SetActive(false);
+        }
+
         SetText(roundName, LocalizationManager.Get("game_multi_result"));
         SetText(nextButtonName, LocalizationManager.Get("game_next_chall"));
         standingsShown = true;

@@ -4,7 +4,6 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Adverts;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
 

@@ -1,5 +1,4 @@
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Competition;
 

@@ -90,7 +90,10 @@ public static partial class TournamentManager
         int[]? achievements = Fields(achievementsText);
         if (players != null && teams != null && cup != null && progress != null && achievements != null
             && Playable(players, teams, cup, progress))
+        {
             return new SavedSeason(players, teams, cup, progress, achievements, progressText, achievementsText);
+        }
+
         if (SeasonKeys.All(k => k.Get() == "" || k.Get() == k.defaultValue))
         {
             Log.Info("No saved season");

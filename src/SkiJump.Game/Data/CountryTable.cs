@@ -1,6 +1,6 @@
 namespace SkiJump.Game.Data;
 
-/// <summary>The flag drawn for a country; <see cref="Menu.FlagPainter"/> knows how each one looks.</summary>
+/// <summary>The flag drawn for a country; <see cref="Art.FlagPainter"/> knows how each one looks.</summary>
 public enum FlagDesign
 {
     Neutral,

@@ -18,7 +18,7 @@ public static class EquipmentPalette
 
     public static EquipmentColors For(int n)
     {
-        if (n < 0) throw new ArgumentOutOfRangeException(nameof(n));
+        ArgumentOutOfRangeException.ThrowIfNegative(n);
         float hue = Frac(0.58f + n * GoldenStep);
         // Three lightness rows so that sets of close hue still differ in brightness.
         int row = n % 3;

@@ -69,7 +69,9 @@ public static class ContestSession
                 if (t > MaxContestSeconds) throw new InvalidOperationException($"A contest on hill {engine.activeScene} did not end within {MaxContestSeconds} s.");
                 var results = Results.instance ?? throw new InvalidOperationException("No contest is loaded.");
                 if (results.humanTurn && SplineUser.instance is { jumperLanded: false })
+                {
                     lastJump = JumpSession.Jump(engine, pilot(jumps++), frameTime);
+                }
                 else if (results.standingsShown)
                 {
                     CloseSummaries(engine, results, frameTime);

@@ -22,8 +22,10 @@ public static class FeelBenchmark
     public static IEnumerable<FeelResult> Run(IReadOnlyList<int> hills, int jumps, int seed, float frameTime = JumpSession.FrameTime)
     {
         foreach (int hill in hills)
+        {
             foreach (float sigma in SigmasMs)
                 yield return Measure(hill, sigma, jumps, seed, frameTime);
+        }
     }
 
     public static FeelResult Measure(int hill, float sigmaMs, int jumps, int seed, float frameTime = JumpSession.FrameTime)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Jump;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Jump;

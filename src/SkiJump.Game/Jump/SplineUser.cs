@@ -174,9 +174,19 @@ public sealed partial class SplineUser : Component
         {
             if (!FlightStep()) return;
         }
-        else if (jumperLanded && jumperOnSlope) RunOut();
-        else if (jumperLanded) InrunStep(slide: true);
-        else if (!jumperSitting) InrunStep(slide: false);
+        else if (jumperLanded && jumperOnSlope)
+        {
+            RunOut();
+        }
+        else if (jumperLanded)
+        {
+            InrunStep(slide: true);
+        }
+        else if (!jumperSitting)
+        {
+            InrunStep(slide: false);
+        }
+
         lastPosition = target.position;
     }
 

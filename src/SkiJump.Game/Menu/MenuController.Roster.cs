@@ -1,6 +1,5 @@
 using System.Collections;
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
 using SkiJump.Game.Profile;
 
 namespace SkiJump.Game.Menu;

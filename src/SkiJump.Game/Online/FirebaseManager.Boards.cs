@@ -83,8 +83,14 @@ public sealed partial class FirebaseManager
         int best = 0;
         if (request.error == null && TryParse(request.text, out var node) && node is JsonObject children
             && children.FirstOrDefault().Value is JsonObject entry)
+        {
             TryInt(entry, "score", out best);
-        else if (request.error != null) Log.Info("The best of " + hillNames[hill] + " could not be read: " + request.error);
+        }
+        else if (request.error != null)
+        {
+            Log.Info("The best of " + hillNames[hill] + " could not be read: " + request.error);
+        }
+
         leaders[hill] = best;
         waitingRecords.Remove(hill, out var waiting);
         if (best == 0) yield break;

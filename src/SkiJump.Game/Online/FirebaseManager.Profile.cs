@@ -142,7 +142,11 @@ public sealed partial class FirebaseManager
             SavedKeys.playerJumpsMade.Set(online);
             if (GameEngine.Current.FindIncludingInactive("JumpsMadeNr")?.GetComponent<Text>() is { } shown) shown.text = Int(online);
         }
-        else if (online < local) Write(HttpMethod.Put, UserPath("jumps"), Int(local));
+        else if (online < local)
+        {
+            Write(HttpMethod.Put, UserPath("jumps"), Int(local));
+        }
+
         jumpsMade = Math.Max(local, online);
         return true;
     }
@@ -157,7 +161,10 @@ public sealed partial class FirebaseManager
             SavedKeys.playerJumpsOverK.Set(online);
             GameEngine.Current.FindIncludingInactive("OverKNr")?.GetComponent<overK>()?.UpdateCount(online);
         }
-        else if (online < local) Write(HttpMethod.Put, UserPath("overk"), Int(local));
+        else if (online < local)
+        {
+            Write(HttpMethod.Put, UserPath("overk"), Int(local));
+        }
         // The counter the posted jumps raise starts from the larger, or the next jump would lower the online one.
         overkJumps = Math.Max(local, online);
         countersKnown = true;
@@ -172,14 +179,22 @@ public sealed partial class FirebaseManager
         {
             if (!TryInt(profile, node, out online)) return false;
         }
-        else online = node == "exp" ? 10 * jumpsMade : exp;
+        else
+        {
+            online = node == "exp" ? 10 * jumpsMade : exp;
+        }
+
         int local = Helpers.LoadExp();
         if (local < online)
         {
             Helpers.SaveExp(online, true);
             Helpers.ShowExp();
         }
-        else Write(HttpMethod.Put, UserPath(node), Int(local));
+        else
+        {
+            Write(HttpMethod.Put, UserPath(node), Int(local));
+        }
+
         return true;
     }
 

@@ -1,6 +1,5 @@
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
 

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
 

@@ -129,7 +129,11 @@ public sealed class ServerTest : Component
                 Log.Info(probe.error);
                 Log.Info("No internet connection!");
             }
-            else Log.Info("Connection OK, service down.");
+            else
+            {
+                Log.Info("Connection OK, service down.");
+            }
+
             yield break;
         }
         UseServiceCheck(request.text);
@@ -154,7 +158,10 @@ public sealed class ServerTest : Component
             profileAppHost = check.profile_host;
             Log.Info("Service running, addresses updated.");
         }
-        else Log.Info("Service running, corrupt addresses.");
+        else
+        {
+            Log.Info("Service running, corrupt addresses.");
+        }
     }
 
     /// <summary>

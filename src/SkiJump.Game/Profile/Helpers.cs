@@ -37,6 +37,8 @@ public static partial class Helpers
     }
 
     /// <summary>MD5 of the UTF-8 text as 32 lowercase hexadecimal characters.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351:Do not use broken cryptographic algorithms",
+        Justification = "The check sums of saved coins, experience and equipment are MD5 in every saved store; they guard against slips, not attackers.")]
     public static string Md5Sum(string strToEncrypt) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt)));
 

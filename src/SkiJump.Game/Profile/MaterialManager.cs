@@ -124,7 +124,11 @@ public sealed class MaterialManager : Component
                 hashKey.Set(Hash(s));
             }
         }
-        else hashKey.Set(Hash(s));
+        else
+        {
+            hashKey.Set(Hash(s));
+        }
+
         return s.Select(c => c - '0').ToArray();
     }
 

@@ -44,7 +44,10 @@ internal static class NrbfListWriter
             for (int i = 0; i < list.Count; i++)
             {
                 int id = FirstRecordId + i;
-                if (i == 0) ClassHeader(w, id, typeof(T).FullName!, shape.members);
+                if (i == 0)
+                {
+                    ClassHeader(w, id, typeof(T).FullName!, shape.members);
+                }
                 else
                 {
                     w.Write((byte)RecordType.ClassWithId);

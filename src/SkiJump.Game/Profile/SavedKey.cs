@@ -2,6 +2,9 @@ using SkiJump.Engine;
 
 namespace SkiJump.Game.Profile;
 
+// The typed keys are the one home of the raw store access that the rest of the game is barred from.
+#pragma warning disable RS0030
+
 /// <summary>A saved int: its key in the settings store and the default its readers get when it is absent.</summary>
 public readonly record struct IntKey(string name, int defaultValue)
 {

@@ -50,11 +50,13 @@ public struct JumpFrame
         {
             f.parts = new PartPose[a.parts.Length];
             for (int i = 0; i < f.parts.Length; i++)
+            {
                 f.parts[i] = new PartPose
                 {
                     position = Vector3.Lerp(a.parts[i].position, b.parts[i].position, t),
                     rotation = Quaternion.Slerp(a.parts[i].rotation, b.parts[i].rotation, t),
                 };
+            }
         }
         return f;
     }

@@ -70,7 +70,10 @@ public sealed class ReplayFigure
                 parts[i].rotation = placed[i].rotation;
             }
         }
-        else pose.Apply(frame.pose);
+        else
+        {
+            pose.Apply(frame.pose);
+        }
     }
 
     /// <summary>Where a part of the figure is now (for tests and the cameras).</summary>

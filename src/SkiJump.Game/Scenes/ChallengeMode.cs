@@ -1,5 +1,4 @@
 using SkiJump.Game.Competition;
-using TM = SkiJump.Game.Competition.TournamentManager;
 
 namespace SkiJump.Game.Scenes;
 

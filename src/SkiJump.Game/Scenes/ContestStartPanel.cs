@@ -2,7 +2,6 @@ using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Scenes;

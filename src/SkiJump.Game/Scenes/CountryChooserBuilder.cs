@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 using SkiJump.Game.Menu;
 using static SkiJump.Game.Scenes.UiFactory;

@@ -1,4 +1,3 @@
-using SkiJump.Game.Competition;
 using TM = SkiJump.Game.Competition.TournamentManager;
 
 namespace SkiJump.Game.Scenes;

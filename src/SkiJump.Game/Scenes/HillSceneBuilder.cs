@@ -1,12 +1,9 @@
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Game.Art;
-using SkiJump.Engine.Ui;
 using SkiJump.Game.Data;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Jump;
-using SkiJump.Game.Menu;
-using static SkiJump.Game.Scenes.UiFactory;
 using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Game.Art;
 
 namespace SkiJump.Game.Scenes;
 
@@ -209,8 +208,11 @@ public static partial class HillScenery
         if (MathF.Abs(s - l.sHS) < LineHalf) return p.hsLine;
         bool edgeColumn = column == 0 || column == 15;
         if (edgeColumn)
+        {
             foreach (float m in marks)
                 if (MathF.Abs(s - m) < TickHalf) return p.tick;
+        }
+
         return column % 2 == 0 ? p.slope : p.slopeStripe;
     }
 

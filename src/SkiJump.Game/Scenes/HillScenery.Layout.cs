@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Game.Art;
 using SkiJump.Game.Data;
 
 namespace SkiJump.Game.Scenes;
@@ -76,11 +75,14 @@ public static partial class HillScenery
             for (int i = 0; i < n; i++) samples[i] = slopePath.EvaluatePosition(i * sampleStep / length, 1000);
             sFlat = length;
             for (int i = 1; i < n; i++)
+            {
                 if (samples[i].Y - samples[i - 1].Y > -0.02f * sampleStep)
                 {
                     sFlat = i * sampleStep;
                     break;
                 }
+            }
+
             halfWidthK = MathF.Min(23f, 12f + 0.08f * k);
             halfWidthKnoll = 0.5f * halfWidthK;
             halfWidthEnd = MathF.Min(25f, halfWidthK + 4f);
@@ -143,12 +145,15 @@ public static partial class HillScenery
         public float InrunHeight(float x)
         {
             for (int i = 1; i < inrun.Length; i++)
+            {
                 if (inrun[i].X >= x)
                 {
                     var a = inrun[i - 1];
                     var b = inrun[i];
                     return Mathf.Lerp(a.Y, b.Y, (x - a.X) / MathF.Max(1e-5f, b.X - a.X));
                 }
+            }
+
             return inrun[^1].Y;
         }
 

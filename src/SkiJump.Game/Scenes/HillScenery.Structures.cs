@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Game.Art;
 
 namespace SkiJump.Game.Scenes;
 
@@ -30,8 +29,11 @@ public static partial class HillScenery
             var na = InrunNormal(l, i);
             var nc = InrunNormal(l, i + 1);
             for (int k = 0; k + 1 < across.Length; k++)
+            {
                 Quad(b, a + Z(across[k]), a + Z(across[k + 1]), c + Z(across[k + 1]), c + Z(across[k]), na, na, nc, nc,
                     paint[k], paint[k], paint[k], paint[k]);
+            }
+
             float bottomA = Bottom(l, a, na), bottomC = Bottom(l, c, nc);
             foreach (float side in (float[])[-1f, 1f])
             {
@@ -166,8 +168,11 @@ public static partial class HillScenery
             Board(b, a, e, BoardColours[n % BoardColours.Length], new Color(0.97f, 0.97f, 0.97f), -Vector3.UnitX);
         }
         foreach (float s in DistanceMarks(l))
+        {
             foreach (float side in (float[])[-1f, 1f])
                 DistanceBoard(b, l, s, side);
+        }
+
         return b.Build();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Game.Art;
 
 namespace SkiJump.Game.Scenes;
 
@@ -92,7 +91,9 @@ public static partial class HillScenery
         var chunks = new Chunks();
         float start = MathF.Max(l.sK, l.sFlat - 20f);
         for (float s = start; s < l.length - 4f; s += 1.4f)
+        {
             foreach (float side in (float[])[-1f, 1f])
+            {
                 for (int row = 0; row < 5; row++)
                 {
                     if (random.NextDouble() > 0.62) continue;
@@ -100,9 +101,13 @@ public static partial class HillScenery
                     var foot = SlopePoint3(l, s + (float)random.NextDouble() * 0.8f, side, u);
                     Spectator(chunks.At(foot), random, foot, side);
                 }
+            }
+        }
+
         var end = l.SlopePoint(l.length);
         float hw = l.halfWidthEnd + FenceOut;
         for (float z = -hw; z < hw; z += 1.2f)
+        {
             for (int row = 0; row < 4; row++)
             {
                 if (random.NextDouble() > 0.7) continue;
@@ -111,6 +116,8 @@ public static partial class HillScenery
                 var foot = new Vector3(x, l.ground.HeightAt(x, zz), zz);
                 Spectator(chunks.At(foot), random, foot, 0f);
             }
+        }
+
         return chunks.Build();
     }
 
@@ -170,6 +177,7 @@ public static partial class HillScenery
         }
         var b = new MeshBuilder();
         for (int i = 0; i < around; i++)
+        {
             for (int j = 0; j + 1 < radii.Length; j++)
             {
                 var (a, bb, c, d) = (grid[i, j], grid[i + 1, j], grid[i + 1, j + 1], grid[i, j + 1]);
@@ -177,6 +185,8 @@ public static partial class HillScenery
                 if (n.Y < 0) n = -n;
                 Quad(b, a, bb, c, d, n, n, n, n, colour[i, j], colour[i + 1, j], colour[i + 1, j + 1], colour[i, j + 1]);
             }
+        }
+
         return b.Build();
     }
 
@@ -202,12 +212,15 @@ public static partial class HillScenery
             }
         }
         for (int j = 0; j + 1 < elevation.Length; j++)
+        {
             for (int i = 0; i < around; i++)
             {
                 int a = first + j * (around + 1) + i, up = a + around + 1;
                 b.Triangle(a, up, a + 1);
                 b.Triangle(a + 1, up, up + 1);
             }
+        }
+
         return b.Build();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Game.Art;
 using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
 using SkiJump.Game.Menu;
 using static SkiJump.Game.Scenes.UiFactory;
 using SkiJump.Game.Services;

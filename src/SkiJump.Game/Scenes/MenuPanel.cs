@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
 using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;

@@ -1,6 +1,3 @@
-using SkiJump.Game.Competition;
-using TM = SkiJump.Game.Competition.TournamentManager;
-
 namespace SkiJump.Game.Scenes;
 
 /// <summary>A single contest on one hill: qualification, first round and final, then the contest again.</summary>

@@ -1,7 +1,6 @@
 using SkiJump.Engine;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Data;
-using SkiJump.Game.Menu;
 using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Scenes;

@@ -1,6 +1,4 @@
-using SkiJump.Engine;
 using SkiJump.Game.Competition;
-using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Profile;
 

@@ -1,6 +1,3 @@
-using SkiJump.Game.Competition;
-using TM = SkiJump.Game.Competition.TournamentManager;
-
 namespace SkiJump.Game.Scenes;
 
 /// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints.</summary>

@@ -7,9 +7,9 @@ namespace SkiJump.Server.Challenges;
 /// <summary>The profile service: "/register", "/login" and "/silent" (a login by the stored token).</summary>
 public static class AccountEndpoints
 {
-    const int MaxEmailLength = 254;
-    const int MinPasswordLength = 8;
-    const int MaxPasswordLength = 128;
+    private const int MaxEmailLength = 254;
+    private const int MinPasswordLength = 8;
+    private const int MaxPasswordLength = 128;
 
     public static void Map(WebApplication app, int port)
     {
@@ -18,7 +18,7 @@ public static class AccountEndpoints
         app.MapPost("/silent", Silent).OnlyOn(port);
     }
 
-    static async Task<IResult> Register(HttpRequest request, IServerStore store, PasswordHashing passwords, ILoggerFactory logs)
+    private static async Task<IResult> Register(HttpRequest request, IServerStore store, PasswordHashing passwords, ILoggerFactory logs)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -33,7 +33,7 @@ public static class AccountEndpoints
         return Replies.Success("Account created.");
     }
 
-    static async Task<IResult> Login(HttpRequest request, IServerStore store, PasswordHashing passwords, ServerSettings settings, TimeProvider clock)
+    private static async Task<IResult> Login(HttpRequest request, IServerStore store, PasswordHashing passwords, ServerSettings settings, TimeProvider clock)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -47,7 +47,7 @@ public static class AccountEndpoints
         return await IssueToken(store, settings, clock, account.Id, account.UserId, device);
     }
 
-    static async Task<IResult> Silent(HttpRequest request, IServerStore store, Sessions sessions, ServerSettings settings, TimeProvider clock)
+    private static async Task<IResult> Silent(HttpRequest request, IServerStore store, Sessions sessions, ServerSettings settings, TimeProvider clock)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -62,7 +62,7 @@ public static class AccountEndpoints
         return await IssueToken(store, settings, clock, session.AccountId, session.UserId, device);
     }
 
-    static async Task<IResult> IssueToken(IServerStore store, ServerSettings settings, TimeProvider clock, long accountId, string userId, string device)
+    private static async Task<IResult> IssueToken(IServerStore store, ServerSettings settings, TimeProvider clock, long accountId, string userId, string device)
     {
         var token = AccessTokens.New();
         await store.AddSessionAsync(AccessTokens.Digest(token), accountId, device, clock.GetUtcNow().AddDays(settings.TokenDays));
@@ -70,7 +70,7 @@ public static class AccountEndpoints
     }
 
     /// <summary>The address in lower case, or null when it is not a plain e-mail address.</summary>
-    static string? Email(string text) =>
+    private static string? Email(string text) =>
         MailAddress.TryCreate(text, out var address) && address.Address == text && address.DisplayName.Length == 0
             ? text.ToLowerInvariant()
             : null;

@@ -6,8 +6,8 @@ namespace SkiJump.Server.Challenges;
 /// a new one on a random hill with a random wind.</summary>
 public sealed class ChallengeService(IServerStore store, ServerSettings settings, TimeProvider clock)
 {
-    readonly SemaphoreSlim opening = new(1, 1);
-    Challenge? current;
+    private readonly SemaphoreSlim opening = new(1, 1);
+    private Challenge? current;
 
     public DateTimeOffset Now => clock.GetUtcNow();
 
@@ -28,7 +28,7 @@ public sealed class ChallengeService(IServerStore store, ServerSettings settings
         }
     }
 
-    Task<Challenge> OpenNextAsync()
+    private Task<Challenge> OpenNextAsync()
     {
         var hill = Random.Shared.Next(settings.FirstHill, settings.LastHill + 1);
         var windX = Random.Shared.Next(-settings.MaxWind, settings.MaxWind + 1);

@@ -14,7 +14,10 @@ public sealed partial class FormFields(IFormCollection form)
         var text = Single(name);
         if (text != null && int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value)
             && value >= min && value <= max)
+        {
             return value;
+        }
+
         Fail(name);
         return 0;
     }
@@ -37,9 +40,9 @@ public sealed partial class FormFields(IFormCollection form)
         return "";
     }
 
-    string? Single(string name) => form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
+    private string? Single(string name) => form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
 
-    void Fail(string name) => Problem ??= $"Field \"{name}\" is missing or invalid.";
+    private void Fail(string name) => Problem ??= $"Field \"{name}\" is missing or invalid.";
 
     [GeneratedRegex("^[A-Za-z0-9._:-]{1,128}$")]
     private static partial Regex DevicePattern();

@@ -33,6 +33,7 @@ public static class Replies
     {
         var results = new JsonArray();
         foreach (var entry in ranking)
+        {
             results.Add(new JsonObject
             {
                 ["dis1"] = entry.Dis1,
@@ -43,10 +44,12 @@ public static class Replies
                 ["country"] = entry.Country,
                 ["player"] = entry.DeviceId == deviceId ? 1 : 0,
             });
+        }
+
         return Record("cresults", new JsonObject { ["position"] = position, ["results"] = results, ["message"] = "Challenge ranking." });
     }
 
-    static IResult Record(string objectType, JsonObject fields)
+    private static IResult Record(string objectType, JsonObject fields)
     {
         var record = new JsonObject { ["objectType"] = objectType };
         foreach (var (name, value) in fields) record[name] = value?.DeepClone();

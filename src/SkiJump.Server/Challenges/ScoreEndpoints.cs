@@ -7,10 +7,10 @@ namespace SkiJump.Server.Challenges;
 public static class ScoreEndpoints
 {
     /// <summary>The game's ranking list has room for 79 entries below the player's own line.</summary>
-    const int RankingSize = 79;
-    const int MaxDistance = 100_000;   // 1000 m in centimetres
-    const int MaxPoints = 1_000_000;   // hundredths
-    const int MaxNameLength = 48;
+    private const int RankingSize = 79;
+    private const int MaxDistance = 100_000;   // 1000 m in centimetres
+    private const int MaxPoints = 1_000_000;   // hundredths
+    private const int MaxNameLength = 48;
 
     public static void MapSettings(WebApplication app, int port) => app.MapGet("/settings", (ServerSettings settings) =>
         Results.Json(new Dictionary<string, object>
@@ -28,13 +28,13 @@ public static class ScoreEndpoints
         app.MapPost("/cresults", Ranking).OnlyOn(port);
     }
 
-    static async Task<IResult> CurrentChallenge(ChallengeService challenges, ServerSettings settings)
+    private static async Task<IResult> CurrentChallenge(ChallengeService challenges, ServerSettings settings)
     {
         var challenge = await challenges.CurrentAsync();
         return Replies.Challenge(challenge, challenges.SecondsLeft(challenge), settings.MinVersion);
     }
 
-    static async Task<IResult> PostResult(HttpRequest request, IServerStore store, ChallengeService challenges, Sessions sessions)
+    private static async Task<IResult> PostResult(HttpRequest request, IServerStore store, ChallengeService challenges, Sessions sessions)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -60,7 +60,7 @@ public static class ScoreEndpoints
         return Replies.Saved(challenges.SecondsLeft(challenge));
     }
 
-    static async Task<IResult> Ranking(HttpRequest request, IServerStore store, ChallengeService challenges)
+    private static async Task<IResult> Ranking(HttpRequest request, IServerStore store, ChallengeService challenges)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
-using SkiJump.Server.Security;
 
 namespace SkiJump.Server.Load;
 
@@ -14,8 +13,8 @@ namespace SkiJump.Server.Load;
 public static class LoadTest
 {
     public const string Switch = "--load-test";
-    const int MaxClients = 500;
-    const int MaxSeconds = 120;
+    private const int MaxClients = 500;
+    private const int MaxSeconds = 120;
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -65,21 +64,21 @@ public static class LoadTest
         }
     }
 
-    sealed class Run(ServerSettings settings, System.Security.Cryptography.X509Certificates.X509Certificate2 certificate)
+    private sealed class Run(ServerSettings settings, System.Security.Cryptography.X509Certificates.X509Certificate2 certificate)
     {
-        readonly HttpClient http = new(new SocketsHttpHandler
+        private readonly HttpClient http = new(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = 1000,
             SslOptions = { RemoteCertificateValidationCallback = (_, served, _, _) => served != null && served.GetPublicKey().SequenceEqual(certificate.GetPublicKey()) },
         });
         public readonly ConcurrentDictionary<long, int> Accepted = new();
         public ConcurrentBag<double> Latencies = [];
-        int failures;
+        private int failures;
         public int Failures => failures;
 
         public void ResetFigures() => Latencies = [];
 
-        string Url(int port, string path) => $"https://127.0.0.1:{port}{path}";
+        private string Url(int port, string path) => $"https://127.0.0.1:{port}{path}";
 
         public async Task<(string Token, string UserId)> SignInAsync(int client)
         {
@@ -116,9 +115,9 @@ public static class LoadTest
             }
         }
 
-        static string Device(int client) => $"load-device-{client}";
+        private static string Device(int client) => $"load-device-{client}";
 
-        async Task<JsonNode?> Get(int port, string path)
+        private async Task<JsonNode?> Get(int port, string path)
         {
             var watch = Stopwatch.StartNew();
             using var reply = await http.GetAsync(Url(port, path));
@@ -128,7 +127,7 @@ public static class LoadTest
             return reply.IsSuccessStatusCode ? JsonNode.Parse(body) : null;
         }
 
-        async Task Put(int port, string path, string json)
+        private async Task Put(int port, string path, string json)
         {
             var watch = Stopwatch.StartNew();
             using var reply = await http.PutAsync(Url(port, path), new StringContent(json, System.Text.Encoding.UTF8, "application/json"));
@@ -136,7 +135,7 @@ public static class LoadTest
             if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
         }
 
-        async Task<JsonNode?> Post(int port, string path, string? token, params (string, string)[] fields)
+        private async Task<JsonNode?> Post(int port, string path, string? token, params (string, string)[] fields)
         {
             var watch = Stopwatch.StartNew();
             using var request = new HttpRequestMessage(HttpMethod.Post, Url(port, path))
@@ -152,13 +151,13 @@ public static class LoadTest
         }
     }
 
-    static double Percentile(double[] sorted, double share) =>
+    private static double Percentile(double[] sorted, double share) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
 
-    static int Option(string[] args, string name, int fallback) =>
+    private static int Option(string[] args, string name, int fallback) =>
         int.TryParse(OptionText(args, name), out var value) ? value : fallback;
 
-    static string? OptionText(string[] args, string name)
+    private static string? OptionText(string[] args, string name)
     {
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;

@@ -6,12 +6,12 @@ namespace SkiJump.Server.Security;
 /// iteration count can be raised later without breaking existing accounts.</summary>
 public sealed class PasswordHashing(int iterations)
 {
-    const string Scheme = "pbkdf2-sha512";
-    const int SaltBytes = 16;
-    const int HashBytes = 32;
+    private const string Scheme = "pbkdf2-sha512";
+    private const int SaltBytes = 16;
+    private const int HashBytes = 32;
 
     // Checked against unknown e-mails so that a miss costs as long as a wrong password.
-    readonly Lazy<string> decoy = new(() => new PasswordHashing(iterations).Hash("decoy-password"));
+    private readonly Lazy<string> decoy = new(() => new PasswordHashing(iterations).Hash("decoy-password"));
 
     public string Hash(string password)
     {

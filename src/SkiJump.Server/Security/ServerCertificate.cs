@@ -8,7 +8,7 @@ namespace SkiJump.Server.Security;
 /// certificate made on first start and kept in the data folder, so that the key the game pins stays put.</summary>
 public static class ServerCertificate
 {
-    const string GeneratedFile = "server-certificate.pfx";
+    private const string GeneratedFile = "server-certificate.pfx";
 
     public static X509Certificate2 Load(ServerSettings settings, string dataDir)
     {
@@ -22,7 +22,7 @@ public static class ServerCertificate
         return X509CertificateLoader.LoadPkcs12FromFile(file, null);
     }
 
-    static X509Certificate2 LoadGiven(ServerSettings settings)
+    private static X509Certificate2 LoadGiven(ServerSettings settings)
     {
         var path = settings.CertificatePath;
         if (path.EndsWith(".pem", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".crt", StringComparison.OrdinalIgnoreCase))
@@ -35,7 +35,7 @@ public static class ServerCertificate
         return X509CertificateLoader.LoadPkcs12FromFile(path, password);
     }
 
-    static X509Certificate2 Create()
+    private static X509Certificate2 Create()
     {
         using var rsa = RSA.Create(2048);
         var request = new CertificateRequest("CN=localhost", rsa, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);

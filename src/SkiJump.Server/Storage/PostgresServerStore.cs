@@ -7,7 +7,7 @@ namespace SkiJump.Server.Storage;
 /// <summary>The store for a PostgreSQL server (or a PostgreSQL-compatible distributed engine).</summary>
 public sealed class PostgresServerStore(string connectionString) : SqlServerStore
 {
-    readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
 
     protected override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
     protected override string BytesType => "BYTEA";

@@ -43,7 +43,7 @@ public abstract class SqlServerStore : IServerStore
         {
             await using var connection = await OpenAsync();
             await using var command = Command(connection, null, "SELECT 1");
-            return Convert.ToInt32(await command.ExecuteScalarAsync()) == 1;
+            return Convert.ToInt32(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture) == 1;
         }
         catch (DbException)
         {
@@ -95,13 +95,13 @@ public abstract class SqlServerStore : IServerStore
         await Execute(connection, null, "DELETE FROM sessions WHERE token_digest = @token", ("token", tokenDigest));
     }
 
-    const string ChallengeColumns = "SELECT id, hill, wind_x, wind_y, start_ms, end_ms FROM challenges";
+    private const string ChallengeColumns = "SELECT id, hill, wind_x, wind_y, start_ms, end_ms FROM challenges";
 
     public Task<Challenge?> LatestChallengeAsync() => ReadChallenge($"{ChallengeColumns} ORDER BY id DESC LIMIT 1");
 
     public Task<Challenge?> FindChallengeAsync(long id) => ReadChallenge($"{ChallengeColumns} WHERE id = @id", ("id", id));
 
-    async Task<Challenge?> ReadChallenge(string sql, params (string, object)[] parameters)
+    private async Task<Challenge?> ReadChallenge(string sql, params (string, object)[] parameters)
     {
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null, sql, parameters);
@@ -118,7 +118,7 @@ public abstract class SqlServerStore : IServerStore
         await using var command = Command(connection, null,
             "INSERT INTO challenges (hill, wind_x, wind_y, start_ms, end_ms) VALUES (@hill, @wx, @wy, @start, @end) RETURNING id",
             ("hill", hill), ("wx", windX), ("wy", windY), ("start", start.ToUnixTimeMilliseconds()), ("end", end.ToUnixTimeMilliseconds()));
-        var id = Convert.ToInt64(await command.ExecuteScalarAsync());
+        var id = Convert.ToInt64(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
         return new Challenge(id, hill, windX, windY, DateTimeOffset.FromUnixTimeMilliseconds(start.ToUnixTimeMilliseconds()),
             DateTimeOffset.FromUnixTimeMilliseconds(end.ToUnixTimeMilliseconds()));
     }
@@ -144,8 +144,11 @@ public abstract class SqlServerStore : IServerStore
         await using var reader = await command.ExecuteReaderAsync();
         var ranking = new List<ChallengeEntry>();
         while (await reader.ReadAsync())
+        {
             ranking.Add(new ChallengeEntry(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
                 reader.GetString(4), reader.GetInt32(5), reader.GetInt32(6)));
+        }
+
         return ranking;
     }
 
@@ -157,14 +160,14 @@ public abstract class SqlServerStore : IServerStore
             "FROM results m WHERE m.challenge_id = @challenge AND m.device_id = @devid",
             ("challenge", challengeId), ("devid", deviceId));
         var place = await command.ExecuteScalarAsync();
-        return place is null or DBNull ? null : Convert.ToInt32(place);
+        return place is null or DBNull ? null : Convert.ToInt32(place, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public async Task<int> ResultCountAsync(long challengeId)
     {
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null, "SELECT COUNT(*) FROM results WHERE challenge_id = @challenge", ("challenge", challengeId));
-        return Convert.ToInt32(await command.ExecuteScalarAsync());
+        return Convert.ToInt32(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public async Task<string?> GetDocumentAsync(string collection, string key)
@@ -182,7 +185,7 @@ public abstract class SqlServerStore : IServerStore
     public Task<IReadOnlyList<TreeDocument>> TopByScoreAsync(string collection, int limit) =>
         ReadDocuments("SELECT doc_key, json FROM tree WHERE collection = @collection AND score IS NOT NULL ORDER BY score DESC, doc_key LIMIT @limit", collection, limit);
 
-    async Task<IReadOnlyList<TreeDocument>> ReadDocuments(string sql, string collection, int limit)
+    private async Task<IReadOnlyList<TreeDocument>> ReadDocuments(string sql, string collection, int limit)
     {
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null, sql, ("collection", collection), ("limit", limit));
@@ -203,14 +206,17 @@ public abstract class SqlServerStore : IServerStore
         string? current;
         await using (var read = Command(connection, transaction, $"SELECT json FROM tree WHERE collection = @collection AND doc_key = @key{LockRowClause}",
             ("collection", collection), ("key", key)))
+        {
             current = await read.ExecuteScalarAsync() as string;
+        }
+
         var (json, score) = change(current == "{}" ? null : current);
         await Execute(connection, transaction, "UPDATE tree SET json = @json, score = @score WHERE collection = @collection AND doc_key = @key",
             ("json", json), ("score", (object?)score ?? DBNull.Value), ("collection", collection), ("key", key));
         await transaction.CommitAsync();
     }
 
-    static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -226,7 +232,7 @@ public abstract class SqlServerStore : IServerStore
         return command;
     }
 
-    static async Task<int> Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string, object)[] parameters)
+    private static async Task<int> Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string, object)[] parameters)
     {
         await using var command = Command(connection, transaction, sql, parameters);
         return await command.ExecuteNonQueryAsync();

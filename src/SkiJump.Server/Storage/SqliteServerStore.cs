@@ -6,7 +6,7 @@ namespace SkiJump.Server.Storage;
 /// <summary>The default store: one SQLite file in the data folder, in WAL mode so readers never wait for a writer.</summary>
 public sealed class SqliteServerStore(string file) : SqlServerStore
 {
-    readonly string connectionString = new SqliteConnectionStringBuilder
+    private readonly string connectionString = new SqliteConnectionStringBuilder
     {
         DataSource = file,
         Mode = SqliteOpenMode.ReadWriteCreate,
@@ -14,7 +14,7 @@ public sealed class SqliteServerStore(string file) : SqlServerStore
         DefaultTimeout = 30,
     }.ToString();
 
-    readonly SemaphoreSlim writer = new(1, 1);
+    private readonly SemaphoreSlim writer = new(1, 1);
 
     protected override string IdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
     protected override string BytesType => "BLOB";
@@ -49,7 +49,7 @@ public sealed class SqliteServerStore(string file) : SqlServerStore
         return new Gate(writer);
     }
 
-    sealed class Gate(SemaphoreSlim writer) : IDisposable
+    private sealed class Gate(SemaphoreSlim writer) : IDisposable
     {
         public void Dispose() => writer.Release();
     }

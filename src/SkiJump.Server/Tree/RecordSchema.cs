@@ -8,13 +8,13 @@ namespace SkiJump.Server.Tree;
 /// Anything else is refused, so the tree only ever holds what the game reads.</summary>
 public static partial class RecordSchema
 {
-    const int MaxNameLength = 64;
-    const int MaxOwnershipLength = 2048;
+    private const int MaxNameLength = 64;
+    private const int MaxOwnershipLength = 2048;
 
-    static readonly Dictionary<string, int> UserTexts = new() { ["user_name"] = MaxNameLength, ["helmets"] = MaxOwnershipLength, ["suits"] = MaxOwnershipLength, ["skis"] = MaxOwnershipLength };
-    static readonly HashSet<string> UserInts = ["jumps", "country", "device", "exp", "cash", "overk"];
-    static readonly Dictionary<string, int> ScoreTexts = new() { ["user_name"] = MaxNameLength };
-    static readonly HashSet<string> ScoreInts = ["score", "country", "device"];
+    private static readonly Dictionary<string, int> UserTexts = new() { ["user_name"] = MaxNameLength, ["helmets"] = MaxOwnershipLength, ["suits"] = MaxOwnershipLength, ["skis"] = MaxOwnershipLength };
+    private static readonly HashSet<string> UserInts = ["jumps", "country", "device", "exp", "cash", "overk"];
+    private static readonly Dictionary<string, int> ScoreTexts = new() { ["user_name"] = MaxNameLength };
+    private static readonly HashSet<string> ScoreInts = ["score", "country", "device"];
 
     /// <summary>Null when <paramref name="value"/> may be stored in <paramref name="field"/>, else why not.</summary>
     public static string? Check(TreePath path, string field, JsonNode? value)
@@ -22,12 +22,18 @@ public static partial class RecordSchema
         var (texts, ints) = path.IsScores ? (ScoreTexts, ScoreInts) : (UserTexts, UserInts);
         var isInt = ints.Contains(field) || (!path.IsScores && SeasonExperience().IsMatch(field));
         if (isInt)
+        {
             return value is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue<int>(out var n) && n >= 0
                 ? null : $"\"{field}\" must be a whole number from 0 to {int.MaxValue}.";
+        }
+
         if (texts.TryGetValue(field, out var maxLength))
+        {
             return value is JsonValue text && text.GetValueKind() == JsonValueKind.String && text.GetValue<string>() is var s
                    && s.Length <= maxLength && !s.Any(char.IsControl)
                 ? null : $"\"{field}\" must be text of at most {maxLength} characters.";
+        }
+
         return $"\"{field}\" is not a field of this record.";
     }
 

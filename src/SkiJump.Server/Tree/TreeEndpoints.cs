@@ -11,14 +11,14 @@ namespace SkiJump.Server.Tree;
 /// leaderboard, and writes only its own profile and its own leaderboard entries.</summary>
 public static class TreeEndpoints
 {
-    const int MaxChildren = 1000;
-    static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 4 };
-    static readonly HashSet<string> KnownQueryKeys = ["auth", "orderBy", "limitToLast", "print"];
+    private const int MaxChildren = 1000;
+    private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 4 };
+    private static readonly HashSet<string> KnownQueryKeys = ["auth", "orderBy", "limitToLast", "print"];
 
     public static void Map(WebApplication app, int port) =>
         app.MapMethods("/{**route}", ["GET", "PUT", "PATCH"], Handle).OnlyOn(port);
 
-    static async Task<IResult> Handle(HttpRequest request, string? route, Sessions sessions, IServerStore store)
+    private static async Task<IResult> Handle(HttpRequest request, string? route, Sessions sessions, IServerStore store)
     {
         var path = TreePath.Parse(route);
         if (path == null) return Refuse(StatusCodes.Status400BadRequest, "Unsupported path.");
@@ -50,7 +50,7 @@ public static class TreeEndpoints
         return request.Method == HttpMethods.Put ? await Put(path, body, store) : await Patch(path, body, store);
     }
 
-    static async Task<IResult> ReadCollection(HttpRequest request, TreePath path, IServerStore store)
+    private static async Task<IResult> ReadCollection(HttpRequest request, TreePath path, IServerStore store)
     {
         var ordered = request.Query.TryGetValue("orderBy", out var orderBy);
         if (ordered && orderBy.ToString() != "\"score\"") return Refuse(StatusCodes.Status400BadRequest, "Only orderBy=\"score\" is indexed.");
@@ -64,14 +64,14 @@ public static class TreeEndpoints
         return Json(reply.Count == 0 ? null : reply);
     }
 
-    static async Task<IResult> ReadChild(TreePath path, IServerStore store)
+    private static async Task<IResult> ReadChild(TreePath path, IServerStore store)
     {
         var json = await store.GetDocumentAsync(path.Collection, path.Key!);
         var record = json == null ? null : JsonNode.Parse(json)!.AsObject();
         return Json(path.Field == null ? record : record?[path.Field]);
     }
 
-    static async Task<IResult> Put(TreePath path, JsonNode? body, IServerStore store)
+    private static async Task<IResult> Put(TreePath path, JsonNode? body, IServerStore store)
     {
         var problem = path.Field == null ? RecordSchema.CheckObject(path, body) : RecordSchema.Check(path, path.Field, body);
         if (problem != null) return Refuse(StatusCodes.Status400BadRequest, problem);
@@ -83,7 +83,7 @@ public static class TreeEndpoints
         });
     }
 
-    static async Task<IResult> Patch(TreePath path, JsonNode? body, IServerStore store)
+    private static async Task<IResult> Patch(TreePath path, JsonNode? body, IServerStore store)
     {
         if (path.Field != null) return Refuse(StatusCodes.Status400BadRequest, "PATCH a record, not a field.");
         if (RecordSchema.CheckObject(path, body) is { } problem) return Refuse(StatusCodes.Status400BadRequest, problem);
@@ -94,7 +94,7 @@ public static class TreeEndpoints
         });
     }
 
-    static async Task<IResult> Write(TreePath path, JsonNode? written, IServerStore store, Func<JsonObject, JsonObject> change)
+    private static async Task<IResult> Write(TreePath path, JsonNode? written, IServerStore store, Func<JsonObject, JsonObject> change)
     {
         var missingScore = false;
         await store.UpdateDocumentAsync(path.Collection, path.Key!, json =>
@@ -110,8 +110,8 @@ public static class TreeEndpoints
         return missingScore ? Refuse(StatusCodes.Status400BadRequest, "A leaderboard entry needs a \"score\".") : Json(written);
     }
 
-    static IResult Json(JsonNode? value) => Results.Content(value?.ToJsonString() ?? "null", "application/json");
+    private static IResult Json(JsonNode? value) => Results.Content(value?.ToJsonString() ?? "null", "application/json");
 
-    static IResult Refuse(int status, string message) =>
+    private static IResult Refuse(int status, string message) =>
         Results.Content(new JsonObject { ["error"] = message }.ToJsonString(), "application/json", statusCode: status);
 }

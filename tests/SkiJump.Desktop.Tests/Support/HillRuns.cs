@@ -29,7 +29,7 @@ public sealed class HillRuns : IDisposable
             File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{"version":1,"ints":{"isRetro":1},"floats":{},"strings":{}}""");
         var screenshot = Path.Combine(root, name + ".png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Value.display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-        string[] args = ["--hill", Hill.ToString(), "--practice", "--autoplay", "--seed", "1", "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dataDir, "--lang", "en"];
+        string[] args = ["--hill", Hill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--practice", "--autoplay", "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", screenshot, "--data-dir", dataDir, "--lang", "en"];
         return new WindowRun(Skijump.Run(args, env), dataDir, screenshot);
     }
 

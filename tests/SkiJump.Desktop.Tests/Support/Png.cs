@@ -46,8 +46,15 @@ public sealed class Png
                 if (depth != 8 || channels == 0 || interlace != 0)
                     throw new InvalidDataException($"Only 8-bit RGB or RGBA PNGs without interlacing are read (depth {depth}, colour type {colourType}).");
             }
-            else if (type == "IDAT") compressed.Write(body);
-            else if (type == "IEND") break;
+            else if (type == "IDAT")
+            {
+                compressed.Write(body);
+            }
+            else if (type == "IEND")
+            {
+                break;
+            }
+
             pos += 12 + length;
         }
         compressed.Position = 0;

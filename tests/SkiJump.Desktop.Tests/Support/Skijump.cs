@@ -28,8 +28,10 @@ public static class Skijump
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("SKIJUMP_FONT");
         foreach (var (k, v) in environment)
+        {
             if (v == null) start.Environment.Remove(k);
             else start.Environment[k] = v;
+        }
 
         using var p = Process.Start(start) ?? throw new InvalidOperationException("skijump could not be started.");
         var stdout = p.StandardOutput.ReadToEndAsync();

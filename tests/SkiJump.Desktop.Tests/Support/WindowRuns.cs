@@ -53,7 +53,7 @@ public sealed class WindowRuns : IDisposable
             ["LIBGL_ALWAYS_SOFTWARE"] = "1",
         };
         foreach (var (k, v) in extra ?? []) env[k] = v;
-        var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", frames.ToString(), "--screenshot", screenshot, .. options], env);
+        var result = Skijump.Run(["--data-dir", dataDir, "--lang", language, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", screenshot, .. options], env);
         return new WindowRun(result, dataDir, screenshot);
     }
 

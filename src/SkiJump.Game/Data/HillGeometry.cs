@@ -20,7 +20,7 @@ public sealed class HillGeometry
     public const float ProbeRadius = 0.3f;
 
     /// <summary>Arc length along the slope, as a share of K, under the end of the design flight.</summary>
-    public static readonly float designReach = 0.95f;
+    public const float DesignReach = 0.95f;
 
     public float kPoint { get; private init; }
     /// <summary>Take-off speed the in-run is built for, m/s.</summary>
@@ -253,7 +253,7 @@ public sealed class HillGeometry
     {
         tableHeight = 0.025f * k / UnitMetres;
         var flight = DesignFlight(speed);
-        float target = designReach * k / UnitMetres;
+        float target = DesignReach * k / UnitMetres;
         float lo = 0.2f * target, hi = 2f * target;
         for (int i = 0; i < 40; i++)
         {

@@ -53,7 +53,7 @@ public static class JumpSession
         var jump = SplineUser.instance ?? throw new InvalidOperationException("No hill scene is loaded.");
         JumpRecord? record = null;
         void Finished(JumpResult result) => record = new JumpRecord(jump.hillID, jump.hillKPoint, result.metres, (int)result.landing,
-            jump.flyTime, jump.GetFlyAcc(), float.IsNaN(jump.lastTakeoff) ? null : jump.lastTakeoff * 0.65f);
+            jump.flyTime, jump.GetFlyAcc(), float.IsNaN(jump.lastTakeoff) ? null : jump.lastTakeoff * Data.HillGeometry.UnitMetres);
         jump.jumpFinished += Finished;
         try
         {

@@ -133,7 +133,7 @@ public sealed partial class SplineUser : Component
 
     /// <summary>Where a distance in metres lies on the slope, lifted a little above it.</summary>
     private Vector3 SlopePoint(float metres) =>
-        splineSlope.EvaluatePosition(metres / 0.65f / anchorsTimesTen, 1000) + new Vector3(0, 0.05f, 0);
+        splineSlope.EvaluatePosition(metres / Data.HillGeometry.UnitMetres / anchorsTimesTen, 1000) + new Vector3(0, 0.05f, 0);
 
     // ---- per frame ----
 

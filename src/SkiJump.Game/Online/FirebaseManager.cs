@@ -18,7 +18,7 @@ namespace SkiJump.Game.Online;
 public sealed partial class FirebaseManager : Component
 {
     public static FirebaseManager? Instance;
-    /// <summary>The platform code of this client, sent with every record.</summary>
+    /// <summary>The platform code of this client, sent with every record and every challenge result.</summary>
     public const int DesktopDevice = 3;
     private const string SignInSequence = "SignInWithGPG";
 
@@ -45,16 +45,7 @@ public sealed partial class FirebaseManager : Component
 
     public static void ResetStatics() => Instance = null;
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => BecomeOnlyInstance(ref Instance);
 
     protected override void OnDestroy()
     {

@@ -18,8 +18,6 @@ public sealed class ServerTest : Component
 {
     /// <summary>The protocol version of this client, compared with the service's minimum.</summary>
     public const int currentAppVersion = 1;
-    /// <summary>The platform code this client reports its results with.</summary>
-    public const int DeviceCode = 3;
     private const float CheckDelay = 0.5f;
     /// <summary>The service's error code for a result posted after the challenge closed.</summary>
     private const int ChallengeClosed = 7;
@@ -65,16 +63,7 @@ public sealed class ServerTest : Component
         rankingReceived = null;
     }
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => BecomeOnlyInstance(ref Instance);
 
     protected override void Start()
     {
@@ -337,7 +326,7 @@ public sealed class ServerTest : Component
         [
             new("dis1", Hundredths(dis1).ToString(inv)), new("dis2", Hundredths(dis2).ToString(inv)), new("pts", Hundredths(pts).ToString(inv)),
             new("name", RankedName(name, Helpers.playerLevel)), new("devid", OnlineIdentity.DeviceId), new("country", country.ToString(inv)),
-            new("device", DeviceCode.ToString(inv)), new("challenge", challengeID.ToString(inv)),
+            new("device", FirebaseManager.DesktopDevice.ToString(inv)), new("challenge", challengeID.ToString(inv)),
         ], OnlineIdentity.Token);
         yield return request.Wait();
         if (request.error != null)

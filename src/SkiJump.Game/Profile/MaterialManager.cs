@@ -84,13 +84,7 @@ public sealed class MaterialManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!BecomeOnlyInstance(ref instance)) return;
         currentJumper = Competition.Results.PlayerIndex;
         kaskiOwned = LoadOwnership(SavedKeys.kaskiOwned);
         kombiOwned = LoadOwnership(SavedKeys.kombiOwned);

@@ -264,7 +264,7 @@ public sealed class InstantReplay : Component
         bool shown = frame.phase != JumpPhase.Inrun && frame.metres >= 1f;
         if (distanceLine.gameObject.activeSelf != shown) distanceLine.gameObject.SetActive(shown);
         if (!shown) return;
-        float fraction = frame.metres / 0.65f / jump.anchorsTimesTen;
+        float fraction = frame.metres / Data.HillGeometry.UnitMetres / jump.anchorsTimesTen;
         distanceLine.position = jump.splineSlope.EvaluatePosition(fraction, 1000) + new Vector3(0, 0.08f, 0);
     }
 

@@ -27,7 +27,7 @@ public sealed class JumpRecorder : Component
     public const int RunOutFrames = 250;
     /// <summary>A minute of frames at most, whatever happens.</summary>
     public const int MaxFrames = 3000;
-    private const float MetresPerUnit = 0.65f, KmhPerMs = 3.6f;
+    private const float MetresPerUnit = Data.HillGeometry.UnitMetres, KmhPerMs = 3.6f;
 
     private float recordAtStart;
     private Transform[] parts = [];

@@ -31,13 +31,7 @@ public sealed class Country : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!BecomeOnlyInstance(ref instance)) return;
         (coutryFlags, devices, equipment) = drawn ??= Sprites();
     }
 

@@ -27,13 +27,7 @@ public sealed class LocalizationManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!BecomeOnlyInstance(ref instance)) return;
 
         var saved = Profile.SavedKeys.localizationLanguage;
         if (saved.Exists)

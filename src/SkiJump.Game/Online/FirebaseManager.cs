@@ -9,7 +9,8 @@ using SkiJump.Game.Profile;
 namespace SkiJump.Game.Online;
 
 /// <summary>
-/// The online profile and leaderboard client. It signs in to the profile tree with the account the
+/// The online profile and leaderboard client of the project's own server (the name is the one the saved
+/// data and the game's rules use; no outside service is behind it). It signs in to the profile tree with the account the
 /// challenge client logged in, merges the local and online profiles, writes every later change through,
 /// posts the player's jumps to the hills' leaderboards and keeps, per hill, the best distance of all
 /// players. Every request runs in a timed sequence, so no frame waits on the network; every failure is

@@ -4,7 +4,7 @@ using System.Security.Cryptography.X509Certificates;
 namespace SkiJump.Game.Online;
 
 /// <summary>
-/// Trusts a server only by its key: the public key its certificate carries, in DER form, must equal the
+/// The client's key pinning (the name is the one the game's rules use). Trusts a server only by its key: the public key its certificate carries, in DER form, must equal the
 /// pinned one. Names and certificate chains are not consulted, so the project's self-made certificate
 /// works and a different key is refused even when a public authority signed it. Without a pinned key
 /// nothing is trusted.

@@ -10,7 +10,7 @@ using SkiJump.Game.Services;
 namespace SkiJump.Game.Online;
 
 /// <summary>
-/// The online challenge client: asks the check service where the services live, signs this installation
+/// The online challenge client (not a test: the name is the one the game's rules use): asks the check service where the services live, signs this installation
 /// in, fetches the current challenge, posts its result and fetches the ranking once it has closed. Every
 /// request runs inside a timed sequence that waits for its answer, so no frame waits on the network.
 /// </summary>

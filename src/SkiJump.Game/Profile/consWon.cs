@@ -3,7 +3,7 @@ using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Profile;
 
-/// <summary>The share of completed contests the player won, in its own text.</summary>
+/// <summary>A label of the profile's statistics: the share of completed contests the player won.</summary>
 public sealed class consWon : Component
 {
     protected override void Awake() =>

@@ -3,7 +3,7 @@ using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Profile;
 
-/// <summary>The contest rounds the player completed on one hill, in its own text.</summary>
+/// <summary>A label of the profile's statistics: the contest rounds the player completed on one hill.</summary>
 public sealed class jumpsMadeHill : Component
 {
     /// <summary>The hill's key, "k120".</summary>

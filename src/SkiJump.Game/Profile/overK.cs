@@ -3,7 +3,7 @@ using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Profile;
 
-/// <summary>The share of the player's jumps that reached the K-point, in its own text.</summary>
+/// <summary>A label of the profile's statistics: the share of the player's jumps that reached the K-point.</summary>
 public sealed class overK : Component
 {
     protected override void Awake() => UpdateCount(SavedKeys.playerJumpsOverK.Get());

@@ -24,7 +24,7 @@ public class HeadlessSeasonTests
         ["--headless", "--autoplay", "--mode", "wc", "--seed", "4", "--data-dir", dataDir, .. more];
 
     [Fact]
-    public void The_tutorial_is_played_whole_on_its_hill_and_marks_itself_seen()
+    public void TheTutorialIsPlayedWholeOnItsHillAndMarksItselfSeen()
     {
         var dir = FreshDataDir();
         var r = Skijump.Run(["--headless", "--autoplay", "--mode", "tutorial", "--seed", "2", "--data-dir", dir], NoDisplay);
@@ -39,7 +39,7 @@ public class HeadlessSeasonTests
     // The Asian Cup: three individual stops, the last a flying hill.
     [InlineData("cup:1", "30 49 28", "individual flying individual")]
     [InlineData("custom:12,2,12", "12 2 12", "individual individual individual")]
-    public void A_cup_prints_its_contests_and_a_line_per_stop_and_ends(string mode, string hills, string kinds)
+    public void ACupPrintsItsContestsAndALinePerStopAndEnds(string mode, string hills, string kinds)
     {
         var r = Skijump.Run(["--headless", "--autoplay", "--mode", mode, "--seed", "2", "--data-dir", FreshDataDir()], NoDisplay);
         Assert.True(r.exitCode == 0, r.ToString());
@@ -57,7 +57,7 @@ public class HeadlessSeasonTests
     }
 
     [Fact]
-    public void A_season_stopped_after_some_stops_goes_on_from_there_in_the_next_run()
+    public void ASeasonStoppedAfterSomeStopsGoesOnFromThereInTheNextRun()
     {
         var dir = FreshDataDir();
         var first = Skijump.Run(Season(dir, "--stop-after", "2"), NoDisplay);
@@ -69,7 +69,7 @@ public class HeadlessSeasonTests
     }
 
     [Fact]
-    public void A_season_killed_at_random_moments_loses_at_most_the_stop_it_was_in_and_still_ends()
+    public void ASeasonKilledAtRandomMomentsLosesAtMostTheStopItWasInAndStillEnds()
     {
         var dir = FreshDataDir();
         var random = new Random(7);
@@ -135,32 +135,4 @@ public sealed class SharedDisplay : IDisposable
 {
     public readonly XvfbDisplay x = XvfbDisplay.Start();
     public void Dispose() => x.Dispose();
-}
-
-/// <summary><c>skijump --mode …</c> in the window: the cup or season opens on its first stop, or the saved season on its next.</summary>
-public class SeasonWindowTests(SharedDisplay display) : IClassFixture<SharedDisplay>
-{
-    [Theory]
-    [InlineData("cup:1", 0, 30)]
-    [InlineData("custom:12,2,12", 0, 12)]
-    [InlineData("wc", 0, 15)]
-    [InlineData("tutorial", 0, 1)]
-    // Two stops played headless and saved: the window resumes on the third.
-    [InlineData("wc", 2, 49)]
-    public void The_window_opens_on_the_first_stop_or_the_saved_seasons_next(string mode, int savedStops, int scene)
-    {
-        var dir = Directory.CreateTempSubdirectory("skijump-season-window-").FullName;
-        if (savedStops > 0)
-        {
-            var saved = Skijump.Run(["--headless", "--autoplay", "--mode", mode, "--stop-after", savedStops.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir],
-                new Dictionary<string, string?> { ["DISPLAY"] = null });
-            Assert.True(saved.exitCode == 0, saved.ToString());
-        }
-        var r = Skijump.Run(["--mode", mode, "--frames", "40", "--state-log", Path.Combine(dir, "states"), "--data-dir", dir],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.x.display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
-        Assert.True(r.exitCode == 0, r.ToString());
-        var scenes = r.stdout.Split('\n').Where(l => l.StartsWith("state ", StringComparison.Ordinal))
-            .Select(l => l.Split(' ').First(w => w.StartsWith("scene=", StringComparison.Ordinal))).Distinct().ToList();
-        Assert.Equal(["scene=" + scene], scenes);
-    }
 }

@@ -15,7 +15,7 @@ public sealed class SaveFailureTests : IDisposable
     private static string[] Season(string dir) => ["--headless", "--autoplay", "--mode", "wc", "--seed", "3", "--stop-after", "1", "--data-dir", dir];
 
     [Fact]
-    public void A_season_whose_saves_fail_plays_on_says_so_and_exits_with_its_own_code()
+    public void ASeasonWhoseSavesFailPlaysOnSaysSoAndExitsWithItsOwnCode()
     {
         foreach (var (fault, dir) in Faults())
         {

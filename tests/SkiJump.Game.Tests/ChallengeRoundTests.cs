@@ -33,7 +33,7 @@ public sealed class ChallengeRoundTests
     [InlineData("en", -0.1f, "0.00s", "Loading scores", "0.00s")]
     [InlineData("pl", -0.1f, "0.00s", "Wczytywanie wyników", "0.00s")]
     [InlineData("en", 61.234f, "61.23s", "61.23s", "61.23s")]
-    public void The_challenge_clock_counts_down_to_the_close_and_then_waits_for_the_scores(string language, float left, string hill, string list, string title)
+    public void TheChallengeClockCountsDownToTheCloseAndThenWaitsForTheScores(string language, float left, string hill, string list, string title)
     {
         var game = OfflineGame(language);
         OnChallengeHill(game);
@@ -45,7 +45,7 @@ public sealed class ChallengeRoundTests
     }
 
     [Fact]
-    public void A_result_wait_that_ends_in_the_menu_sends_nothing_while_on_the_hill_it_asks_for_the_ranking()
+    public void AResultWaitThatEndsInTheMenuSendsNothingWhileOnTheHillItAsksForTheRanking()
     {
         var game = OfflineGame();
         ServerTest.Instance!.ShowCScores(0.2f);
@@ -67,7 +67,7 @@ public sealed class ChallengeRoundTests
     }
 
     [Fact]
-    public void The_first_jump_of_a_challenge_reloads_the_hill_for_the_second_with_no_computer_jumper_scored()
+    public void TheFirstJumpOfAChallengeReloadsTheHillForTheSecondWithNoComputerJumperScored()
     {
         var game = OfflineGame();
         OnChallengeHill(game);
@@ -88,13 +88,13 @@ public sealed class ChallengeRoundTests
     [InlineData(0.125f, 12)]
     [InlineData(0.375f, 38)]
     [InlineData(251.36f, 25136)]
-    public void Results_are_sent_in_hundredths_with_halves_to_even(float value, int sent) =>
+    public void ResultsAreSentInHundredthsWithHalvesToEven(float value, int sent) =>
         Assert.Equal(sent, ServerTest.Hundredths(value));
 
     [Theory]
     [InlineData(5, "Alex [05]")]
     [InlineData(7, "Alex [07]")]
     [InlineData(50, "Alex [50]")]
-    public void The_ranked_name_carries_the_level_in_two_digits(int level, string name) =>
+    public void TheRankedNameCarriesTheLevelInTwoDigits(int level, string name) =>
         Assert.Equal(name, ServerTest.RankedName("Alex", level));
 }

@@ -30,7 +30,7 @@ public sealed class ContestFlowTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(240)]
-    public void A_contest_runs_from_qualification_to_the_final_with_every_round_closed_in_order(int fps)
+    public void AContestRunsFromQualificationToTheFinalWithEveryRoundClosedInOrder(int fps)
     {
         var store = new MemorySettingsStore();
         var events = Play(store, fps: fps);
@@ -67,7 +67,7 @@ public sealed class ContestFlowTests
     }
 
     [Fact]
-    public void A_human_jump_scores_its_distance_and_the_middle_three_marks()
+    public void AHumanJumpScoresItsDistanceAndTheMiddleThreeMarks()
     {
         foreach (var j in Jumps(Play(new MemorySettingsStore(), seed: 3)))
         {
@@ -81,7 +81,7 @@ public sealed class ContestFlowTests
     }
 
     [Fact]
-    public void A_player_out_in_qualification_sees_the_contest_played_out_without_him()
+    public void APlayerOutInQualificationSeesTheContestPlayedOutWithoutHim()
     {
         var store = new MemorySettingsStore();
         // A field of the strongest jumpers, scaled up by a long record here, against a poor jump.
@@ -113,7 +113,7 @@ public sealed class ContestFlowTests
     }
 
     [Fact]
-    public void A_second_human_in_the_roster_gets_the_hill_reloaded_for_his_jump()
+    public void ASecondHumanInTheRosterGetsTheHillReloadedForHisJump()
     {
         const int second = 40;
         var store = new MemorySettingsStore();
@@ -135,7 +135,7 @@ public sealed class ContestFlowTests
     }
 
     [Fact]
-    public void A_second_human_out_in_qualification_does_not_stop_the_first_round()
+    public void ASecondHumanOutInQualificationDoesNotStopTheFirstRound()
     {
         const int second = 40;
         var store = new MemorySettingsStore();
@@ -157,7 +157,7 @@ public sealed class ContestFlowTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    public void The_accuracy_bar_follows_its_setting(int barIsOn, bool shown)
+    public void TheAccuracyBarFollowsItsSetting(int barIsOn, bool shown)
     {
         var store = new MemorySettingsStore();
         store.SetInt("barIsOn", barIsOn);
@@ -174,7 +174,7 @@ public sealed class ContestFlowTests
     }
 
     [Fact]
-    public void The_field_before_the_player_is_simulated_at_most_ten_a_frame()
+    public void TheFieldBeforeThePlayerIsSimulatedAtMostTenAFrame()
     {
         var engine = StartContest(new MemorySettingsStore());
         try
@@ -203,7 +203,7 @@ public sealed class ContestFlowTests
     }
 
     [Fact]
-    public void The_judges_panel_shows_the_marks_the_struck_two_greyed_the_points_and_the_place()
+    public void TheJudgesPanelShowsTheMarksTheStruckTwoGreyedThePointsAndThePlace()
     {
         var engine = StartContest(new MemorySettingsStore());
         try
@@ -241,7 +241,7 @@ public sealed class ContestFlowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Leaving_a_contest_starts_the_next_from_its_beginning_and_only_the_menu_drops_cup_and_season_points(bool toMenu)
+    public void LeavingAContestStartsTheNextFromItsBeginningAndOnlyTheMenuDropsCupAndSeasonPoints(bool toMenu)
     {
         var engine = StartContest(new MemorySettingsStore());
         try

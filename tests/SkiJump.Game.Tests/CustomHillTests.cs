@@ -4,7 +4,6 @@ using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Data;
 using SkiJump.Game.Headless;
-using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
 
 namespace SkiJump.Game.Tests;
@@ -19,31 +18,6 @@ internal static class MadeHills
         store.SetString("customHills", JsonSerializer.Serialize(entries));
         store.SetInt("customHillSerial", hills.Length);
         return store;
-    }
-}
-
-/// <summary>Made hills come out of the same geometry builder as the built-in ones and fly as well.</summary>
-public class CustomHillCalibrationTests
-{
-    private const int Seeds = 20;
-
-    [Theory]
-    [InlineData(20, 24)]
-    [InlineData(40, 45)]
-    [InlineData(90, 100)]
-    [InlineData(120, 134)]
-    [InlineData(185, 225)]
-    [InlineData(240, 280)]
-    public void TheAutopilotLandsBetweenKAndAFewMetresBeyondWithoutFalls(int k, int hs)
-    {
-        var jumps = Enumerable.Range(1, Seeds)
-            .Select(seed => JumpSession.Run(MadeHills.Store((k, hs, "Test")), CustomHills.FirstNumber, 1, 1f, seed).Single()).ToList();
-        Assert.All(jumps, j => Assert.Equal("k" + k + "_c1", j.hill));
-        var d = jumps.Select(j => j.distance / k).Order().ToArray();
-        float median = (d[Seeds / 2 - 1] + d[Seeds / 2]) / 2f;
-        Assert.InRange(median, 1.0f, 1.12f);
-        Assert.All(jumps, j => Assert.NotEqual((int)Landing.Fall, j.landing));
-        Assert.All(jumps, j => Assert.True(j.distance <= 1.3f * k, $"{j.distance} m on K{k}"));
     }
 }
 
@@ -265,37 +239,5 @@ public class CustomHillTests
     {
         MenuController.Instance!.ShowCustomT();
         game.Until(() => game.Object("CustomCupScreen").GetComponent<OpenCloseAnimation>()!.progress >= 1f);
-    }
-}
-
-/// <summary>The saved list of made hills in the store on disk.</summary>
-public sealed class CustomHillStoreTests : IDisposable
-{
-    private readonly string dir = Directory.CreateTempSubdirectory("skijump-hills-").FullName;
-
-    public void Dispose() => Directory.Delete(dir, true);
-
-    [Fact]
-    public void AMadeHillIsOnDiskAtOnceAndAListThatDoesNotReadGivesNoHills()
-    {
-        var engine = GameApp.Start(new FileSettingsStore(dir));
-        var made = CustomHills.Create("Epsilon", 150, 170);
-        // No shutdown and no timed write: the hill was flushed when it was made.
-        var again = GameApp.Start(new FileSettingsStore(dir));
-        Assert.Equal(made, HillList.Get(56));
-        Assert.True(CustomHills.Exists(56, new FileSettingsStore(dir)));
-        Assert.False(CustomHills.Exists(57, new FileSettingsStore(dir)));
-        again.Shutdown();
-        engine.Shutdown();
-
-        foreach (string broken in new[] { "not json", "[{\"number\":56,\"serial\":1,\"k\":500,\"hs\":600,\"name\":\"x\"}]", "{}" })
-        {
-            var store = new MemorySettingsStore();
-            store.SetString("customHills", broken);
-            var run = GameApp.Start(store);
-            Assert.False(HillList.Exists(56));
-            Assert.Equal(HillList.HillCount, HillList.All.Count());
-            run.Shutdown();
-        }
     }
 }

@@ -56,7 +56,7 @@ public sealed class SeasonFlowTests
     [InlineData(2, false, true, "Next contest")]
     // The season's last stop, on a flying hill: the button leads to the menu.
     [InlineData(63, false, true, "Main menu")]
-    public void A_won_world_cup_stop_pays_cup_world_cup_and_flying_points_by_place_and_marks_the_right_win(
+    public void AWonWorldCupStopPaysCupWorldCupAndFlyingPointsByPlaceAndMarksTheRightWin(
         int stop, bool cup, bool flying, string nextButton)
     {
         var store = WeakField();
@@ -105,7 +105,7 @@ public sealed class SeasonFlowTests
     }
 
     [Fact]
-    public void A_team_stop_starts_in_the_first_round_pays_the_best_eight_teams_and_leads_to_the_next_stop()
+    public void ATeamStopStartsInTheFirstRoundPaysTheBestEightTeamsAndLeadsToTheNextStop()
     {
         const int stop = 4;
         HashSet<int> finalists = [];
@@ -172,7 +172,7 @@ public sealed class SeasonFlowTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void The_world_cups_ten_best_reach_the_first_round_from_the_second_stop_on(int stop)
+    public void TheWorldCupsTenBestReachTheFirstRoundFromTheSecondStopOn(int stop)
     {
         // Nine weak jumpers and the player hold the World Cup's top ten.
         var seeded = Enumerable.Range(0, 9).Append(Results.PlayerIndex).ToHashSet();
@@ -209,7 +209,7 @@ public sealed class SeasonFlowTests
     }
 
     [Fact]
-    public void The_first_round_seeding_starts_a_top_ten_who_was_60th_and_pushes_out_the_last_qualifier()
+    public void TheFirstRoundSeedingStartsATopTenWhoWas60thAndPushesOutTheLastQualifier()
     {
         ContestFixture.OnHill(120);
         var field = Results.contestList;
@@ -231,7 +231,7 @@ public sealed class SeasonFlowTests
     }
 
     [Fact]
-    public void Those_moved_among_the_qualifiers_go_in_at_position_30_the_last_moved_first()
+    public void ThoseMovedAmongTheQualifiersGoInAtPosition30TheLastMovedFirst()
     {
         ContestFixture.OnHill(120);
         var field = Results.contestList;
@@ -249,7 +249,7 @@ public sealed class SeasonFlowTests
     [InlineData(false, 0)]
     // The player's own cup keeps no record.
     [InlineData(true, 1)]
-    public void A_cup_played_to_its_end_keeps_its_record_and_returns_to_the_menu_with_its_points_cleared(bool custom, int first)
+    public void ACupPlayedToItsEndKeepsItsRecordAndReturnsToTheMenuWithItsPointsCleared(bool custom, int first)
     {
         var store = WeakField();
         int cupType = custom ? TM.CustomCupType : 1;

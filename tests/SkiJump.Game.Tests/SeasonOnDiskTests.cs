@@ -73,7 +73,7 @@ public sealed class SeasonOnDiskTests : IDisposable
     [Theory]
     [InlineData(2)]
     [InlineData(5)]
-    public void Every_stop_of_a_season_played_in_one_sitting_is_the_stop_a_fresh_run_plays_from_the_save_before_it(int seed)
+    public void EveryStopOfASeasonPlayedInOneSittingIsTheStopAFreshRunPlaysFromTheSaveBeforeIt(int seed)
     {
         var sitting = NewFolder();
         var before = new Dictionary<int, string>();
@@ -98,7 +98,7 @@ public sealed class SeasonOnDiskTests : IDisposable
     }
 
     [Fact]
-    public void Ten_seasons_in_one_data_folder_end_each_with_no_fall()
+    public void TenSeasonsInOneDataFolderEndEachWithNoFall()
     {
         var dir = NewFolder();
         for (int season = 1; season <= 10; season++)
@@ -138,7 +138,7 @@ public sealed class SeasonOnDiskTests : IDisposable
     }
 
     [Fact]
-    public void The_end_of_a_season_killed_at_any_write_of_the_store_ends_as_the_unbroken_one_and_pays_each_stop_once()
+    public void TheEndOfASeasonKilledAtAnyWriteOfTheStoreEndsAsTheUnbrokenOneAndPaysEachStopOnce()
     {
         const int seed = 3, playedBefore = 60;
         var saved = NewFolder();

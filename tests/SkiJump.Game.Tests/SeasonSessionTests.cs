@@ -53,7 +53,7 @@ public sealed class SeasonSessionTests(UnbrokenSeason season) : IClassFixture<Un
     private static int Place(RoundStandings s, int index) => s.order.Count - s.order.ToList().FindIndex(p => p.index == index);
 
     [Fact]
-    public void A_whole_season_plays_every_stop_in_order_with_its_cups_and_clears_its_save_at_the_end()
+    public void AWholeSeasonPlaysEveryStopInOrderWithItsCupsAndClearsItsSaveAtTheEnd()
     {
         TM.ResetStatics();
         var calendar = TM.wcHillsList.ToList();
@@ -89,7 +89,7 @@ public sealed class SeasonSessionTests(UnbrokenSeason season) : IClassFixture<Un
     }
 
     [Fact]
-    public void The_season_standings_hold_exactly_what_the_stops_paid_by_place()
+    public void TheSeasonStandingsHoldExactlyWhatTheStopsPaidByPlace()
     {
         var expected = season.fieldAtEnd.Keys.ToDictionary(i => i, _ => (wc: 0f, fly: 0f));
         foreach (var stop in season.stops.Where(s => s.stop.kind != StopEvent.Team))
@@ -112,7 +112,7 @@ public sealed class SeasonSessionTests(UnbrokenSeason season) : IClassFixture<Un
     }
 
     [Fact]
-    public void A_season_stopped_and_resumed_plays_on_exactly_as_the_unbroken_one()
+    public void ASeasonStoppedAndResumedPlaysOnExactlyAsTheUnbrokenOne()
     {
         const int stopAfter = 20;
         var store = new MemorySettingsStore();
@@ -128,7 +128,7 @@ public sealed class SeasonSessionTests(UnbrokenSeason season) : IClassFixture<Un
     [Theory]
     [InlineData(CalendarKind.Cup, 1, new[] { 30, 49, 28 }, "Asian Cup 3/3")]
     [InlineData(CalendarKind.Custom, 0, new[] { 12, 2, 12 }, "Custom Cup 3/3")]
-    public void A_cup_is_played_stop_by_stop_to_its_summary_and_ends_in_the_menu(CalendarKind kind, int cup, int[] hills, string title)
+    public void ACupIsPlayedStopByStopToItsSummaryAndEndsInTheMenu(CalendarKind kind, int cup, int[] hills, string title)
     {
         var store = new MemorySettingsStore();
         string? cupTitle = null;
@@ -156,7 +156,7 @@ public sealed class SeasonSessionTests(UnbrokenSeason season) : IClassFixture<Un
     }
 
     [Fact]
-    public void A_custom_cup_of_two_hills_does_not_start()
+    public void ACustomCupOfTwoHillsDoesNotStart()
     {
         Assert.Empty(SeasonSession.Run(new MemorySettingsStore(), new CalendarMode(CalendarKind.Custom, hills: [12, 30]), 1f, 1));
         Assert.False(TM.isCup);

@@ -70,7 +70,7 @@ public class StaticStateTests
     };
 
     [Fact]
-    public void Every_mutable_static_comes_back_with_the_reset_or_is_a_named_process_wide_cache()
+    public void EveryMutableStaticComesBackWithTheResetOrIsANamedProcessWideCache()
     {
         new GameEngine(new MemorySettingsStore());
         var forgotten = new List<string>();
@@ -103,7 +103,7 @@ public class StaticStateTests
     }
 
     [Fact]
-    public void The_list_of_process_wide_caches_names_only_statics_that_exist()
+    public void TheListOfProcessWideCachesNamesOnlyStaticsThatExist()
     {
         var names = MutableStatics().Select(Name).ToHashSet();
         Assert.All(ProcessWide, n => Assert.Contains(n, names));

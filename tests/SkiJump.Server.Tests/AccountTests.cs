@@ -6,7 +6,7 @@ public sealed class AccountTests(ServerFixture fixture) : IClassFixture<ServerFi
 {
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task A_registered_player_logs_in_and_the_stored_token_logs_in_silently(string engine)
+    public async Task ARegisteredPlayerLogsInAndTheStoredTokenLogsInSilently(string engine)
     {
         var server = await fixture.For(engine);
         using var game = server.Client("device-a1");
@@ -32,7 +32,7 @@ public sealed class AccountTests(ServerFixture fixture) : IClassFixture<ServerFi
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task A_token_works_only_on_its_own_device_and_until_it_expires(string engine)
+    public async Task ATokenWorksOnlyOnItsOwnDeviceAndUntilItExpires(string engine)
     {
         var server = await fixture.For(engine);
         using var game = server.Client("device-b1");
@@ -51,7 +51,7 @@ public sealed class AccountTests(ServerFixture fixture) : IClassFixture<ServerFi
     [InlineData("short@example.org", "short")]
     [InlineData("", "long-enough-pass")]
     [InlineData("ctrl@example.org", "bad\u0001password")]
-    public async Task Malformed_registrations_are_refused_and_create_no_account(string email, string password)
+    public async Task MalformedRegistrationsAreRefusedAndCreateNoAccount(string email, string password)
     {
         var server = await fixture.For(Engines.Sqlite);
         using var game = server.Client("device-c1");

@@ -31,7 +31,7 @@ public sealed class ChallengeClientTests
         Assert.True(game.StepUntil(() => game.Client.signInDone), "The start-up sign-in did not end.");
 
     [Fact]
-    public async Task A_new_installation_registers_and_logs_in_and_its_next_start_logs_in_silently_with_the_stored_token()
+    public async Task ANewInstallationRegistersAndLogsInAndItsNextStartLogsInSilentlyWithTheStoredToken()
     {
         await using var server = await Server();
         using var game = Game(server);
@@ -52,7 +52,7 @@ public sealed class ChallengeClientTests
     }
 
     [Fact]
-    public async Task An_account_made_while_the_service_was_away_is_registered_at_the_next_start()
+    public async Task AnAccountMadeWhileTheServiceWasAwayIsRegisteredAtTheNextStart()
     {
         await using var server = await Server();
         using var game = Game(server);
@@ -74,7 +74,7 @@ public sealed class ChallengeClientTests
     // The host must be the domain, not merely contain its text.
     [InlineData("https://127.0.0.1.elsewhere.example", "Service running, corrupt addresses.")]
     [InlineData("https://elsewhere.example", "Service running, corrupt addresses.")]
-    public async Task The_check_service_moves_the_services_only_to_valid_addresses_in_the_service_domain(string handedOut, string logged)
+    public async Task TheCheckServiceMovesTheServicesOnlyToValidAddressesInTheServiceDomain(string handedOut, string logged)
     {
         await using var server = await Server(s => s.PublicBaseUrl = handedOut);
         using var game = Game(server);
@@ -86,7 +86,7 @@ public sealed class ChallengeClientTests
     }
 
     [Fact]
-    public async Task A_server_whose_key_is_not_the_pinned_one_is_refused_and_the_challenge_shows_the_transport_error()
+    public async Task AServerWhoseKeyIsNotThePinnedOneIsRefusedAndTheChallengeShowsTheTransportError()
     {
         await using var server = await Server();
         using var other = RSA.Create(2048);
@@ -108,7 +108,7 @@ public sealed class ChallengeClientTests
     }
 
     [Fact]
-    public async Task A_challenge_for_a_newer_client_shows_the_update_message_and_starts_no_hill()
+    public async Task AChallengeForANewerClientShowsTheUpdateMessageAndStartsNoHill()
     {
         await using var server = await Server(s => s.MinVersion = ServerTest.currentAppVersion + 1);
         using var game = Game(server);
@@ -122,7 +122,7 @@ public sealed class ChallengeClientTests
     }
 
     [Fact]
-    public async Task The_challenge_starts_its_hill_in_its_wind_in_hundredths()
+    public async Task TheChallengeStartsItsHillInItsWindInHundredths()
     {
         await using var server = await Server();
         var now = DateTimeOffset.UtcNow;
@@ -142,7 +142,7 @@ public sealed class ChallengeClientTests
     }
 
     [Fact]
-    public async Task A_result_posted_after_the_close_is_answered_with_code_7_and_the_ranking_is_fetched_at_once()
+    public async Task AResultPostedAfterTheCloseIsAnsweredWithCode7AndTheRankingIsFetchedAtOnce()
     {
         await using var server = await Server();
         using var game = Game(server);
@@ -172,7 +172,7 @@ public sealed class ChallengeClientTests
     }
 
     [Fact]
-    public async Task A_challenge_against_eleven_others_ends_in_the_services_ranking_under_the_players_own_line()
+    public async Task AChallengeAgainstElevenOthersEndsInTheServicesRankingUnderThePlayersOwnLine()
     {
         await using var server = await Server(s => s.ChallengeSeconds = 12, TimeProvider.System);
         // Eleven players post in the same challenge first; one of them flew 123.45 m in the first round.

@@ -7,7 +7,7 @@ namespace SkiJump.Server.Tests;
 public sealed class ChallengeProcessTests
 {
     [Fact]
-    public async Task Two_installations_jump_the_same_challenge_and_each_gets_the_same_ranking_with_its_own_entry_marked()
+    public async Task TwoInstallationsJumpTheSameChallengeAndEachGetsTheSameRankingWithItsOwnEntryMarked()
     {
         await using var server = await LoopbackServer.StartAsync(Engines.Sqlite, s =>
         {

@@ -7,7 +7,7 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
 {
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task Two_devices_post_results_and_both_rankings_list_them_by_points(string engine)
+    public async Task TwoDevicesPostResultsAndBothRankingsListThemByPoints(string engine)
     {
         var server = await fixture.For(engine);
         server.CloseChallenge();
@@ -47,7 +47,7 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task A_result_after_the_close_gets_code_7_and_the_ranking_at_once(string engine)
+    public async Task AResultAfterTheCloseGetsCode7AndTheRankingAtOnce(string engine)
     {
         var server = await fixture.For(engine);
         using var game = await server.AtFreshChallengeAsync("device-late");
@@ -64,7 +64,7 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task Results_without_a_valid_login_or_a_second_time_are_refused_and_change_nothing(string engine)
+    public async Task ResultsWithoutAValidLoginOrASecondTimeAreRefusedAndChangeNothing(string engine)
     {
         var server = await fixture.For(engine);
         using var game = await server.AtFreshChallengeAsync("device-once");
@@ -110,7 +110,7 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
 
     [Theory]
     [MemberData(nameof(MalformedResults))]
-    public async Task Malformed_result_forms_are_refused_and_store_nothing(string field, string value)
+    public async Task MalformedResultFormsAreRefusedAndStoreNothing(string field, string value)
     {
         var server = await fixture.For(Engines.Sqlite);
         using var game = await server.AtFreshChallengeAsync("device-form");
@@ -138,7 +138,7 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task An_injection_attempt_in_a_name_is_stored_as_plain_text(string engine)
+    public async Task AnInjectionAttemptInANameIsStoredAsPlainText(string engine)
     {
         var server = await fixture.For(engine);
         using var game = await server.AtFreshChallengeAsync("device-inject");
@@ -151,7 +151,7 @@ public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<Server
     }
 
     [Fact]
-    public async Task The_settings_and_the_challenge_carry_the_configured_minimum_version()
+    public async Task TheSettingsAndTheChallengeCarryTheConfiguredMinimumVersion()
     {
         await using var server = await LoopbackServer.StartAsync(Engines.Sqlite, s =>
         {

@@ -8,7 +8,7 @@ public sealed class LoadSmokeTests
     /// failed request (its exit code), on each engine.</summary>
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task Concurrent_clients_lose_no_result(string engine)
+    public async Task ConcurrentClientsLoseNoResult(string engine)
     {
         string[] args = [LoadTest.Switch, "--clients", "16", "--seconds", "3", "--challenge-seconds", "1"];
         if (engine == Engines.Postgres) args = [.. args, "--postgres", await Engines.NewPostgresDatabaseAsync()];

@@ -24,7 +24,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     private static string Owning(params int[] items) => string.Concat(Default.Select((c, i) => items.Contains(i) ? '1' : c));
 
     [Fact]
-    public async Task The_first_sign_in_creates_the_profile_with_zero_counters_and_keeps_the_local_ones()
+    public async Task TheFirstSignInCreatesTheProfileWithZeroCountersAndKeepsTheLocalOnes()
     {
         var server = await Server();
         var game = OnlineGame.Install(server, s =>
@@ -60,7 +60,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     [Theory]
     [InlineData(120, 100, 120)]
     [InlineData(80, 100, 100)]
-    public async Task The_merge_keeps_the_larger_jump_count_the_online_coins_and_all_equipment_owned_on_either_side(int localJumps, int onlineJumps, int merged)
+    public async Task TheMergeKeepsTheLargerJumpCountTheOnlineCoinsAndAllEquipmentOwnedOnEitherSide(int localJumps, int onlineJumps, int merged)
     {
         var server = await Server();
         var game = OnlineGame.Install(server);
@@ -90,7 +90,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
-    public async Task A_profile_node_of_the_wrong_type_ends_the_merge_there_and_posted_jumps_leave_the_counters_alone()
+    public async Task AProfileNodeOfTheWrongTypeEndsTheMergeThereAndPostedJumpsLeaveTheCountersAlone()
     {
         var server = await Server();
         var game = OnlineGame.Install(server);
@@ -110,7 +110,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
-    public async Task A_posted_jump_replaces_the_players_entry_and_a_fall_only_counts()
+    public async Task APostedJumpReplacesThePlayersEntryAndAFallOnlyCounts()
     {
         var server = await Server();
         var game = OnlineGame.Install(server, s => s.SetString("playerNm79", "Ola"));
@@ -140,7 +140,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
-    public async Task The_world_records_of_the_hills_screen_show_the_online_bests_once_signed_in()
+    public async Task TheWorldRecordsOfTheHillsScreenShowTheOnlineBestsOnceSignedIn()
     {
         var server = await Server();
         var key = HillList.Get(7).id;
@@ -163,7 +163,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     [Theory]
     [InlineData(5, 130f, 0)]
     [InlineData(6, 115f, 1)]
-    public async Task A_hills_leaderboard_lists_the_best_first_and_highlights_the_players_own_entry(int hill, float mine, int myRow)
+    public async Task AHillsLeaderboardListsTheBestFirstAndHighlightsThePlayersOwnEntry(int hill, float mine, int myRow)
     {
         var server = await Server();
         var key = HillList.Get(hill).id;
@@ -189,7 +189,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
-    public async Task A_hill_without_entries_says_so_under_the_players_local_record()
+    public async Task AHillWithoutEntriesSaysSoUnderThePlayersLocalRecord()
     {
         var server = await Server();
         var game = OnlineGame.Install(server, s =>
@@ -216,7 +216,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
-    public async Task The_client_cannot_write_another_players_nodes()
+    public async Task TheClientCannotWriteAnotherPlayersNodes()
     {
         var server = await Server();
         using var owner = server.Client("device-owner-of-nodes");
@@ -241,7 +241,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Fact]
-    public void Without_a_server_the_game_stays_offline_and_plays()
+    public void WithoutAServerTheGameStaysOfflineAndPlays()
     {
         // The settings name a server, but nothing listens there.
         var nowhere = new ServerSettings { CheckPort = 9, ProfilePort = 9, ScorePort = 9, DatabasePort = 9 };

@@ -14,7 +14,7 @@ namespace SkiJump.Server.Tests;
 public sealed class TransportTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {
     [Fact]
-    public async Task The_public_key_the_program_prints_is_the_one_it_serves_and_it_survives_a_restart()
+    public async Task ThePublicKeyTheProgramPrintsIsTheOneItServesAndItSurvivesARestart()
     {
         var dataDir = Directory.CreateTempSubdirectory("skijump-server-print-").FullName;
         try
@@ -32,7 +32,7 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
     }
 
     [Fact]
-    public async Task A_given_certificate_is_served_instead_of_the_generated_one()
+    public async Task AGivenCertificateIsServedInsteadOfTheGeneratedOne()
     {
         var dir = Directory.CreateTempSubdirectory("skijump-server-given-").FullName;
         using var rsa = RSA.Create(2048);
@@ -49,7 +49,7 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
     }
 
     [Fact]
-    public async Task Oversized_bodies_are_refused_before_anything_is_stored()
+    public async Task OversizedBodiesAreRefusedBeforeAnythingIsStored()
     {
         var server = await fixture.For(Engines.Sqlite);
         using var game = await server.AtFreshChallengeAsync("device-big");
@@ -80,7 +80,7 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
     }
 
     [Fact]
-    public async Task Each_service_answers_only_on_its_own_port_and_all_report_health()
+    public async Task EachServiceAnswersOnlyOnItsOwnPortAndAllReportHealth()
     {
         var server = await fixture.For(Engines.Sqlite);
         using var game = server.Client("device-ports");
@@ -100,7 +100,7 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
     }
 
     [Fact]
-    public async Task Requests_over_the_rate_limit_get_429()
+    public async Task RequestsOverTheRateLimitGet429()
     {
         await using var server = await LoopbackServer.StartAsync(Engines.Sqlite, s => { s.RatePermits = 5; s.RateWindowSeconds = 600; });
         using var game = server.Client("device-rate");

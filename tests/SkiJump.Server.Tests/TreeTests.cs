@@ -9,7 +9,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task A_profile_is_created_then_written_field_by_field_and_read_back(string engine)
+    public async Task AProfileIsCreatedThenWrittenFieldByFieldAndReadBack(string engine)
     {
         var server = await fixture.For(engine);
         using var game = server.Client("device-profile");
@@ -32,7 +32,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task A_hill_leaderboard_reads_the_best_n_by_score_with_the_best_last(string engine)
+    public async Task AHillLeaderboardReadsTheBestNByScoreWithTheBestLast(string engine)
     {
         var server = await fixture.For(engine);
         var hill = $"scores/k{Random.Shared.Next(100, 999)}";
@@ -60,7 +60,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task A_player_cannot_read_or_write_another_players_nodes(string engine)
+    public async Task APlayerCannotReadOrWriteAnotherPlayersNodes(string engine)
     {
         var server = await fixture.For(engine);
         using var owner = server.Client("device-owner");
@@ -114,7 +114,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
 
     [Theory]
     [MemberData(nameof(RefusedWrites))]
-    public async Task Writes_that_break_the_record_shape_are_refused_and_change_nothing(string method, string field, string json)
+    public async Task WritesThatBreakTheRecordShapeAreRefusedAndChangeNothing(string method, string field, string json)
     {
         var server = await fixture.For(Engines.Sqlite);
         using var game = server.Client("device-shape");
@@ -139,7 +139,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
     [InlineData("scores/k170", "orderBy=%22score%22&limitToLast=100000", HttpStatusCode.BadRequest)]
     [InlineData("scores/k170", "limitToLast=3", HttpStatusCode.BadRequest)]
     [InlineData("scores/k170", "orderBy=%22score%22&startAt=1", HttpStatusCode.BadRequest)]
-    public async Task Malformed_reads_are_refused(string path, string query, HttpStatusCode expected)
+    public async Task MalformedReadsAreRefused(string path, string query, HttpStatusCode expected)
     {
         var server = await fixture.For(Engines.Sqlite);
         using var game = server.Client("device-reads");
@@ -151,7 +151,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
-    public async Task The_tree_needs_a_valid_token_and_stores_injection_attempts_as_plain_text(string engine)
+    public async Task TheTreeNeedsAValidTokenAndStoresInjectionAttemptsAsPlainText(string engine)
     {
         var server = await fixture.For(engine);
         using var game = server.Client("device-token");

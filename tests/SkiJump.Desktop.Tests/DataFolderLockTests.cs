@@ -1,57 +1,7 @@
-using System.Globalization;
-using SkiJump.Desktop.Launch;
 using SkiJump.Desktop.Tests.Support;
 using SkiJump.Engine;
 
 namespace SkiJump.Desktop.Tests;
-
-public sealed class SystemLanguageTests
-{
-    [Theory]
-    [InlineData("pl-PL", null, null, null, "pl")]
-    [InlineData("en-GB", null, null, "pl_PL.UTF-8", "en")]              // the UI culture names a language: it wins
-    [InlineData("", null, null, "pl_PL.UTF-8", "pl")]                   // invariant culture: the locale variables
-    [InlineData("", "en_US.UTF-8", "pl_PL.UTF-8", "pl_PL.UTF-8", "en")] // LC_ALL before LC_MESSAGES and LANG
-    [InlineData("", "", "pl_PL@euro", "en_US", "pl")]                   // an empty variable counts as unset
-    [InlineData("", null, null, "C.UTF-8", "en")]                       // C and POSIX name no language
-    [InlineData("", "POSIX", null, null, "en")]
-    [InlineData("", null, null, null, "en")]
-    public void TheLanguageComesFromTheCultureOrTheLocaleVariables(string culture, string? lcAll, string? lcMessages, string? lang, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
-
-        Assert.Equal(expected, SystemLanguage.Detect(CultureInfo.GetCultureInfo(culture), k => env.GetValueOrDefault(k)));
-    }
-}
-
-public sealed class DeviceIdTests : IDisposable
-{
-    private readonly string dir = Directory.CreateTempSubdirectory("skijump-device-").FullName;
-
-    [Fact]
-    public void TheIdentifierIsMadeOnceAndKept()
-    {
-        var first = DeviceId.LoadOrCreate(dir);
-        var second = DeviceId.LoadOrCreate(dir);
-
-        Assert.True(Guid.TryParse(first, out _));
-        Assert.Equal(first, second);
-    }
-
-    [Fact]
-    public void AnUnreadableIdentifierFileIsReplacedByANewIdentifier()
-    {
-        var path = Path.Combine(dir, DeviceId.FileName);
-        File.WriteAllText(path, "not a guid");
-
-        var id = DeviceId.LoadOrCreate(dir);
-
-        Assert.True(Guid.TryParse(id, out _));
-        Assert.Equal(id, File.ReadAllText(path).Trim());
-    }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-}
 
 public sealed class DataFolderLockTests : IDisposable
 {

@@ -1,8 +1,12 @@
 #!/usr/bin/env bash
 # The project's one test command: installs what the tests need when it is missing (as root, through
 # apt-get), then builds and runs every test project of the solution.
+#   ./test.sh          everything, the window tests under a virtual X server included
+#   ./test.sh --quick  the headless projects alone (engine, game, server): no X server, no window
 set -euo pipefail
 cd "$(dirname "$0")"
+quick=false
+[ "${1:-}" = "--quick" ] && quick=true
 
 # Debian packages the desktop tests need: a virtual X server, Mesa's software OpenGL, the X libraries
 # the window layer loads at run time, a font with the Polish letters, and xdotool, which plays the window
@@ -11,7 +15,9 @@ packages=(xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libx11-
 
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 
-if command -v dpkg-query >/dev/null 2>&1; then
+if $quick; then
+  :
+elif command -v dpkg-query >/dev/null 2>&1; then
   missing=()
   for p in "${packages[@]}"; do installed "$p" || missing+=("$p"); done
   if [ ${#missing[@]} -gt 0 ]; then
@@ -104,7 +110,13 @@ fi
 rm -f "$pg_out"
 
 status=0
-dotnet test SkiJump.sln --nologo 2>&1 | tee "$log" || status=$?
+if $quick; then
+  for p in tests/SkiJump.Engine.Tests tests/SkiJump.Game.Tests tests/SkiJump.Server.Tests; do
+    dotnet test "$p" --nologo 2>&1 | tee -a "$log" || status=$?
+  done
+else
+  dotnet test SkiJump.sln --nologo 2>&1 | tee "$log" || status=$?
+fi
 
 # One closing line over all test projects.
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

@@ -1,9 +1,11 @@
+using SkiJump.Desktop.Tests.Support;
 using SkiJump.Desktop.Audio;
 using SkiJump.Engine;
 
 namespace SkiJump.Desktop.Tests;
 
 /// <summary>The jump's own sound channels through the mixer, in a hill scene played by the autopilot.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class JumpSoundTests
 {
     [Fact]

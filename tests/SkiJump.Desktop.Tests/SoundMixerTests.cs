@@ -1,9 +1,11 @@
+using SkiJump.Desktop.Tests.Support;
 using SkiJump.Desktop.Audio;
 using SkiJump.Engine;
 
 namespace SkiJump.Desktop.Tests;
 
 /// <summary>The mixer against the engine's sound model, with no audio device: samples in, samples out.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class SoundMixerTests
 {
     private const int Rate = 44100;

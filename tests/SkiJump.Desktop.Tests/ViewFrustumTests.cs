@@ -1,3 +1,4 @@
+using SkiJump.Desktop.Tests.Support;
 using System.Numerics;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Engine;
@@ -8,6 +9,7 @@ using Camera = SkiJump.Engine.Camera;
 
 namespace SkiJump.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public class ViewFrustumTests
 {
     private const float Aspect = 1280f / 720f;

@@ -9,7 +9,7 @@ using SkiJump.Server.Challenges;
 using SkiJump.Server.Load;
 using SkiJump.Server.Security;
 
-namespace SkiJump.Server.Tests;
+namespace SkiJump.Server.Tests.Security;
 
 public sealed class TransportTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {

@@ -1,6 +1,6 @@
 using SkiJump.Server.Challenges;
 
-namespace SkiJump.Server.Tests;
+namespace SkiJump.Server.Tests.Challenges;
 
 public sealed class AccountTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {

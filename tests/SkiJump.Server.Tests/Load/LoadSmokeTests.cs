@@ -1,6 +1,6 @@
 using SkiJump.Server.Load;
 
-namespace SkiJump.Server.Tests;
+namespace SkiJump.Server.Tests.Load;
 
 public sealed class LoadSmokeTests
 {

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using SkiJump.Server.Challenges;
 
-namespace SkiJump.Server.Tests;
+namespace SkiJump.Server.Tests.Challenges;
 
 public sealed class ChallengeTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {

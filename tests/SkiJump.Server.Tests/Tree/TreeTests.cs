@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json.Nodes;
 
-namespace SkiJump.Server.Tests;
+namespace SkiJump.Server.Tests.Tree;
 
 public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixture>
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
-namespace SkiJump.Server.Tests;
+namespace SkiJump.Server.Tests.Challenges;
 
 /// <summary>Whole game programs, headless and autoplayed, playing one challenge against one server.</summary>
 public sealed class ChallengeProcessTests

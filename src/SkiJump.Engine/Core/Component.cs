@@ -38,6 +38,11 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+    /// <summary>
+    /// Once a frame before its fixed steps, on the state the last frame showed: input that must act where
+    /// the player saw it (a press measured at the position on the screen, a movement steering this frame's steps).
+    /// </summary>
+    protected internal virtual void EarlyUpdate() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }

@@ -13,6 +13,7 @@ internal static class FrameCallbacks
         Update = 1,
         FixedUpdate = 2,
         LateUpdate = 4,
+        EarlyUpdate = 8,
     }
 
     private static readonly ConcurrentDictionary<Type, Kind> known = new();
@@ -20,7 +21,8 @@ internal static class FrameCallbacks
     public static Kind Of(Type type) => known.GetOrAdd(type, static t =>
         (Overrides(t, nameof(Component.Update)) ? Kind.Update : Kind.None)
         | (Overrides(t, nameof(Component.FixedUpdate)) ? Kind.FixedUpdate : Kind.None)
-        | (Overrides(t, nameof(Component.LateUpdate)) ? Kind.LateUpdate : Kind.None));
+        | (Overrides(t, nameof(Component.LateUpdate)) ? Kind.LateUpdate : Kind.None)
+        | (Overrides(t, nameof(Component.EarlyUpdate)) ? Kind.EarlyUpdate : Kind.None));
 
     private static bool Overrides(Type type, string name)
     {

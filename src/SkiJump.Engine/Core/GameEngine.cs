@@ -22,6 +22,7 @@ public sealed class GameEngine
     private readonly List<Component> updaters = new();
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> earlyUpdaters = new();
     private readonly List<Component> unstarted = new();
     private bool needsCompact;
     /// <summary>Counts the changes that can make a component live (enable, activate, add, re-parent).</summary>
@@ -107,6 +108,7 @@ public sealed class GameEngine
         if (callbacks.HasFlag(FrameCallbacks.Kind.Update)) updaters.Add(c);
         if (callbacks.HasFlag(FrameCallbacks.Kind.FixedUpdate)) fixedUpdaters.Add(c);
         if (callbacks.HasFlag(FrameCallbacks.Kind.LateUpdate)) lateUpdaters.Add(c);
+        if (callbacks.HasFlag(FrameCallbacks.Kind.EarlyUpdate)) earlyUpdaters.Add(c);
         if (deferAwake) awakeQueue.Add(c);
     }
 
@@ -257,7 +259,7 @@ public sealed class GameEngine
     }
 
     /// <summary>
-    /// One frame of <paramref name="realDelta"/> real seconds: input, fixed steps, per-frame callbacks,
+    /// One frame of <paramref name="realDelta"/> real seconds: input, early callbacks, fixed steps, per-frame callbacks,
     /// sequences, after-frame callbacks, pending destroys and the pending scene load.
     /// </summary>
     public void Step(float realDelta)
@@ -272,6 +274,7 @@ public sealed class GameEngine
 
         ui.Process();
         RunStarts();
+        ForEachLive(earlyUpdaters, static c => c.EarlyUpdate());
 
         t.fixedAccumulator += t.deltaTime;
         while (t.fixedAccumulator >= GameTime.FixedStep - 1e-6f && t.timeScale > 0f)
@@ -366,6 +369,7 @@ public sealed class GameEngine
         updaters.RemoveAll(static c => c.destroyed);
         fixedUpdaters.RemoveAll(static c => c.destroyed);
         lateUpdaters.RemoveAll(static c => c.destroyed);
+        earlyUpdaters.RemoveAll(static c => c.destroyed);
         unstarted.RemoveAll(static c => c.destroyed);
     }
 

@@ -103,8 +103,8 @@ public sealed class HumanPilot : IPilot
         if (speed <= 0f) return false;
         float aim = -0.9f * takeoffSigma;
         float untilEdge = -x / speed + aim + pressError;
-        // The game reads a press after the frame's steps, one frame on from the pointer's moment.
-        if (untilEdge > 1.5f * frameDelta) return false;
+        // The game reads a press on the picture it came in on: the frame nearest the press's moment takes it.
+        if (untilEdge > 0.5f * frameDelta) return false;
         takeoffAt = now;
         return true;
     }
@@ -124,16 +124,10 @@ public sealed class HumanPilot : IPilot
         // The ground looks near when it is close and, led by the way it was coming up, about to be met.
         float seen = height.Recalled(now, float.PositiveInfinity);
         float closing = MathF.Max(-height.Trend, 0.1f);
-        float judged = seen * heightJudge, led = judged - closing * Lag(frameDelta);
+        float judged = seen * heightJudge, led = judged - closing * ReactionDelay;
         if (!landing && now - flyingSince > 1f && judged < NearHeight && (judged < LandingHeight || led / closing < ContactTime)) landing = true;
         return landing;
     }
-
-    /// <summary>
-    /// From a sight to its effect: the reaction time, and a frame more, since the game reads a press after
-    /// the frame's steps; a practised player has learnt the lag of the screen it plays on.
-    /// </summary>
-    private static float Lag(float frameDelta) => ReactionDelay + frameDelta;
 
     /// <summary>
     /// Values seen on the screen, recalled a reaction time after they were seen, with the way they were
@@ -176,7 +170,7 @@ public sealed class HumanPilot : IPilot
     {
         var jump = SplineUser.instance!;
         // The marker is seen late: where it is now is led by the way it was going.
-        float error = noseOff.Recalled(now, 0f) + noseOff.Trend * Lag(frameDelta) * Anticipation;
+        float error = noseOff.Recalled(now, 0f) + noseOff.Trend * ReactionDelay * Anticipation;
         if ((handNoiseLeft -= frameDelta) <= 0f)
         {
             handNoise = Gaussian() * HandNoiseDegrees;

@@ -84,14 +84,17 @@ public sealed class Autopilot : IPilot
         return (int)((t.fixedAccumulator + game + 1e-6f) / GameTime.FixedStep);
     }
 
-    /// <summary>Press now when the jumper, after the coming frame's steps, is at the chosen point or would pass it next frame.</summary>
+    /// <summary>
+    /// Press now when the jumper, where the screen shows him (the press is read there, before the coming
+    /// frame's steps), is at the chosen point or would pass it by the next frame.
+    /// </summary>
     private bool ShouldTakeOff(GameEngine engine, SplineUser jump, int steps, float frameDelta)
     {
         if (jump.jumperSitting || engine.time.time - jump.startTime <= 1.5f) return false;
         float stepMove = InrunStepMove(jump);
-        float after = jump.target.position.X + steps * stepMove;
-        float afterNext = after + Math.Max(1, steps) * stepMove;
-        return after >= takeoffTarget || afterNext > MathF.Max(takeoffTarget, 0f) + (takeoffTarget < 0 ? 0.02f : 0f);
+        float now = jump.target.position.X;
+        float next = now + Math.Max(1, steps) * stepMove;
+        return now >= takeoffTarget || next > MathF.Max(takeoffTarget, 0f) + (takeoffTarget < 0 ? 0.02f : 0f);
     }
 
     private static float InrunStepMove(SplineUser jump)

@@ -137,16 +137,24 @@ public sealed partial class SplineUser : Component
 
     // ---- per frame ----
 
-    protected override void Update()
+    /// <summary>
+    /// The pause key and the touches act before the frame's steps, on the jumper the player saw: a take-off
+    /// is measured where he was on the screen, and a movement steers the steps of this frame.
+    /// </summary>
+    protected override void EarlyUpdate()
     {
         if (Input.GetKeyDown(Key.Escape) && !jumperLanded && !Adverts.AdOverlay.covers)
         {
             TimePauseToggle();
             pausePanel.SetActive(gamePaused);
         }
+        if (!gamePaused) HandleTouches();
+    }
+
+    protected override void Update()
+    {
         if (gamePaused) return;
         Time.timeScale = currentTimeScale * timeScaleMultiplier;
-        HandleTouches();
         Screen.cursorLocked = SteersWithPointer;
         ShowNumber(deltaText, mouseDelta, 3, ref shownDelta);
         ShowWind();

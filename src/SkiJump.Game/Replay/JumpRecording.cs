@@ -56,7 +56,9 @@ public sealed class JumpRecording
             copy.frames.Add(f);
         }
         copy.takeoffFrame = takeoffFrame < 0 ? -1 : takeoffFrame / every;
-        copy.landingFrame = landingFrame < 0 ? -1 : (landingFrame + every - 1) / every;
+        // Rounded up to the first kept frame at or after the landing, and never past the last kept one:
+        // a recording cut off right at its landing ends on it.
+        copy.landingFrame = landingFrame < 0 ? -1 : Math.Min((landingFrame + every - 1) / every, copy.frames.Count - 1);
         copy.startFrame = startFrame / every;
         return copy;
     }

@@ -24,6 +24,11 @@ public sealed class Tutorial : Component
     public const float Ramp = 5f;
     /// <summary>The landing hint comes when the slope is this near below the jumper (units).</summary>
     public const float LandHintHeight = 6f;
+    /// <summary>
+    /// The jump hint shows this far (units) before the edge: in the slow motion a press made a reaction time
+    /// after it lands just before the edge, where the take-off is strongest.
+    /// </summary>
+    public const float JumpHintLead = 2f;
 
     public SplineUser jump = null!;
     public GameObject panelL = null!;
@@ -66,7 +71,11 @@ public sealed class Tutorial : Component
         jump.timeScaleMultiplier = 1f;
     }
 
-    protected override void Update() => ApplyPanels();
+    protected override void Update()
+    {
+        ShowJumpHintWhenDue();
+        ApplyPanels();
+    }
 
     public void StopStartTut()
     {
@@ -75,11 +84,18 @@ public sealed class Tutorial : Component
         Show(left: false, right: false, swipe: false);
     }
 
+    /// <summary>The jumper nears the table: the slow motion begins, and the jump hint waits for the moment to press.</summary>
     public void StartJumpTut()
     {
         if (tutLevel > 1) return;
         tutLevel = 2;
         Restart(SlowSequence());
+    }
+
+    /// <summary>The jump hint, once the jumper is as near the edge as a press should be.</summary>
+    private void ShowJumpHintWhenDue()
+    {
+        if (tutLevel != 2 || showL || jump.jumperJumped || jump.target.position.X < -JumpHintLead) return;
         Caption("tut_jump");
         Show(left: true, right: true, swipe: false);
     }

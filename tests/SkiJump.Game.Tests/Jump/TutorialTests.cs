@@ -69,8 +69,8 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(false, new[] { "0 TutPanelR START", "1 ", "2 TutPanelL+TutPanelR JUMP!", "3 TutPanelSwipe STEER", "4 TutPanelL+TutPanelR LAND!", "4 " })]
-    [InlineData(true, new[] { "0 TutMouseClick START", "1 ", "2 TutMouseTwo JUMP!", "3 TutMouseSwipe STEER", "4 TutMouseTwo LAND!", "4 " })]
+    [InlineData(false, new[] { "0 TutPanelR START", "1 ", "2 ", "2 TutPanelL+TutPanelR JUMP!", "3 TutPanelSwipe STEER", "4 TutPanelL+TutPanelR LAND!", "4 " })]
+    [InlineData(true, new[] { "0 TutMouseClick START", "1 ", "2 ", "2 TutMouseTwo JUMP!", "3 TutMouseSwipe STEER", "4 TutMouseTwo LAND!", "4 " })]
     public void TheTutorialJumpWalksThroughItsHintsInTheControlsOfTheDevice(bool mouse, string[] expected)
     {
         var run = new TutorialRun(mouse: mouse);
@@ -140,6 +140,25 @@ public class TutorialTests
         }
         Assert.Equal(ramps[0].slow.real, ramps[1].slow.real, 1f / 30f + 0.01f);
         Assert.Equal(ramps[0].fast.real, ramps[1].fast.real, 1f / 30f + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ANewcomerWhoPressesAReactionTimeAfterTheJumpHintTakesOffJustBeforeTheEdge(int fps)
+    {
+        const float reactionSeconds = 0.25f;
+        var run = new TutorialRun(fps);
+        run.Start();
+        run.Until(() => run.tut.ShowsTwoFingers);
+        float hintAt = run.jump.target.position.X;
+        for (float waited = 0; waited < reactionSeconds; waited += run.frameTime) run.Frame();
+        run.Frame(2);
+        Assert.True(run.jump.jumperJumped);
+        // The strongest take-off is just before the edge; a metre or more off is a weak one.
+        Assert.True(run.jump.lastTakeoff is > -1.5f and < 0.3f,
+            $"hint at {hintAt:F2}, take-off at {run.jump.lastTakeoff:F2} units from the edge ({run.jump.jaLengthText.text} {run.jump.jaLabelText.text})");
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed partial class Results
     private static string Pts(float p) => p.ToString("F2", Inv) + "pts";
     private string KText => kPoint.ToString(CultureInfo.CurrentCulture);
 
-    private static string RoundKey(int r) => r switch
+    /// <summary>The name of a round in the hill's title and the start panel; the tutorial's jump is the tutorial, not a round of a field.</summary>
+    public static string RoundKey(int r) => isTutorial ? "menu_mode_tutorial" : r switch
     {
         0 => "game_quali_round",
         1 => "game_first_round",

@@ -217,8 +217,8 @@ public sealed partial class MenuController : Component
         StartContest(HillsScreen, new SingleContestMode().Start(jumpNr));
     }
 
-    /// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints; the menu comes back on the hills screen.</summary>
-    public void GotoTut() => StartContest(HillsScreen, PrepareTutorial());
+    /// <summary>The tutorial: a contest on the tutorial hill whose jumps carry the hints; the menu comes back on the modes screen it is started from.</summary>
+    public void GotoTut() => StartContest(ModesScreen, PrepareTutorial());
 
     /// <summary>
     /// Everything the tutorial start sets, without the menu's loading cover or the scene load (the command
@@ -226,7 +226,7 @@ public sealed partial class MenuController : Component
     /// </summary>
     public static int PrepareTutorial()
     {
-        backMenu = HillsScreen;
+        backMenu = ModesScreen;
         return new TutorialMode().Start();
     }
 

@@ -25,7 +25,7 @@ public sealed class ContestStartPanel : Component
         if (!named && results.humanTurn && results.nameText != null)
         {
             named = true;
-            title.text = results.nameText.text + "  <size=30>" + LocalizationManager.Get(RoundKey(Results.round)) + "</size>";
+            title.text = results.nameText.text + "  <size=30>" + LocalizationManager.Get(Results.RoundKey(Results.round)) + "</size>";
         }
         if (!jump.jumperLanded) return;
         if (!landed)
@@ -43,10 +43,4 @@ public sealed class ContestStartPanel : Component
         if (results.tobeatTxt is { gameObject.activeSelf: true }) results.tobeatTxt.gameObject.SetActive(false);
     }
 
-    private static string RoundKey(int round) => round switch
-    {
-        0 => "game_quali_round",
-        1 => "game_first_round",
-        _ => "game_second_round",
-    };
 }

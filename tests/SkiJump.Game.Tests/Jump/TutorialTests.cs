@@ -74,8 +74,10 @@ public class TutorialTests
     public void TheTutorialJumpWalksThroughItsHintsInTheControlsOfTheDevice(bool mouse, string[] expected)
     {
         var run = new TutorialRun(mouse: mouse);
-        Assert.Equal((true, MenuController.HillsScreen, TutorialBuilder.TutorialHill), (Results.isTutorial, MenuController.backMenu, run.engine.activeScene));
+        Assert.Equal((true, MenuController.ModesScreen, TutorialBuilder.TutorialHill), (Results.isTutorial, MenuController.backMenu, run.engine.activeScene));
         Assert.Equal(1, run.game.store.GetInt("viewTut2019"));
+        // It reads as the tutorial, not as a round of a field of 80.
+        Assert.EndsWith("Tutorial</size>", Results.instance!.hillNameCenter!.text);
         // The tutorial's hints stand in for the player panel's own.
         Assert.False(run.game.Object("ControlsHint").activeSelf);
         Assert.False(run.game.Object("StartHint").activeSelf);

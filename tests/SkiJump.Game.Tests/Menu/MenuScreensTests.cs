@@ -42,7 +42,7 @@ public class MenuScreensTests
 
     [Theory]
     [InlineData("SingleJumpButton,Hill 02", 2, MenuController.HillsScreen, "HillsScreen", false, false, false)]
-    [InlineData("TutorialButton", 1, MenuController.HillsScreen, "HillsScreen", false, false, true)]
+    [InlineData("TutorialButton", 1, MenuController.ModesScreen, "ModesScreen", false, false, true)]
     [InlineData("TournamentsButton,Cup 1", 30, MenuController.TournamentsScreen, "TournamentsScreen", true, false, false)]
     [InlineData("WorldCupButton", 15, MenuController.ModesScreen, "ModesScreen", false, true, false)]
     public void EachModeStartsFromItsButtonAndTheMenuComesBackOnItsScreen(string path, int scene, int backMenu, string returnScreen,

@@ -28,7 +28,7 @@ public sealed class Tutorial : Component
     /// The jump hint shows this far (units) before the edge: in the slow motion a press made a reaction time
     /// after it lands just before the edge, where the take-off is strongest.
     /// </summary>
-    public const float JumpHintLead = 2f;
+    public const float JumpHintLead = 1.4f;
 
     public SplineUser jump = null!;
     public GameObject panelL = null!;

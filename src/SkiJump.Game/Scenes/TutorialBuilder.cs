@@ -18,7 +18,7 @@ public static class TutorialBuilder
     /// <summary>The hill (scene) the tutorial is played on.</summary>
     public const int TutorialHill = 1;
     /// <summary>The take-off hint comes this long (in-run travel at take-off speed) before the edge.</summary>
-    public const float HintLeadSeconds = 0.5f;
+    public const float HintLeadSeconds = 0.25f;
 
     private static readonly Vector2 SideSize = new(560, 380), MouseSize = new(1120, 200);
     private static readonly Color HintColor = new(0.06f, 0.09f, 0.16f, 0.72f);

@@ -72,11 +72,9 @@ public sealed class MenuByHandTests
         for (var until = DateTime.UtcNow.AddSeconds(10); size != (1000, 600) && DateTime.UtcNow < until; size = again.Size()) Thread.Sleep(100);
         Assert.Equal((1000, 600), size);
 
-        // The tutorial from its invitation: its hill, then the hills screen.
+        // The tutorial from its invitation: its hill, then the modes screen, where the game's modes are.
         again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo"))["TutYesButton"]);
         LeaveHill(again, "scene=1 ");
-        again.WaitFor("settled scene=0 screen=HillsScreen cursor=free buttons=");
-        again.Key("Escape");
 
         // The saved season: the World Cup button offers it, and continuing opens its second stop.
         again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=ModesScreen cursor=free buttons="))["WorldCupButton"]);

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiJump.Desktop.Rendering;
 using SkiJump.Engine;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Rendering;
 
 public class MeshClustersTests
 {

@@ -2,7 +2,7 @@ using SkiJump.Desktop.Tests.Support;
 using SkiJump.Desktop.Audio;
 using SkiJump.Engine;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Audio;
 
 /// <summary>The jump's own sound channels through the mixer, in a hill scene played by the autopilot.</summary>
 [Collection(InProcessGame.Name)]

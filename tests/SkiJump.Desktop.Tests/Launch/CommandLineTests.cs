@@ -2,7 +2,7 @@ using SkiJump.Desktop.Launch;
 using SkiJump.Desktop.Tests.Support;
 using SkiJump.Game.Competition;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Launch;
 
 public sealed class CommandLineTests
 {

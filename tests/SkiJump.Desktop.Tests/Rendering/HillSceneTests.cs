@@ -1,6 +1,6 @@
 using SkiJump.Desktop.Tests.Support;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Rendering;
 
 /// <summary>The hill drawn in 3D in the real window: an autopilot jump seen at three moments, and the retro look.</summary>
 public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiJump.Desktop.Controls;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Controls;
 
 public sealed class MouseTouchesTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using SkiJump.Desktop.Launch;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Launch;
 
 public sealed class BrowserOpenerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiJump.Desktop.Rendering;
 using RlColor = Raylib_cs.Color;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Rendering;
 
 /// <summary>The benchmark's record of draw calls holds a recording of any length, whatever the machine's speed.</summary>
 public class DrawListTests

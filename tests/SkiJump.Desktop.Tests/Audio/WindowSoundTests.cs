@@ -1,6 +1,6 @@
 using SkiJump.Desktop.Tests.Support;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Audio;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowSoundTests(WindowRuns runs)

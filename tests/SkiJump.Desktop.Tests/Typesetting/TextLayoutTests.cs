@@ -1,7 +1,7 @@
 using SkiJump.Desktop.Typesetting;
 using SkiJump.Engine.Ui;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Typesetting;
 
 public sealed class TextLayoutTests
 {

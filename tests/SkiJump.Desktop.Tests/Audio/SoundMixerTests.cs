@@ -2,7 +2,7 @@ using SkiJump.Desktop.Tests.Support;
 using SkiJump.Desktop.Audio;
 using SkiJump.Engine;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Audio;
 
 /// <summary>The mixer against the engine's sound model, with no audio device: samples in, samples out.</summary>
 [Collection(InProcessGame.Name)]

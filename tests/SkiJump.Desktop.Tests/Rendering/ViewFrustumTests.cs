@@ -7,7 +7,7 @@ using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
 using Camera = SkiJump.Engine.Camera;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Rendering;
 
 [Collection(InProcessGame.Name)]
 public class ViewFrustumTests

@@ -1,6 +1,6 @@
 using SkiJump.Desktop.Launch;
 
-namespace SkiJump.Desktop.Tests;
+namespace SkiJump.Desktop.Tests.Launch;
 
 public sealed class DeviceIdTests : IDisposable
 {

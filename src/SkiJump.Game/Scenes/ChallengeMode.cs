@@ -6,12 +6,7 @@ namespace SkiJump.Game.Scenes;
 public sealed class ChallengeMode : ContestMode
 {
     /// <summary>Starts it on a clean field; the scene to load.</summary>
-    public int Start(int hill)
-    {
-        ClearField();
-        Enter();
-        return hill;
-    }
+    public int Start(int hill) => StartOnCleanField(hill);
 
     /// <summary>A new challenge arrived while a hill is loaded: a fresh contest on its hill, the season's points kept; the scene to load.</summary>
     public int Next(int hill)

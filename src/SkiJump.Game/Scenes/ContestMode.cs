@@ -41,6 +41,14 @@ public abstract class ContestMode : IHillMode
         HillMode.current = this;
     }
 
+    /// <summary>A contest of one hill on a clean field, this mode current; the scene to load.</summary>
+    protected int StartOnCleanField(int hill)
+    {
+        ClearField();
+        Enter();
+        return hill;
+    }
+
     /// <summary>Clears every contest, cup, World Cup and flying point of the field and of the teams.</summary>
     protected static void ClearField()
     {

@@ -4,10 +4,5 @@ namespace SkiJump.Game.Scenes;
 public sealed class SingleContestMode : ContestMode
 {
     /// <summary>Starts it on a clean field; the scene to load.</summary>
-    public int Start(int hill)
-    {
-        ClearField();
-        Enter();
-        return hill;
-    }
+    public int Start(int hill) => StartOnCleanField(hill);
 }

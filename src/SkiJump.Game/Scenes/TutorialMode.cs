@@ -4,10 +4,5 @@ namespace SkiJump.Game.Scenes;
 public sealed class TutorialMode : ContestMode
 {
     /// <summary>Starts it on a clean field; the scene to load.</summary>
-    public int Start()
-    {
-        ClearField();
-        Enter();
-        return TutorialBuilder.TutorialHill;
-    }
+    public int Start() => StartOnCleanField(TutorialBuilder.TutorialHill);
 }

@@ -22,8 +22,8 @@ public sealed class Tutorial : Component
     public const float SlowMultiplier = 0.2f;
     /// <summary>How fast slow motion comes and goes: multiplier per second of game time.</summary>
     public const float Ramp = 5f;
-    /// <summary>The landing hint comes when the slope is this near below the jumper (units).</summary>
-    public const float LandHintHeight = 6f;
+    /// <summary>The landing hint comes when the slope is as near below the jumper as a press should be (units).</summary>
+    public const float LandHintHeight = Scenes.LandingCue.PressHeight;
     /// <summary>
     /// The jump hint shows this far (units) before the edge: in the slow motion a press made a reaction time
     /// after it lands just before the edge, where the take-off is strongest.

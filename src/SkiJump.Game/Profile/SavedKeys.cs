@@ -90,6 +90,10 @@ public static class SavedKeys
     public static readonly IntKey isSummer = new("isSummer", 0);
     /// <summary>1 once the tutorial was opened; until then the menu invites to it.</summary>
     public static readonly IntKey viewTut = new("viewTut2019", 0);
+    /// <summary>The landing cue of the flight: 1 always, 0 never, -1 until the player has stood enough jumps.</summary>
+    public static readonly IntKey landingCue = new("landingCue", -1);
+    /// <summary>The player's jumps that stood, counted up to the number after which the landing cue goes.</summary>
+    public static readonly IntKey cleanLandings = new("cleanLandings", 0);
     // Where the online services live, and the public key the game trusts them by (DER, hex). The defaults
     // fit the project's own server on this machine; without a pinned key no online request is trusted.
     public static readonly StringKey onlineBaseAddress = new("onlineBaseAddress", "https://localhost");

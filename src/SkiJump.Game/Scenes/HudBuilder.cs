@@ -35,6 +35,7 @@ public static class HudBuilder
         jump.accBar = bar.rectTransform;
         jump.accBarImage = bar;
         FlightGuide.Build(jump, acc.transform);
+        LandingCue.Build(jump, canvas);
 
         var takeoff = Node("TakeoffPanel", canvas, Bottom, new Vector2(0, -170), new Vector2(600, 150)).transform;
         var takeoffPlate = Panel("TakeoffPlate", takeoff, Top, new Vector2(0, 30), new Vector2(560, 70), PanelColor, 16);

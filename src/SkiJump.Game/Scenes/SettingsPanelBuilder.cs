@@ -8,11 +8,11 @@ namespace SkiJump.Game.Scenes;
 
 /// <summary>
 /// The settings dialog of the main screen: music, sounds, snowfall and the start bar, the steering
-/// sensitivity, the season, the retro look and the camera style. Every change is saved at once.
+/// sensitivity, the season, the retro look, the camera style and the landing cue. Every change is saved at once.
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    private const float Width = 1060f, Height = 800f, Column = 480f, RowTop = 130f, RowStep = 100f, ItemHeight = 80f;
+    private const float Width = 1060f, Height = 900f, Column = 480f, RowTop = 130f, RowStep = 100f, ItemHeight = 80f;
     private static readonly Color ItemColor = new(1, 1, 1, 0.1f);
 
     /// <returns>The hidden dialog.</returns>
@@ -30,6 +30,7 @@ public static class SettingsPanelBuilder
         Season(box, season);
         Retro(box, hd);
         Camera(box);
+        LandingCueSwitch(box);
 
         var close = Button("CloseButton", box, Bottom, new Vector2(0, -36), new Vector2(320, 90), Accent, () => shade.gameObject.SetActive(false), 16);
         LocalizedLabel("Label", close.transform, Center, Vector2.Zero, new Vector2(300, 80), "menu_ok", 36, color: Ink, bold: true);
@@ -95,6 +96,14 @@ public static class SettingsPanelBuilder
         badge = tag.gameObject.AddComponent<RetroCheck>();
     }
 
+    /// <summary>The landing cue's switch: shows whether the cue is on now, and a change is the player's choice for good.</summary>
+    private static void LandingCueSwitch(Transform box)
+    {
+        var toggle = ToggleBox("LandingCueToggle", box, Cell(0, 5), "menu_landing_cue");
+        toggle.gameObject.AddComponent<LandingCueSetting>().toggle = toggle;
+        toggle.onValueChanged.AddListener(on => Profile.SavedKeys.landingCue.Set(on ? 1 : 0));
+    }
+
     private static void Camera(Transform box)
     {
         var cam = Node("CameraChoice", box, Top, new Vector2(0, RowTop + 4 * RowStep), new Vector2(1, 1)).AddComponent<Jump.CameraToggle>();
@@ -104,4 +113,12 @@ public static class SettingsPanelBuilder
         group.Register(cam.toggleOld);
         group.Register(cam.toggleNew);
     }
+}
+
+/// <summary>Shows the landing cue's current state on its switch each time the settings open.</summary>
+public sealed class LandingCueSetting : Component
+{
+    public Toggle toggle = null!;
+
+    protected override void OnEnable() => toggle.SetIsOnWithoutNotify(LandingCue.Wanted());
 }

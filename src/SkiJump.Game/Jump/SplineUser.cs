@@ -78,6 +78,8 @@ public sealed partial class SplineUser : Component
     public Transform wrLine = null!;
     public Transform toBeatLine = null!;
     public GameObject pausePanel = null!;
+    /// <summary>The question before leaving; while it is open Escape closes it and nothing else.</summary>
+    public Scenes.LeaveQuestion? leaveQuestion;
     public Animator ppAnim = null!;
 
     /// <summary>The fall ragdoll on the jumper's body, or none.</summary>
@@ -143,6 +145,11 @@ public sealed partial class SplineUser : Component
     /// </summary>
     protected override void EarlyUpdate()
     {
+        if (leaveQuestion is { isOpen: true })
+        {
+            if (Input.GetKeyDown(Key.Escape)) leaveQuestion.Close();
+            return;
+        }
         if (Input.GetKeyDown(Key.Escape) && !jumperLanded && !Adverts.AdOverlay.covers)
         {
             TimePauseToggle();

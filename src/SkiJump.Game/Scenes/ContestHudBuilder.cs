@@ -44,7 +44,12 @@ public static class ContestHudBuilder
         start.title = panel.Find("PlayerHill")!.gameObject.GetComponent<Text>()!;
         start.controlsHint = panel.Find("ControlsHint")!.gameObject;
         foreach (var (name, command) in new (string, Action)[]
-                 { ("MenuButton", results.GotoMenu), ("PauseMenuButton", results.GotoMenu), ("PauseRestartButton", results.RestartLvl) })
+                 {
+                     ("MenuButton", () => hud.leaveQuestion.AskLeave(results.GotoMenu)),
+                     ("PauseMenuButton", () => hud.leaveQuestion.AskLeave(results.GotoMenu)),
+                     ("StandingsMenuButton", () => hud.leaveQuestion.AskLeave(results.GotoMenu)),
+                     ("PauseRestartButton", results.RestartLvl),
+                 })
         {
             var onClick = engine.FindIncludingInactive(name)!.GetComponent<Button>()!.onClick;
             onClick.RemoveAllListeners();

@@ -17,6 +17,12 @@ public abstract class ContestMode : IHillMode
     /// <summary>Its stops belong to a cup or season: each is committed to disk in one piece when it ends.</summary>
     public virtual bool playsStops => false;
 
+    /// <summary>Leaving a contest before its final standings ends it: the rounds jumped so far count for nothing.</summary>
+    public virtual string? LeaveLossKey() => ContestOver ? null : "leave_loss_contest";
+
+    /// <summary>The contest's final standings are up: it has been played to its end.</summary>
+    protected static bool ContestOver => Results.instance is { standingsShown: true } && Results.round == 0;
+
     public void Attach(SplineUser jump, JumpHud hud)
     {
         if (playsStops) StopTransaction.Begin();
@@ -29,6 +35,7 @@ public abstract class ContestMode : IHillMode
         results.barObj = jump.accPanel;
         results.hostsRound = true;
         results.InitContest();
+        hud.leaveQuestion.BringToFront();
     }
 
     /// <summary>Makes this the current mode, from the first round with nothing of an earlier contest's round or records.</summary>

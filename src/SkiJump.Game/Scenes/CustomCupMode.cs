@@ -7,6 +7,8 @@ namespace SkiJump.Game.Scenes;
 public sealed class CustomCupMode(IReadOnlyList<ContestType> stops) : ContestMode
 {
     public override bool playsStops => true;
+    /// <summary>A tournament is not saved: leaving it loses its standings, unless its last hill is over.</summary>
+    public override string? LeaveLossKey() => ContestOver && TM.currentCupHill >= TM.cupHillsList.Count ? null : "leave_loss_cup";
 
     /// <summary>Starts it from its first stop on a clean field; null (nothing changed) for a cup too short to play.</summary>
     public int? Start()

@@ -10,6 +10,9 @@ namespace SkiJump.Game.Scenes;
 public interface IHillMode
 {
     void Attach(SplineUser jump, JumpHud hud);
+
+    /// <summary>The text of what leaving the hill for the menu now loses; none when nothing would be lost.</summary>
+    string? LeaveLossKey() => null;
 }
 
 /// <summary>The mode the next hill scene is built with; a mode start in the menu chooses it.</summary>

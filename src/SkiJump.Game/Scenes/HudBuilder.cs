@@ -63,8 +63,11 @@ public static class HudBuilder
             takeoffPanel = takeoff.gameObject,
             takeoffPlate = takeoffPlate.gameObject,
         };
+        hud.leaveQuestion = LeaveQuestion.Build(canvas);
+        jump.leaveQuestion = hud.leaveQuestion;
         BuildPlayerPanel(jump, canvas, info, hud);
         BuildPause(jump, canvas, hud);
+        hud.leaveQuestion.BringToFront();
         result.gameObject.SetActive(false);
         return hud;
     }
@@ -82,7 +85,7 @@ public static class HudBuilder
         var after = Node("AfterJumpButtons", t, TopRight, new Vector2(-20, 20), new Vector2(500, 80)).transform;
         hud.nextJumpButton = TextButton("NextJumpButton", after, Left, Vector2.Zero, 270, "hud_next_jump", jump.RestartLvl);
         hud.nextJumpButton.gameObject.SetActive(false);
-        TextButton("MenuButton", after, Right, Vector2.Zero, 210, "game_main_menu", jump.GotoMenu);
+        TextButton("MenuButton", after, Right, Vector2.Zero, 210, "game_main_menu", () => hud.leaveQuestion.AskLeave(jump.GotoMenu));
     }
 
     private static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float width, string key, Action onClick)
@@ -103,8 +106,8 @@ public static class HudBuilder
         [
             ("ResumeButton", "hud_resume", jump.PauseButton),
             ("PauseRestartButton", "game_restart", jump.RestartLvl),
-            ("PauseMenuButton", "game_main_menu", jump.GotoMenu),
-            ("QuitButton", "hud_quit", jump.QuitApp),
+            ("PauseMenuButton", "game_main_menu", () => hud.leaveQuestion.AskLeave(jump.GotoMenu)),
+            ("QuitButton", "hud_quit", hud.leaveQuestion.AskQuit),
         ];
         // The box grows with its buttons: title, then one row each, with the same margin all round.
         float height = PauseTitleHeight + buttons.Length * PauseRow - (PauseRow - PauseButtonHeight) + PauseMargin;

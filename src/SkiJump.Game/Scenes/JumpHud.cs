@@ -19,4 +19,6 @@ public sealed class JumpHud
     public GameObject pauseButton = null!;
     /// <summary>The player panel's button that starts the next jump, shown once a jump is over.</summary>
     public Button nextJumpButton = null!;
+    /// <summary>Asks before the hill is left or the game quit, when that loses something.</summary>
+    public LeaveQuestion leaveQuestion = null!;
 }

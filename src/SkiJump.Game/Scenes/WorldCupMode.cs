@@ -9,6 +9,8 @@ public sealed class WorldCupMode : ContestMode
     /// <summary>A cup of the season is running: its stops count for it too.</summary>
     public bool cupRunning;
     public override bool playsStops => true;
+    /// <summary>The season is saved at the end of each hill, so leaving loses only the hill being jumped.</summary>
+    public override string? LeaveLossKey() => ContestOver ? null : "leave_loss_season";
 
     /// <summary>The running season, or none.</summary>
     public static WorldCupMode? Current => HillMode.current as WorldCupMode;

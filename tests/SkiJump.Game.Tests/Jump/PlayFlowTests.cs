@@ -258,3 +258,60 @@ public class PlayFlowTests
         Assert.Equal(0, game.engine.activeScene);
     }
 }
+
+/// <summary>Leaving the hill or quitting asks first when it loses something, and says what.</summary>
+public class LeaveQuestionTests
+{
+    private static DeskPlayer AtTheGate(Action<SkiJump.Game.Menu.MenuController> start)
+    {
+        var game = Menu.MenuFlowTests.Menu();
+        var controller = game.Object("MenuController").GetComponent<SkiJump.Game.Menu.MenuController>()!;
+        start(controller);
+        game.Until(() => game.engine.activeScene != 0 && SplineUser.instance != null);
+        game.Until(() => game.engine.time.time - game.jump.startTime > 1.2f);
+        game.UntilPlayerPanelOpen();
+        return game;
+    }
+
+    private static string LossText(DeskPlayer game, string dialog) =>
+        game.Object(dialog).transform.Find("Box")!.Find("Text")!.gameObject.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void LeavingASeasonAtTheGateAsksSayingTheHillStartsAgainAndEscapeStays()
+    {
+        var game = AtTheGate(c => c.GotoWC());
+        var jump = game.jump;
+        game.Click("MenuButton");
+        Assert.True(game.Object("LeaveQuestion").activeSelf);
+        Assert.StartsWith("Your season stays saved as it stood before this hill", LossText(game, "LeaveQuestion"));
+        // Escape closes the question alone: the gate stays, nothing pauses.
+        game.Key(Key.Escape);
+        Assert.False(game.Object("LeaveQuestion").activeSelf);
+        Assert.False(jump.gamePaused);
+        Assert.Same(jump, game.jump);
+
+        game.Click("MenuButton");
+        game.Click("LeaveButton");
+        game.Frame();
+        Assert.Equal(0, game.engine.activeScene);
+    }
+
+    [Fact]
+    public void QuittingFromThePausePanelAsksAndStayGoesBackToThePause()
+    {
+        var game = AtTheGate(c => c.GotoTut());
+        game.Key(Key.Escape);
+        Assert.True(game.jump.gamePaused);
+        game.Click("QuitButton");
+        Assert.True(game.Object("QuitQuestion").activeSelf);
+        // The tutorial has nothing to lose; leaving it for the menu asks nothing.
+        Assert.Equal("Everything so far is saved.", LossText(game, "QuitQuestion"));
+        game.Click("CloseButton");
+        Assert.False(game.Object("QuitQuestion").activeSelf);
+        Assert.True(game.jump.gamePaused);
+        Assert.False(game.engine.quitRequested);
+        game.Click("PauseMenuButton");
+        game.Frame();
+        Assert.Equal(0, game.engine.activeScene);
+    }
+}

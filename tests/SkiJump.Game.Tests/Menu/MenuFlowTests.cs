@@ -173,7 +173,10 @@ public class MenuFlowTests
         Assert.False(game.jump.ppAnim.GetBool("opened"));
         float record = store.GetFloat("record_k120", 0f);
         Assert.True(record > 50f, $"The record saved is {record}.");
+        // The qualification's standings are no end of the contest: leaving asks first.
         game.Click("StandingsMenuButton");
+        Assert.True(game.Object("LeaveQuestion").activeSelf);
+        game.Click("LeaveButton");
         game.Frame();
         Assert.Equal(0, game.engine.activeScene);
         Settle(game);

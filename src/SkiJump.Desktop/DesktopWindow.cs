@@ -50,7 +50,7 @@ internal static class DesktopWindow
         var targets = new RenderTargets();
         var renderer = new UiRenderer(fonts, targets);
         var scene = new SceneRenderer(targets);
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e.input));
         // A run of N frames draws the window at its usual size, so that its pictures compare across runs.
         var window = frames == null ? WindowMemory.Restore() : null;

@@ -42,6 +42,7 @@ public sealed class CustomCupByHandTests
         // cups come back to; the hills screen's way to the custom cup finds the same row.
         var gate = Settled("scene=1 jump=1 phase=gate");
         game.Click(gate["MenuButton"]);
+        game.ConfirmLeave("scene=1 ");
         Settled("scene=0 screen=TournamentsScreen");
         game.Key("Escape");
         game.Click(Settled("scene=0 screen=ModesScreen")["SingleJumpButton"]);

@@ -35,6 +35,7 @@ public sealed class HillEditorByHandTests
         game.Click(listed["Hill_56"]);
         var gate = Settled("scene=56 jump=1 phase=gate");
         game.Click(gate["MenuButton"]);
+        game.ConfirmLeave("scene=56 ");
 
         // A second hill; the list scrolls to it, with the first above it.
         game.Click(Settled("scene=0 screen=HillsScreen made=1 cursor=free buttons=")["NewHillButton"]);

@@ -28,14 +28,14 @@ public sealed class MenuByHandTests
         // A single contest, left with its menu button: back on the hills screen, and Escape leads back to the modes.
         game.Click(Settled("scene=0 screen=ModesScreen")["SingleJumpButton"]);
         game.Click(Settled("scene=0 screen=HillsScreen")["Hill_02"]);
-        LeaveTheHill("scene=2 ");
+        LeaveTheHill("scene=2 ", asks: true);
         Settled("scene=0 screen=HillsScreen");
         game.Key("Escape");
 
         // A cup: its first stop, then the tournaments screen again.
         game.Click(Settled("scene=0 screen=ModesScreen")["TournamentsButton"]);
         game.Click(Settled("scene=0 screen=TournamentsScreen")["Cup_1"]);
-        LeaveTheHill("scene=30 ");
+        LeaveTheHill("scene=30 ", asks: true);
         Settled("scene=0 screen=TournamentsScreen");
         game.Key("Escape");
 
@@ -45,7 +45,7 @@ public sealed class MenuByHandTests
         for (int i = 0; i < 5; i++) game.Key("Tab");
         game.WaitFor("settled scene=0 screen=ModesScreen cursor=free focus=WorldCupButton");
         game.Key("Return");
-        LeaveTheHill("scene=15 ");
+        LeaveTheHill("scene=15 ", asks: true);
         Settled("scene=0 screen=ModesScreen");
 
         // Escape walks back to the main screen, where it asks before quitting.
@@ -74,19 +74,22 @@ public sealed class MenuByHandTests
 
         // The tutorial from its invitation: its hill, then the modes screen, where the game's modes are.
         again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo"))["TutYesButton"]);
-        LeaveHill(again, "scene=1 ");
+        LeaveHill(again, "scene=1 ", asks: false);
 
         // The saved season: the World Cup button offers it, and continuing opens its second stop.
         again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=ModesScreen cursor=free buttons="))["WorldCupButton"]);
         again.Click(LiveWindow.Buttons(again.WaitFor("settled scene=0 screen=ModesScreen cursor=free dialog=LoadWCPanel"))["ContinueButton"]);
-        LeaveHill(again, "scene=30 ");
+        LeaveHill(again, "scene=30 ", asks: true);
         again.WaitFor("settled scene=0 screen=ModesScreen cursor=free buttons=");
 
-        void LeaveTheHill(string scene) => LeaveHill(game, scene);
+        void LeaveTheHill(string scene, bool asks) => LeaveHill(game, scene, asks);
     }
 
-    /// <summary>Escape pauses the contest, whoever is on the bar; the pause's menu button leaves it.</summary>
-    private static void LeaveHill(LiveWindow game, string scene)
+    /// <summary>
+    /// Escape pauses the contest, whoever is on the bar; the pause's menu button leaves it, after the question
+    /// of what is lost where there is something to lose.
+    /// </summary>
+    private static void LeaveHill(LiveWindow game, string scene, bool asks)
     {
         game.WaitFor("settled " + scene);
         game.Key("Escape");
@@ -94,5 +97,6 @@ public sealed class MenuByHandTests
         do line = game.WaitFor("settled " + scene);
         while (!line.Contains("paused=yes", StringComparison.Ordinal));
         game.Click(LiveWindow.Buttons(line)["PauseMenuButton"]);
+        if (asks) game.ConfirmLeave(scene);
     }
 }

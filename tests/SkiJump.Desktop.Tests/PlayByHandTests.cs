@@ -141,6 +141,7 @@ public sealed class PlayByHandTests
             game.Key("Escape");
             var pause = LiveWindow.Buttons(s.Settled("scene=2 jump=2 phase=gate paused=yes round=1"));
             game.Click(pause["PauseMenuButton"]);
+            game.ConfirmLeave("scene=2 ");
         }
         else
         {
@@ -148,6 +149,7 @@ public sealed class PlayByHandTests
             var first = s.Settled("scene=2 jump=1 phase=landed paused=no round=2 panel=standings cursor=free");
             Assert.Equal("First_round", LiveWindow.Texts(first)["RoundName"]);
             game.Click(LiveWindow.Buttons(first)["StandingsMenuButton"]);
+            game.ConfirmLeave("scene=2 ");
         }
         s.AssertShots();
     }

@@ -10,7 +10,7 @@ namespace SkiJump.Desktop.Controls;
 /// touches (a touch screen when there is one, otherwise the mouse standing in for fingers), keys, typed
 /// characters and the wheel; and applies the game's wish to lock the cursor.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private const int MaxTouches = 10;
     private readonly MouseTouches mouse = new();
@@ -22,6 +22,8 @@ internal sealed class DesktopInput
     /// <summary>Keys pressed since the last frame, from the window's queue: a tap that is released
     /// within one frame leaves no trace in the keys' held state, but it is queued.</summary>
     private readonly HashSet<KeyboardKey> tapped = new();
+    /// <summary>The server's own count of button presses, which also holds the clicks made between two frames.</summary>
+    private readonly RawButtons? raw = RawButtons.Open();
 
     public void Read(InputState input)
     {
@@ -43,8 +45,9 @@ internal sealed class DesktopInput
     private void ReadMouse(InputState input, Vector2 scale, int h)
     {
         var pointer = Raylib.GetMousePosition() * scale;
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.Space) || tapped.Contains(KeyboardKey.Space);
+        var (quickLeft, quickRight) = QuickClicks();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left) || quickLeft;
+        bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || quickRight || Raylib.IsKeyDown(KeyboardKey.Space) || tapped.Contains(KeyboardKey.Space);
         // A locked cursor is hidden and wanders off the window: it points at no widget, and its fingers
         // stay in the middle of the screen (clear of the pause corner) while its movement steers.
         input.pointer = !cursorLocked && (Raylib.IsCursorOnScreen() || left) ? pointer : null;
@@ -76,6 +79,21 @@ internal sealed class DesktopInput
         input.SetTouches(screenTouches.AsSpan(0, count));
         input.pointer = Raylib.GetTouchPosition(0) * scale;
         input.pointerDown = true;
+    }
+
+    /// <summary>
+    /// Clicks pressed and released since the last frame, which the window's button state missed: each is
+    /// held down for this one frame, so that the widgets and the jump see a press and, next frame, its release.
+    /// </summary>
+    private (bool left, bool right) QuickClicks()
+    {
+        if (raw == null) return (false, false);
+        var presses = raw.TakePresses();
+        // The raw events are the whole server's: only those made on this window while it has the keyboard count.
+        if (!Raylib.IsWindowFocused() || !(cursorLocked || Raylib.IsCursorOnScreen())) return (false, false);
+        return (Missed(presses[1], MouseButton.Left), Missed(presses[3], MouseButton.Right));
+
+        static bool Missed(int presses, MouseButton b) => presses > 0 && !Raylib.IsMouseButtonDown(b) && !Raylib.IsMouseButtonReleased(b);
     }
 
     private void ReadTaps()
@@ -129,4 +147,6 @@ internal sealed class DesktopInput
         }
         return 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
     }
+
+    public void Dispose() => raw?.Dispose();
 }

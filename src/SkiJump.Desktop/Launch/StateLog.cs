@@ -94,6 +94,8 @@ internal sealed class StateLog(string folder)
         if (AdOverlay.covers) b.Append(" overlay=").Append(LocalAdService.instance is { isShowing: true } ? "advert" : "rate");
         b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
         if (jump == null && Dialog(engine) is { } dialog) b.Append(" dialog=").Append(dialog);
+        if (jump?.leaveQuestion is { isOpen: true } question)
+            b.Append(" dialog=").Append(question.leaveDialog.activeSelf ? question.leaveDialog.name : question.quitDialog.name);
         if (engine.ui.selected is { } focus) b.Append(" focus=").Append(focus.gameObject.name.Replace(' ', '_'));
         return b.ToString();
     }

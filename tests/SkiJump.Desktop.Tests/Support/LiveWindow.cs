@@ -148,6 +148,15 @@ public sealed class LiveWindow : IDisposable
 
     public void Click((int x, int y) at) => Click(at.x, at.y);
 
+    /// <summary>Answers the question that leaving a contest asks with its leave button, once it has settled in the scene.</summary>
+    public void ConfirmLeave(string scene)
+    {
+        string line;
+        do line = WaitFor("settled " + scene);
+        while (!line.Contains("dialog=LeaveQuestion", StringComparison.Ordinal));
+        Click(Buttons(line)["LeaveButton"]);
+    }
+
     public void Hold(string button, int ms)
     {
         ButtonDown(button);
@@ -162,6 +171,14 @@ public sealed class LiveWindow : IDisposable
     {
         Xdo("keydown", key);
         Thread.Sleep(HoldMs);
+        Xdo("keyup", key);
+    }
+
+    /// <summary>A key held for the given milliseconds.</summary>
+    public void HoldKey(string key, int ms)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(ms);
         Xdo("keyup", key);
     }
 

@@ -163,6 +163,51 @@ public class TutorialTests
             $"hint at {hintAt:F2}, take-off at {run.jump.lastTakeoff:F2} units from the edge ({run.jump.jaLengthText.text} {run.jump.jaLabelText.text})");
     }
 
+    /// <summary>
+    /// A newcomer who does what each hint says, a reaction time after it shows: starts at START, presses at
+    /// JUMP, keeps the marker on the line as he saw it a reaction time ago and presses at LAND, held to the snow.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ANewcomerWhoObeysEveryHintAReactionTimeLateLandsBeyondSevenTenthsOfK(int fps)
+    {
+        const float reaction = 0.25f;
+        var run = new TutorialRun(fps);
+        run.Start();
+        run.Until(() => run.tut.ShowsTwoFingers);
+        for (float waited = 0; waited < reaction; waited += run.frameTime) run.Frame();
+        run.Frame(2);
+        Assert.True(run.jump.jumperJumped);
+        var seen = new Queue<(float at, float off)>();
+        float clock = 0, landHintAt = float.NaN;
+        while (!run.jump.jumperLanded)
+        {
+            clock += run.frameTime;
+            var guide = run.game.Object("FlightGuide").GetComponent<FlightGuide>()!;
+            seen.Enqueue((clock, guide.scale.activeSelf ? FlightGuide.NoseOffDegrees(run.jump) : 0f));
+            float off = 0f;
+            while (seen.Count > 0 && seen.Peek().at <= clock - reaction) off = seen.Dequeue().off;
+            if (float.IsNaN(landHintAt) && run.tut.tutLevel == 4) landHintAt = clock;
+            bool land = !float.IsNaN(landHintAt) && clock - landHintAt >= reaction;
+            // The marker below the line (the nose too low) asks for the finger to go up, and the other way:
+            // he closes what he saw in about a third of a second.
+            float move = run.jump.jumperInAir ? off * run.frameTime / (0.3f * run.jump.DegreesPerPixel) : 0f;
+            var touches = land
+                ? new[] { new Touch(0, new Vector2(900, 400), Vector2.Zero), new Touch(1, new Vector2(1050, 400), Vector2.Zero) }
+                : new[] { new Touch(0, new Vector2(900, 400), new Vector2(0, move)) };
+            run.engine.input.SetTouches(touches);
+            run.engine.Step(run.frameTime);
+        }
+        Assert.False(float.IsNaN(landHintAt), "the landing hint never came");
+        var (metres, landing) = (run.jump.distance, run.jump.landingType);
+        Assert.NotEqual(Landing.Fall, landing);
+        Assert.True(metres > 0.7f * TutorialHillK, $"{metres:F1} m");
+    }
+
+    private static float TutorialHillK => SkiJump.Game.Data.HillList.Get(TutorialBuilder.TutorialHill).kPoint;
+
     [Fact]
     public void ATakeOffBeforeTheTableSkipsTheJumpHintAndItsSlowMotion()
     {

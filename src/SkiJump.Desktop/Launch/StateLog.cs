@@ -8,6 +8,7 @@ using SkiJump.Game.Adverts;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Menu;
+using SkiJump.Game.Scenes;
 
 namespace SkiJump.Desktop.Launch;
 
@@ -18,7 +19,8 @@ namespace SkiJump.Desktop.Launch;
 /// its round counter and topmost panel change, and
 /// once a state has held a moment a "settled" line with the centres of the buttons that take clicks and
 /// the contest's texts on the screen, together with a screenshot of it. A "window" line gives the
-/// window's size whenever the game sees it change.
+/// window's size whenever the game sees it change; in flight a "guide" line says where the flight guide's
+/// marker stands, and a "jumped" line gives each jump's result.
 /// </summary>
 internal sealed class StateLog(string folder)
 {
@@ -35,6 +37,8 @@ internal sealed class StateLog(string folder)
     /// <summary>Call after drawing, before the frame is presented.</summary>
     public void AfterDraw(GameEngine engine)
     {
+        ReportGuide(engine);
+        ReportResult();
         // The engine's own frame time: panels move on it, and it is capped after a long frame.
         float realDelta = engine.time.unscaledDeltaTime;
         var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -59,6 +63,36 @@ internal sealed class StateLog(string folder)
         var file = Path.Combine(folder, $"{++shots:D2}-{Slug(state)}.png");
         Screenshot.Save(file);
         Console.Out.WriteLine($"settled {state} buttons={Buttons(engine)} texts={Texts(engine)} shot={file}");
+    }
+
+    private float guideSince;
+    private SplineUser? reported;
+
+    /// <summary>A "jumped" line once a jump has its result: the metres and how it came down.</summary>
+    private void ReportResult()
+    {
+        if (SplineUser.instance is not { resultHandedOver: true } jump || jump == reported) return;
+        reported = jump;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jumped metres={jump.distance:F2} landing={jump.landingType.ToString().ToLowerInvariant()}"));
+    }
+
+    /// <summary>
+    /// In flight, a "guide" line every twentieth of a second of real time with what the flight guide shows: how
+    /// many degrees the marker stands off the line (positive below it: the nose too low, steer up).
+    /// </summary>
+    private void ReportGuide(GameEngine engine)
+    {
+        var guide = SplineUser.instance?.accPanel.transform.Find("FlightGuide")?.gameObject.GetComponent<FlightGuide>();
+        if (guide is not { scale.activeSelf: true })
+        {
+            guideSince = 0f;
+            return;
+        }
+        guideSince += engine.time.unscaledDeltaTime;
+        if (guideSince < 0.05f) return;
+        guideSince = 0f;
+        float off = guide.marker.anchoredPosition.Y / FlightGuide.UnitsPerDegree;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"guide off={off:F1}"));
     }
 
     private string Describe(GameEngine engine)
@@ -86,6 +120,7 @@ internal sealed class StateLog(string folder)
             }
             b.Append(" jump=").Append(jumps.ToString(CultureInfo.InvariantCulture)).Append(" phase=").Append(Phase(engine, jump));
             b.Append(" paused=").Append(jump.gamePaused ? "yes" : "no");
+            if (Tutorial.Instance?.shownHint is { } hint) b.Append(" hint=").Append(hint);
             if (SkiJump.Game.Replay.InstantReplay.instance is { open: true } replay)
                 b.Append(" replay=").Append(replay.paused ? "paused" : replay.slowMotion ? "slow" : "playing").Append(" camera=").Append(replay.tvCamera ? "tv" : "chase");
             if (Results.instance is { hostsRound: true })

@@ -27,6 +27,9 @@ public sealed partial class SplineUser
     private bool SingleTouch => Input.touchCount == 1 && !InPauseCorner(Input.GetTouch(0).position);
     private bool DoubleTouch => Input.touchCount == 2 && !InPauseCorner(Input.GetTouch(1).position);
 
+    /// <summary>The run can be started now: a second after the jumper sat down on the bar.</summary>
+    public bool startAccepted => !jumperStartedSlide && Time.time - startTime > 1f;
+
     private void HandleTouches()
     {
         if (jumperInAir && jumperJumped)
@@ -36,7 +39,7 @@ public sealed partial class SplineUser
             else if (DoubleTouch && flyTime > 2f)
                 LandingPress();
         }
-        else if (!jumperStartedSlide && Time.time - startTime > 1f)
+        else if (startAccepted)
         {
             if (SingleTouch) StartTouch();
         }

@@ -61,7 +61,6 @@ public sealed class Tutorial : Component
         gameObject.GetComponentsInChildren(texts);
         foreach (var text in texts) text.Apply();
         Caption("tut_start");
-        Show(left: false, right: true, swipe: false);
     }
 
     protected override void OnDestroy()
@@ -73,6 +72,7 @@ public sealed class Tutorial : Component
 
     protected override void Update()
     {
+        ShowStartHintWhenDue();
         ShowJumpHintWhenDue();
         ApplyPanels();
     }
@@ -90,6 +90,13 @@ public sealed class Tutorial : Component
         if (tutLevel > 1) return;
         tutLevel = 2;
         Restart(SlowSequence());
+    }
+
+    /// <summary>The start hint, once a click starts the run: shown before, it would ask for a click that does nothing.</summary>
+    private void ShowStartHintWhenDue()
+    {
+        if (tutLevel != 0 || showR || !jump.startAccepted) return;
+        Show(left: false, right: true, swipe: false);
     }
 
     /// <summary>The jump hint, once the jumper is as near the edge as a press should be.</summary>
@@ -127,6 +134,9 @@ public sealed class Tutorial : Component
     public bool ShowsStart => showR && !showL;
     public bool ShowsTwoFingers => showL && showR;
     public bool ShowsSwipe => showSwipe;
+
+    /// <summary>The hint on the screen now: "start", "jump", "steer" or "land"; none between them.</summary>
+    public string? shownHint => ShowsSwipe ? "steer" : ShowsStart ? "start" : ShowsTwoFingers ? (tutLevel == 4 ? "land" : "jump") : null;
 
     private void Restart(IEnumerator sequence)
     {

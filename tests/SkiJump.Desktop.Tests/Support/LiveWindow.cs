@@ -164,6 +164,32 @@ public sealed class LiveWindow : IDisposable
         ButtonUp(button);
     }
 
+    /// <summary>Moves the mouse by counts, as a hand moves it: a hidden, held cursor takes it as movement.</summary>
+    public void MoveBy(int dx, int dy) =>
+        Xdo("mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The newest line that starts with the prefix, reported after the last one waited for; the lines waited for stay in place.</summary>
+    public string? Latest(string prefix)
+    {
+        lock (lines)
+        {
+            for (int i = lines.Count - 1; i >= cursor; i--)
+                if (lines[i].StartsWith(prefix, StringComparison.Ordinal)) return lines[i];
+        }
+        return null;
+    }
+
+    /// <summary>Whether a line starting with the prefix and holding the text has come since the last one waited for.</summary>
+    public bool Seen(string prefix, string part)
+    {
+        lock (lines)
+        {
+            for (int i = cursor; i < lines.Count; i++)
+                if (lines[i].StartsWith(prefix, StringComparison.Ordinal) && lines[i].Contains(part, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
     public void ButtonDown(string button) => Xdo("mousedown", button);
     public void ButtonUp(string button) => Xdo("mouseup", button);
 

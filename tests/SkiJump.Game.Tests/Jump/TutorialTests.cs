@@ -69,8 +69,9 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(false, new[] { "0 TutPanelR START", "1 ", "2 ", "2 TutPanelL+TutPanelR JUMP!", "3 TutPanelSwipe STEER", "4 TutPanelL+TutPanelR LAND!", "4 " })]
-    [InlineData(true, new[] { "0 TutMouseClick START", "1 ", "2 ", "2 TutMouseTwo JUMP!", "3 TutMouseSwipe STEER", "4 TutMouseTwo LAND!", "4 " })]
+    // The start hint waits until a click would start the run.
+    [InlineData(false, new[] { "0 ", "0 TutPanelR START", "1 ", "2 ", "2 TutPanelL+TutPanelR JUMP!", "3 TutPanelSwipe STEER", "4 TutPanelL+TutPanelR LAND!", "4 " })]
+    [InlineData(true, new[] { "0 ", "0 TutMouseClick START", "1 ", "2 ", "2 TutMouseTwo JUMP!", "3 TutMouseSwipe STEER", "4 TutMouseTwo LAND!", "4 " })]
     public void TheTutorialJumpWalksThroughItsHintsInTheControlsOfTheDevice(bool mouse, string[] expected)
     {
         var run = new TutorialRun(mouse: mouse);

@@ -5,10 +5,14 @@ public readonly record struct TextRun(string text, bool bold, float size, bool l
 
 /// <summary>
 /// Splits rich text into styled runs: &lt;b&gt;…&lt;/b&gt;, &lt;size=N&gt;…&lt;/size&gt; (nested) and line breaks.
-/// Unknown tags are shown as written.
+/// Unknown tags are shown as written; &lt;lt&gt; is a literal "&lt;", which is how <see cref="Escape"/> puts text
+/// from outside (another player's name) into rich text without its markup taking effect.
 /// </summary>
 public static class RichText
 {
+    /// <summary>The text as it reads, to be put into rich text: no tag in it takes effect.</summary>
+    public static string Escape(string text) => text.Contains('<', StringComparison.Ordinal) ? text.Replace("<", "<lt>", StringComparison.Ordinal) : text;
+
     public static List<TextRun> Parse(string text, float baseSize, bool baseBold, bool rich = true)
     {
         var runs = new List<TextRun>();
@@ -51,6 +55,12 @@ public static class RichText
                 if (close > i)
                 {
                     var tag = text.Substring(i + 1, close - i - 1).Trim();
+                    if (tag == "lt")
+                    {
+                        sb.Append('<');
+                        i = close;
+                        continue;
+                    }
                     if (TryApply(tag, sizes, ref boldDepth, Flush))
                     {
                         i = close;

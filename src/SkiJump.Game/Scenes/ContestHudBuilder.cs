@@ -65,6 +65,7 @@ public static class ContestHudBuilder
         results.placeText = Label("PlaceText", t, TopLeft, new Vector2(30, 18), new Vector2(110, 80), "", 60, bold: true, color: Accent);
         results.flagImage = Picture("Flag", t, TopLeft, new Vector2(145, 28), new Vector2(90, 60), null);
         results.nameText = Label("NameText", t, TopLeft, new Vector2(250, 18), new Vector2(540, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
+        results.nameText.richText = false;
         // A team contest names the jumper's team above the judges' panel, before and after his jump.
         var team = Panel("TeamNamePanel", canvas, Left, new Vector2(30, -150), new Vector2(820, 60), PanelColor, 18);
         results.teamNameTxt = Label("TeamNameTxt", team.transform, Center, Vector2.Zero, new Vector2(780, 56), "", 36, bold: true, color: Accent);

@@ -25,7 +25,7 @@ public sealed class ContestStartPanel : Component
         if (!named && results.humanTurn && results.nameText != null)
         {
             named = true;
-            title.text = results.nameText.text + "  <size=30>" + LocalizationManager.Get(Results.RoundKey(Results.round)) + "</size>";
+            title.text = Engine.Ui.RichText.Escape(results.nameText.text) + "  <size=30>" + LocalizationManager.Get(Results.RoundKey(Results.round)) + "</size>";
         }
         if (!jump.jumperLanded) return;
         if (!landed)

@@ -74,6 +74,7 @@ public static class LeaderboardScreensBuilder
         var header = Panel("PlayerHeader", panel, Top, new Vector2(0, 130), new Vector2(HillGrid.Width, 90), new Color(1, 1, 1, 0.08f), 14).transform;
         page.playerCountry = Picture("PlayerFlag", header, Left, new Vector2(20, 0), new Vector2(72, 48), null);
         page.playerName = Label("PlayerName", header, Left, new Vector2(110, 0), new Vector2(440, 70), "", 36, TextAnchor.MiddleLeft, bold: true);
+        page.playerName.richText = false;
         LocalizedLabel("PlayerBestCaption", header, Right, new Vector2(-220, 0), new Vector2(220, 70), "leaders_your_best", 28, TextAnchor.MiddleRight, Muted);
         page.playerDistance = Label("PlayerDistance", header, Right, new Vector2(-20, 0), new Vector2(190, 70), "", 36, TextAnchor.MiddleRight, Accent, bold: true);
         page.offlineInfo = Offline(panel, 235f).gameObject;
@@ -96,6 +97,8 @@ public static class LeaderboardScreensBuilder
         item.userCountry = Picture("Flag", t, Left, new Vector2(110, 0), new Vector2(60, 40), null);
         item.userDevice = Picture("Device", t, Left, new Vector2(180, 0), new Vector2(40, 40), null);
         item.userName = Label("Name", t, Left, new Vector2(236, 0), new Vector2(470, 54), "", 30, TextAnchor.MiddleLeft);
+        // Other players' names are drawn as they are written: markup in one is no markup on this screen.
+        item.userName.richText = false;
         item.userDistance = Label("Distance", t, Right, new Vector2(-20, 0), new Vector2(200, 54), "", 30, TextAnchor.MiddleRight, Accent, bold: true);
         bg.gameObject.SetActive(false);
         return item;

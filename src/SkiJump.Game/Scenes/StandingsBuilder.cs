@@ -102,6 +102,8 @@ public static class StandingsBuilder
         row.rankText = Label("RankText", shield.transform, Center, new Vector2(0, -2), new Vector2(46, 46), "", 24, bold: true);
         row.nameText = Label("Name", t, Left, new Vector2(250, 0), new Vector2(440, 56), "", 32, TextAnchor.MiddleLeft);
         row.nameText.wrap = false;
+        // The challenge's rows carry other players' names: drawn as written, never as markup.
+        row.nameText.richText = false;
         var name = row.nameText.transform;
         Picture("Flag", name, Left, new Vector2(-82, 0), new Vector2(66, 44), null);
         Picture("Device", name, Right, new Vector2(60, 0), new Vector2(46, 46), null);

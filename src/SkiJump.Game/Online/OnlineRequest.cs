@@ -55,6 +55,8 @@ public sealed class OnlineRequest
     private static OnlineRequest Send(HttpMethod method, string url, HttpContent? content, string? bearer)
     {
         if (Message(method, url) is not { } request) return Malformed(url);
+        // The service's requests carry the token and the password: over http they would travel in the clear.
+        if (request.RequestUri!.Scheme != Uri.UriSchemeHttps) return Failed(NotHttps(url));
         var pinnedKey = Profile.SavedKeys.onlinePinnedKey.Get();
         // Without a pinned key no server could be trusted, so nothing is sent at all.
         if (!MyCertificateHandler.FromHex(pinnedKey).hasKey) return Failed(NoKey);
@@ -69,6 +71,8 @@ public sealed class OnlineRequest
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
             ? new HttpRequestMessage(method, uri)
             : null;
+
+    public static string NotHttps(string url) => $"'{url}' is no https address; the game sends its service nothing in the clear.";
 
     public const string NoKey = "No server key is pinned (the game's --server-key option sets one).";
 

@@ -154,13 +154,14 @@ public sealed class ServerTest : Component
     }
 
     /// <summary>
-    /// A valid address whose host is the service domain or lies below it. The host is compared, not the
-    /// text: "https://example.org.evil.test" contains "example.org" but is someone else's.
+    /// A valid https address whose host is the service domain or lies below it. The host is compared, not
+    /// the text: "https://example.org.evil.test" contains "example.org" but is someone else's; an http
+    /// address would carry the token and the password in the clear.
     /// </summary>
     public static bool InServiceDomain(string address)
     {
         string domain = OnlineAddresses.ServiceDomain.Trim().TrimEnd('.');
-        if (!CheckURLValid(address) || domain.Length == 0) return false;
+        if (!CheckURLValid(address) || domain.Length == 0 || !address.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) return false;
         string host = new Uri(address).IdnHost.TrimEnd('.');
         return host.Equals(domain, StringComparison.OrdinalIgnoreCase) || host.EndsWith("." + domain, StringComparison.OrdinalIgnoreCase);
     }

@@ -65,7 +65,8 @@ public static class SoundBank
             float sing = whistle.Band(white) * 0.35f * gust * gust;
             s[i] = air * (0.3f + 0.7f * gust) + sing;
         }
-        return Normalize(WithoutDc(Loop(s, n)), peak: 0.95f);
+        // A strong wind plays it at three quarters of its volume in the air: it must leave room for the landing that ends the flight.
+        return Normalize(WithoutDc(Loop(s, n)), peak: 0.67f);
     }
 
     /// <summary>A bright hiss from the skis and a low rumble that swells at each joint of the track.</summary>

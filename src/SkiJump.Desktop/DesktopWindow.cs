@@ -21,7 +21,8 @@ internal static class DesktopWindow
 
     /// <param name="startGame">Starts the game; it is given the window's set-up of the engine to run before the first scene.</param>
     /// <returns>The process exit code.</returns>
-    public static int Run(Func<Action<GameEngine>, GameEngine> startGame, LaunchOptions options, StopRequest stop)
+    /// <param name="capture">Where the sound is written besides the sound device, if asked for.</param>
+    public static int Run(Func<Action<GameEngine>, GameEngine> startGame, LaunchOptions options, StopRequest stop, Audio.AudioCapture? capture)
     {
         int? frames = options.frames;
         string? screenshot = options.screenshot;
@@ -43,7 +44,7 @@ internal static class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(options.bench ? 0 : TargetFps);
-        using var sound = Audio.AudioOutput.Open();
+        using var sound = Audio.AudioOutput.Open(capture);
 
         var fonts = Fonts.Load(faces.GetAwaiter().GetResult());
         // The preview cameras draw into the textures the widgets show: one set of targets for both.
@@ -69,7 +70,7 @@ internal static class DesktopWindow
             float delta = frames != null ? JumpSession.FrameTime : Raylib.GetFrameTime();
             pilot?.Drive(engine, delta);
             engine.Step(delta);
-            sound.Update(engine);
+            sound.Update(engine, delta);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
             scene.Draw(engine);

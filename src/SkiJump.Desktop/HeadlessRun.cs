@@ -18,10 +18,17 @@ internal static class HeadlessRun
         engine.Shutdown();
     }
 
+    /// <summary>
+    /// Seconds of each jump's run-out that a sound capture plays on after the landing: the spray of snow and
+    /// the crowd's whole cheer (4.5 s). Without a capture the next jump follows the landing at once.
+    /// </summary>
+    public const float CaptureRunOut = 5f;
+
     /// <summary>Autopilot jumps on a hill, one JSON line each on standard output.</summary>
-    public static int Jumps(ISettingsStore store, int hill, int jumps, float skill, int seed, StopRequest stop)
+    /// <param name="runOut">Real seconds played on after each landing.</param>
+    public static int Jumps(ISettingsStore store, int hill, int jumps, float skill, int seed, StopRequest stop, float runOut = 0f)
     {
-        foreach (var jump in JumpSession.Run(store, hill, jumps, skill, seed))
+        foreach (var jump in JumpSession.Run(store, hill, jumps, skill, seed, runOut))
         {
             Console.Out.WriteLine(HeadlessReport.JumpLine(jump));
             Console.Out.Flush();

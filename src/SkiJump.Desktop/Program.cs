@@ -1,4 +1,5 @@
 using SkiJump.Desktop;
+using SkiJump.Desktop.Audio;
 using SkiJump.Desktop.Launch;
 using SkiJump.Engine;
 using SkiJump.Game;
@@ -67,6 +68,24 @@ foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<in
 OnlineSettings.Apply(store, options);
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
+AudioCapture? capture;
+try
+{
+    capture = options.audioCapture is string wav ? AudioCapture.Open(wav, AudioOutput.SampleRate) : null;
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"skijump: the sound capture {options.audioCapture} cannot be written: {ex.Message}");
+    return 1;
+}
+using var heldCapture = capture;
+if (capture != null)
+{
+    // The music is made before the first frame, so that a capture's menu plays it from the first frame on every machine.
+    SkiJump.Game.Art.MenuMusic.Synthesise();
+    // Headless, the sound is made in step with the frames of whichever engine the run is stepping.
+    if (options.headless) GameEngine.stepObserver = capture.Frame;
+}
 
 bool summaryPreview = options.preview == SkiJump.Game.Scenes.SummaryPreview.Kind;
 GameEngine StartGame(Action<GameEngine>? setUp) =>
@@ -86,7 +105,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
 
 int Play()
 {
-    if (!options.headless) return DesktopWindow.Run(StartGame, options, stop);
+    if (!options.headless) return DesktopWindow.Run(StartGame, options, stop, capture);
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)
@@ -98,7 +117,7 @@ int Play()
     if (options.hill is int contestHill && options.autoplay is float contestSkill && options.jumps == null && !options.practice)
         return HeadlessRun.Contest(store, contestHill, contestSkill, options.seed ?? 1, stop);
     if (options.hill is int hill && options.autoplay is float skill)
-        return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop);
+        return HeadlessRun.Jumps(store, hill, options.jumps ?? 1, skill, options.seed ?? 1, stop, runOut: capture != null ? HeadlessRun.CaptureRunOut : 0f);
     HeadlessRun.Run(StartGame(null), options.frames, stop);
     return 0;
 }
@@ -106,6 +125,9 @@ int Play()
 try
 {
     int code = Play();
+    GameEngine.stepObserver = null;
+    capture?.Dispose();
+    if (capture?.failure != null && code == 0) code = 1;
     // The run's last word on its progress: a run whose changes did not all reach the disk must not end as if they had.
     store.Flush();
     if (store.writeFailure is not { } failure) return code;

@@ -18,7 +18,7 @@ public class StaticStateTests
     [
         // What the front end learns of the machine once, and the engine's own plumbing and test hooks.
         "SkiJump.Engine.Device.systemLanguage", "SkiJump.Engine.Device.uniqueIdentifier", "SkiJump.Engine.Device.openUrl", "SkiJump.Engine.Log.output",
-        "SkiJump.Engine.GameEngine.current", "SkiJump.Engine.Ui.UiLayout.canvasScratch",
+        "SkiJump.Engine.GameEngine.current", "SkiJump.Engine.GameEngine.stepObserver", "SkiJump.Engine.Ui.UiLayout.canvasScratch",
         "SkiJump.Engine.AtomicFile.wrapStream", "SkiJump.Engine.AtomicFile.beforeRename", "SkiJump.Engine.AtomicFile.readAllBytes",
         "SkiJump.Game.Online.OnlineRequest.client",
         // Counts up for good, so that a screen built before a reset still sees a change.

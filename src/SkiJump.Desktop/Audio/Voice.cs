@@ -81,19 +81,72 @@ internal sealed class Voice
     private bool Loops => channelClip && owner.loop && !stopping;
 
     /// <summary>
-    /// Four-point (Catmull-Rom) interpolation between samples i and i + 1: it keeps more of a clip's top
-    /// end than a straight line, and its images above the clip's band are weaker. Around a loop's seam the
-    /// neighbours wrap; outside a one-shot they are silence.
+    /// Taps on each side of the half-way interpolator: with its window, a clip at half the output rate (the
+    /// game's own sounds) keeps its band flat to 9.5 kHz, and the mirror images of that band above 13 kHz,
+    /// which a four-point interpolator leaves 10 to 20 dB down as a fizz over every hiss, are 50 dB down.
+    /// </summary>
+    public const int HalfTaps = 12;
+    private const float KaiserBeta = 8f;
+    private static readonly float[] HalfKernel = HalfBand();
+
+    /// <summary>
+    /// The sample at i + <paramref name="frac"/>. Half-way between two samples (every other output sample
+    /// of a clip at half the output rate) a windowed sinc of <see cref="HalfTaps"/> taps a side; elsewhere
+    /// four-point (Catmull-Rom) interpolation, which keeps more of a clip's top end than a straight line.
+    /// Around a loop's seam the neighbours wrap; outside a one-shot they are silence.
     /// </summary>
     private static float Interpolate(float[] s, int i, float frac, bool loop)
     {
         float x0 = s[i];
         if (frac == 0f) return x0;
+        if (frac == 0.5f) return HalfWay(s, i, loop);
         float xm1 = At(s, i - 1, loop), x1 = At(s, i + 1, loop), x2 = At(s, i + 2, loop);
         float c1 = 0.5f * (x1 - xm1);
         float c2 = xm1 - 2.5f * x0 + 2f * x1 - 0.5f * x2;
         float c3 = 0.5f * (x2 - xm1) + 1.5f * (x0 - x1);
         return ((c3 * frac + c2) * frac + c1) * frac + x0;
+    }
+
+    private static float HalfWay(float[] s, int i, bool loop)
+    {
+        var h = HalfKernel;
+        float sum = 0f;
+        if (i >= HalfTaps - 1 && i + HalfTaps < s.Length)
+        {
+            for (int k = 0; k < HalfTaps; k++) sum += h[k] * (s[i - k] + s[i + 1 + k]);
+        }
+        else
+        {
+            for (int k = 0; k < HalfTaps; k++) sum += h[k] * (At(s, i - k, loop) + At(s, i + 1 + k, loop));
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// The half-way taps, nearest first: sinc at the half-sample offsets under a Kaiser window, scaled so that
+    /// a constant passes unchanged (and, as the taps are symmetric, so does a straight line).
+    /// </summary>
+    private static float[] HalfBand()
+    {
+        var h = new double[HalfTaps];
+        for (int k = 0; k < HalfTaps; k++)
+        {
+            double t = k + 0.5, x = t / (HalfTaps + 0.5);
+            h[k] = Math.Sin(Math.PI * t) / (Math.PI * t) * BesselI0(KaiserBeta * Math.Sqrt(1 - x * x)) / BesselI0(KaiserBeta);
+        }
+        double sum = 2 * h.Sum();
+        return [.. h.Select(v => (float)(v / sum))];
+    }
+
+    private static double BesselI0(double z)
+    {
+        double sum = 1, term = 1;
+        for (int n = 1; n < 40; n++)
+        {
+            term *= z / (2 * n) * (z / (2 * n));
+            sum += term;
+        }
+        return sum;
     }
 
     private static float At(float[] s, int i, bool loop)

@@ -68,6 +68,8 @@ internal sealed record LaunchOptions
     public bool startupTime { get; init; }
     public string? stateLog { get; init; }
     public string? preview { get; init; }
+    /// <summary>The WAV file the mix is written to, besides the sound device (if any).</summary>
+    public string? audioCapture { get; init; }
     /// <summary>The online services' base address (scheme and host), kept in the settings.</summary>
     public Uri? server { get; init; }
     /// <summary>The services' pinned public key (DER, hex), kept in the settings.</summary>
@@ -142,6 +144,9 @@ internal static class CommandLine
         "interstitial, rewarded or rate: opens an advert or the rating prompt as soon as it can be shown; standings: the final standings of a contest " +
         "of computer jumps on the hill shown; summary: plays hill N's contest by the computer at once and opens its " +
         "summary panel; main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard: opens that menu screen or dialog (the leaderboard of hill 1); jumpers: the jumper list; jumper: the jumper editor on the player's jumper; to look at it (with --frames N --screenshot FILE for a picture)", ReadPreview, PreviewKinds());
+    private static readonly Option<string?> AudioCaptureFile = Valued<string?>("--audio-capture", "FILE", "a file name",
+        "write the game's sound to FILE (16-bit mono WAV at 44.1 kHz), with or without a sound device; with --headless the " +
+        "sound is made in step with the frames, 1/60 s each, so the same seed gives the same file", WavPath);
 
     private static readonly Option<Uri?> Server = Valued<Uri?>("--server", "URL", "an https address",
         "the online services' address, e.g. https://127.0.0.1 (scheme and host; kept in the settings, the host becomes the service domain)",
@@ -164,7 +169,7 @@ internal static class CommandLine
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
         Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
-            Jumps, Bench, Feel, StartupTime, StateLog, Preview, Server, ServerKey, ServerPortList];
+            Jumps, Bench, Feel, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
         if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
@@ -244,6 +249,7 @@ internal static class CommandLine
         startupTime = r.GetValue(StartupTime),
         stateLog = r.GetValue(StateLog),
         preview = r.GetValue(Preview),
+        audioCapture = r.GetValue(AudioCaptureFile),
         server = r.GetValue(Server),
         serverKey = r.GetValue(ServerKey),
         serverPorts = r.GetValue(ServerPortList),
@@ -271,6 +277,8 @@ internal static class CommandLine
             throw new CommandLineException("--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))
             throw new CommandLineException("--jumps needs --headless, --hill N and --autoplay (or --headless --feel)");
+        if (o.audioCapture != null && (o.bench || o.feel))
+            throw new CommandLineException("--audio-capture records a game's sound; --bench and --feel measure without it");
         if (o.headless && (o.hill != null || o.mode != null) && o.autoplay == null && o.frames == null && !o.bench && !o.feel)
             throw new CommandLineException($"--headless {(o.hill != null ? "--hill" : "--mode")} needs --autoplay (nobody else can jump) or --frames N");
         return o;
@@ -488,6 +496,26 @@ internal static class CommandLine
             throw new CommandLineException($"--autoplay takes a skill between 0 and 1, not '{value}'");
         if (skill < 0f || skill > 1f) throw new CommandLineException($"--autoplay takes a skill between 0 and 1, not {skill}");
         return skill;
+    }
+
+    private static string WavPath(string value)
+    {
+        if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--audio-capture writes a WAV file: give a name ending in .wav, not '{value}'");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(value);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"--audio-capture cannot write '{value}': {ex.Message}");
+        }
+        if (Directory.Exists(full))
+            throw new CommandLineException($"--audio-capture names a file to write, but '{value}' is a folder");
+        if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder))
+            throw new CommandLineException($"--audio-capture cannot write '{value}': there is no folder {folder}");
+        return value;
     }
 
     private static string Png(string value) =>

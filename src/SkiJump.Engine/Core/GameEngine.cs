@@ -62,6 +62,13 @@ public sealed class GameEngine
         afterCommit?.Invoke();
     }
 
+    /// <summary>
+    /// Told after every frame of every engine, with the real seconds the frame stood for: a headless run's
+    /// sound capture pulls the mix in step with the frames here. Process-wide, as the engines of one run
+    /// (a season's, a contest's) are made inside the run.
+    /// </summary>
+    public static Action<GameEngine, float>? stepObserver;
+
     /// <summary>Extra work run after the physics step of every fixed step.</summary>
     public Action<float>? physicsStep;
 
@@ -309,6 +316,7 @@ public sealed class GameEngine
 
         if (pendingScene is int scene) LoadSceneImmediate(scene);
         settings.Tick(t.realtimeSinceStartup);
+        stepObserver?.Invoke(this, Math.Max(realDelta, 0f));
     }
 
     /// <summary>A frame never counts more than a quarter of a second of real time (debugger stops, stalls).</summary>

@@ -26,6 +26,9 @@ public static class MenuMusic
     /// </summary>
     public static AudioClip? Ready => clip.Value is { IsCompletedSuccessfully: true } t ? t.Result : null;
 
+    /// <summary>The loop, waited for: made now if it was not yet asked for.</summary>
+    public static AudioClip Synthesise() => clip.Value.GetAwaiter().GetResult();
+
     private static float Pitch(int semitones) => 110f * MathF.Pow(2f, semitones / 12f);
 
     private static float[] Render()

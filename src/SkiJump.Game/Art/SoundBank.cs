@@ -65,7 +65,8 @@ public static class SoundBank
             float sing = whistle.Band(white) * 0.35f * gust * gust;
             s[i] = air * (0.3f + 0.7f * gust) + sing;
         }
-        return Normalize(Loop(s, n), peak: 0.95f);
+        // A strong wind plays it at three quarters of its volume in the air: it must leave room for the landing that ends the flight.
+        return Normalize(WithoutDc(Loop(s, n)), peak: 0.67f);
     }
 
     /// <summary>A bright hiss from the skis and a low rumble that swells at each joint of the track.</summary>
@@ -86,14 +87,15 @@ public static class SoundBank
         {
             float phase = (i % n) / (float)n;
             float sinceJoint = (phase * joints) % 1f * seconds / joints;
-            float bump = MathF.Exp(-sinceJoint / 0.045f);
+            // The swell rises over a few milliseconds: a rumble whose gain jumped at once would click at every joint.
+            float bump = (1f - MathF.Exp(-sinceJoint / 0.004f)) * MathF.Exp(-sinceJoint / 0.045f);
             float white = noise.Next();
             wander += (noise.Next() - wander) * 0.0008f;
             float hiss = hissTop.Low(hissBand.Band(white));
             float rumble = low2.Low(low1.Low(white));
             s[i] = hiss * (0.9f + 0.1f * bump + 3f * wander) + rumble * (0.8f + 2.2f * bump) + 0.15f * bump * chatter.Band(white);
         }
-        return Normalize(Loop(s, n), peak: 0.6f);
+        return Normalize(WithoutDc(Loop(s, n)), peak: 0.4f);
     }
 
     // ---- Jump effects ------------------------------------------------------------------------------
@@ -122,7 +124,7 @@ public static class SoundBank
             float settling = hiss.Band(white) * 0.35f * Attack(t - 0.15f, 0.3f);
             s[i] = k + scraping + settling;
         }
-        return Normalize(FadeEdges(s, 0.001f, 0.25f), peak: 0.65f);
+        return Normalize(FadeEdges(s, 0.001f, 0.25f), peak: 0.45f);
     }
 
     /// <summary>The take-off: a rush of air whose band sweeps up as the jumper leaves the table and falls back as he settles.</summary>
@@ -146,13 +148,18 @@ public static class SoundBank
         return Normalize(FadeEdges(s, 0.002f, 0.02f), peak: 0.9f);
     }
 
-    /// <summary>Skis hitting the snow: a low thud with a crunch, then a spray of snow that hisses away.</summary>
+    /// <summary>
+    /// Skis hitting the snow: the flat slap of the skis, a thud whose pitch drops as the legs give, a crunch,
+    /// then a spray of snow that hisses away. The thud starts in the upper bass, where small speakers still
+    /// sound it.
+    /// </summary>
     private static float[] Landing()
     {
         int n = Samples(1.1f);
         var s = new float[n];
         var noise = new Noise(11);
-        var body = new Svf(220f, 0.8f);
+        var body = new Svf(260f, 0.8f);
+        var slap = new Svf(1300f, 0.8f);
         var crunch = new Svf(850f, 1.5f);
         var sprayHigh = new Svf(1800f, 0.7f);
         var sprayBand = new Svf(4500f, 1f);
@@ -162,14 +169,15 @@ public static class SoundBank
         {
             float t = i / (float)SampleRate;
             float white = noise.Next();
-            phase += TwoPi * (42f + 55f * MathF.Exp(-t / 0.05f)) / SampleRate;
-            float thud = (MathF.Sin(phase) + 0.8f * body.Low(white)) * Attack(t, 0.002f) * MathF.Exp(-t / 0.08f);
+            phase += TwoPi * (65f + 95f * MathF.Exp(-t / 0.03f)) / SampleRate;
+            float thud = (0.7f * MathF.Sin(phase) + 0.8f * body.Low(white)) * Attack(t, 0.002f) * MathF.Exp(-t / 0.07f);
+            float slapping = slap.Band(white) * Attack(t, 0.001f) * MathF.Exp(-t / 0.012f);
             float crunching = crunch.Band(white) * Attack(t - 0.005f, 0.004f) * MathF.Exp(-t / 0.09f);
             if (noise.Next() > 0.99f) grain = 1f;
             grain *= 0.993f;
             float sprayEnv = Attack(t - 0.012f, 0.02f) * MathF.Exp(-MathF.Max(0f, t - 0.03f) / 0.3f);
             float spray = sprayTop.Low(0.6f * sprayHigh.High(white) + 0.5f * sprayBand.Band(white)) * sprayEnv * (0.6f + 0.6f * grain);
-            s[i] = thud + 2f * crunching + 0.5f * spray;
+            s[i] = MathF.Tanh(0.7f * (1.5f * thud + 1.5f * slapping + 2f * crunching + 1.0f * spray));
         }
         return Normalize(FadeEdges(s, 0f, 0.1f), peak: 0.9f);
     }
@@ -304,7 +312,8 @@ public static class SoundBank
         var s = new float[Samples(0.6f)];
         AddChime(s, 0f, 987.77f, 0.05f, 0.6f);
         AddChime(s, 0.075f, 1318.5f, 0.28f, 1f);
-        return Normalize(FadeEdges(s, 0f, 0.05f), peak: 0.7f);
+        // Played at full volume once a star, it stays a few decibels under the crowd's big cheer.
+        return Normalize(FadeEdges(s, 0f, 0.05f), peak: 0.45f);
     }
 
     /// <summary>Cash: a register's "ka-ching" and a cascade of coins clinking.</summary>
@@ -430,6 +439,19 @@ public static class SoundBank
             loop[i] = s[i] * MathF.Sin(w) + s[length + i] * MathF.Cos(w);
         }
         return loop;
+    }
+
+    /// <summary>
+    /// Takes a loop's mean out: low-passed noise wanders off zero over a few seconds, and a loop that sits
+    /// off zero steps in and out with every start and stop of its channel.
+    /// </summary>
+    private static float[] WithoutDc(float[] s)
+    {
+        double sum = 0;
+        foreach (float x in s) sum += x;
+        float mean = (float)(sum / s.Length);
+        for (int i = 0; i < s.Length; i++) s[i] -= mean;
+        return s;
     }
 
     /// <summary>Short fades at both ends, so that a clip starts and stops without a click.</summary>

@@ -19,7 +19,17 @@ public static class HeadlessReport
         w.WriteNumber("accuracy", r.accuracy);
         if (r.takeoff is float t) Number(w, "takeoff", t, "0.00");
         else w.WriteNull("takeoff");
+        Frames(w, r);
     });
+
+    /// <summary>The frames of the jump's start, take-off and landing, from the run's first frame (1/60 s each headless).</summary>
+    private static void Frames(Utf8JsonWriter w, JumpRecord r)
+    {
+        w.WriteNumber("startFrame", r.startFrame);
+        if (r.takeoffFrame is int t) w.WriteNumber("takeoffFrame", t);
+        else w.WriteNull("takeoffFrame");
+        w.WriteNumber("landingFrame", r.landingFrame);
+    }
 
     /// <summary>A human's contest jump: the flight as for a practice jump, then the judges, points and place.</summary>
     public static string ContestJumpLine(HumanJumpEvent e) => Line(w =>
@@ -45,6 +55,7 @@ public static class HeadlessReport
         Number(w, "points", c.points, "0.00");
         Number(w, "total", c.totalPoints, "0.00");
         w.WriteNumber("place", c.place);
+        Frames(w, r);
     });
 
     /// <summary>A closed round: every place from the winner down with its distances and points.</summary>

@@ -39,7 +39,9 @@ public sealed class AudioController : Component
         if (jump == null) return;
         bool flying = jump.jumperVelocity != System.Numerics.Vector3.Zero;
         as1.volume = jump.windSpeed * (flying ? 0.2f : 0.1f);
-        as3.volume = SlideVolume(slideTime, flying, jump.speed);
+        // The run-out keeps its speed to the end of the slope, where the jumper stops: standing there his skis are silent.
+        bool standing = jump.jumperLanded && jump.jumperOnSlope && jump.percentage >= 1f;
+        as3.volume = SlideVolume(slideTime, flying, standing ? 0f : jump.speed);
         slideTime += Time.deltaTime;
     }
 

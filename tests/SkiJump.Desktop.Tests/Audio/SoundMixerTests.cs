@@ -108,7 +108,7 @@ public sealed class SoundMixerTests
         var played = Frame(100);
 
         // Away from the seam (where the neighbours wrap) a straight line stays straight.
-        AssertSamples(k => k % 2 == 0 ? clip.samples[k / 2] : (clip.samples[k / 2] + clip.samples[k / 2 + 1]) / 2f, played, from: 2);
+        AssertSamples(k => k % 2 == 0 ? clip.samples[k / 2] : (clip.samples[k / 2] + clip.samples[k / 2 + 1]) / 2f, played, from: 2 * Voice.HalfTaps);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public sealed class CommandLineTests
         ["--headless --feel"] = new LaunchOptions { headless = true, feel = true },
         ["--headless --feel --hill 6 --jumps 10"] = new LaunchOptions { headless = true, feel = true, hill = 6, jumps = 10 },
         ["--hill 9 --practice"] = new LaunchOptions { hill = 9, practice = true },
+        ["--headless --hill 2 --autoplay --jumps 1 --audio-capture=jump.WAV"] =
+            new LaunchOptions { headless = true, hill = 2, autoplay = 1f, jumps = 1, audioCapture = "jump.WAV" },
         ["--mode single --hill 4"] = new LaunchOptions { mode = new GameMode(GameModeKind.Single), hill = 4 },
         ["--mode=cup:7"] = new LaunchOptions { mode = new GameMode(GameModeKind.Cup, cup: 7) },
         ["--mode WC"] = new LaunchOptions { mode = new GameMode(GameModeKind.WorldCup) },
@@ -90,6 +92,8 @@ public sealed class CommandLineTests
     [InlineData("--mode custom:3,4", "--mode custom:A,B,C takes at least 3 hills, not 2")]
     [InlineData("--mode custom:3,4,96", "--mode custom:A,B,C takes hill numbers between 1 and 95, not '96'")]
     [InlineData("--headless --autoplay --mode wc --stop-after 0", "--stop-after must be at least 1, not 0")]
+    [InlineData("--audio-capture jump.mp3", "--audio-capture writes a WAV file: give a name ending in .wav, not 'jump.mp3'")]
+    [InlineData("--audio-capture /no/such/folder/jump.wav", "--audio-capture cannot write '/no/such/folder/jump.wav': there is no folder /no/such/folder")]
     public void ABadValueIsRefusedWithWhatIsWrong(string args, string message)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Words(args)));
@@ -122,6 +126,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --autoplay --mode cup:1 --hill 3", "--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills")]
     [InlineData("--headless --autoplay --mode single --stop-after 2", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
     [InlineData("--autoplay --mode wc --stop-after 2", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
+    [InlineData("--headless --bench --audio-capture bench.wav", "--audio-capture records a game's sound; --bench and --feel measure without it")]
+    [InlineData("--headless --feel --audio-capture feel.wav", "--audio-capture records a game's sound; --bench and --feel measure without it")]
     public void OptionsThatDoNotGoTogetherAreRefused(string args, string message)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Words(args)));

@@ -73,6 +73,22 @@ public class PresentationTests
     }
 
     [Fact]
+    public void TheSkisSoundThroughTheRunOutAndFallSilentWhereTheJumperStops()
+    {
+        var game = new JumpHarness();
+        var audio = AudioController.instance!;
+        JumpSession.PlayUntil(game.engine, new Autopilot(1f, 4), j => j.jumperLanded);
+        game.Frame();
+        Assert.Equal(game.jump.speed * 2.5f, audio.as3.volume, 4);
+
+        game.Until(j => j.percentage >= 1f);
+        game.Frame();
+
+        Assert.Equal(0f, audio.as3.volume);
+        Assert.True(game.jump.speed > 0f);
+    }
+
+    [Fact]
     public void TheWalkerStepsForwardAtItsPace()
     {
         var game = new JumpHarness();

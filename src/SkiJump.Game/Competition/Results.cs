@@ -86,6 +86,8 @@ public sealed partial class Results : Component
     public float modifier = 2f;
     /// <summary>Scale of the computer jumpers' distances, from the player's record here.</summary>
     public float diffModifier = 1f;
+    /// <summary>How many levels the chosen field strength moves every computer jumper (<see cref="FieldStrength"/>).</summary>
+    public float fieldShift;
     public bool playerQualified;
     public int tournamentPlace, twcPlace, wcPlace, fwcPlace;
     public bool showingTournament;

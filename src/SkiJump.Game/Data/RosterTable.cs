@@ -9,6 +9,8 @@ public static class RosterTable
 {
     public const int JumperCount = 80;
     public const int TeamCount = 20;
+    /// <summary>The texts of difficulty levels 0 .. 5; the built-in table uses 0 .. 4, and 5 is reached by editing.</summary>
+    public static readonly IReadOnlyList<string> DifficultyKeys = ["diff_beginner", "diff_easy", "diff_normal", "diff_hard", "diff_insane", "diff_pro"];
 
     private static readonly (string name, int country, int[] diffs)[] teams =
     {

@@ -1,6 +1,7 @@
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
+using SkiJump.Game.Data;
 using SkiJump.Game.Profile;
 using SkiJump.Game.Services;
 
@@ -9,8 +10,7 @@ namespace SkiJump.Game.Menu;
 /// <summary>One jumper's row of the roster page: name, flag, computer or person, difficulty, and the way into the editor.</summary>
 public sealed class JumperElement : Component
 {
-    /// <summary>The texts of difficulty levels 0 .. 5.</summary>
-    public static readonly string[] DiffKeys = ["diff_beginner", "diff_easy", "diff_normal", "diff_hard", "diff_insane", "diff_pro"];
+    private static IReadOnlyList<string> DiffKeys => RosterTable.DifficultyKeys;
 
     public Text nameText = null!;
     public Image flag = null!;
@@ -47,7 +47,7 @@ public sealed class JumperElement : Component
     {
         if (index < 0 || index == Results.PlayerIndex) return;
         var entry = Entry;
-        entry.diff = (entry.diff + 1) % DiffKeys.Length;
+        entry.diff = (entry.diff + 1) % DiffKeys.Count;
         ShowDiff();
         SavedKeys.PlayerDiff(index).Set(entry.diff);
     }
@@ -62,5 +62,5 @@ public sealed class JumperElement : Component
 
     private void ShowPlayer(bool player) => PlayerIcons.Show(personIcon, cpuIcon, player);
 
-    private void ShowDiff() => diffText.text = LocalizationManager.Get(DiffKeys[Math.Clamp(Entry.diff, 0, DiffKeys.Length - 1)]);
+    private void ShowDiff() => diffText.text = LocalizationManager.Get(DiffKeys[Math.Clamp(Entry.diff, 0, DiffKeys.Count - 1)]);
 }

@@ -70,6 +70,8 @@ public static class SavedKeys
     /// <summary>The flight steering sensitivity of the settings slider, 0.5 .. 2.</summary>
     public static readonly FloatKey sensitivity = new("sensitivity", 1f);
     public static readonly IntKey snowIsOn = new("snowIsOn", 1);
+    /// <summary>The strength of the computer field, 0 (beginner) .. 5 (pro): <see cref="Competition.FieldStrength"/>.</summary>
+    public static readonly IntKey fieldLevel = new("fieldLevel", Competition.FieldStrength.DefaultLevel);
     /// <summary>Whether the hill's record jump flies beside the player in a practice jump.</summary>
     public static readonly IntKey ghostIsOn = new("ghostIsOn", 1);
     public static readonly IntKey musicIsOn = new("musicIsOn", 1);

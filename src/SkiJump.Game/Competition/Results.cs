@@ -166,9 +166,24 @@ public sealed partial class Results : Component
         }
     }
 
-    // ---- sorting: ascending on one key, so the leader stands last; ties end in no defined order ----
+    // ---- sorting: ascending on one key, so the leader stands last; tied entries keep their order ----
 
-    public static void Sort<T>(List<T> list, Func<T, float> key) => list.Sort((a, b) => key(a).CompareTo(key(b)));
+    /// <summary>
+    /// A stable sort: a field sorted again by the same key stays as it was, so that a round's cut, once
+    /// drawn, holds when the next round sorts its start order (a weak field ties many at no points).
+    /// </summary>
+    public static void Sort<T>(List<T> list, Func<T, float> key)
+    {
+        // Insertion: a field is 80 entries and mostly in order already.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            float k = key(item);
+            int j = i - 1;
+            for (; j >= 0 && key(list[j]) > k; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
 
     public static List<T> SortedCopy<T>(List<T> list, Func<T, float> key)
     {

@@ -2,6 +2,7 @@ using SkiJump.Engine;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Headless;
 using SkiJump.Game.Jump;
+using SkiJump.Game.Profile;
 
 namespace SkiJump.Game.Tests.Competition;
 
@@ -64,6 +65,32 @@ public sealed class ContestFlowTests
         Assert.True(events.IndexOf(summary) > events.IndexOf(rounds[2]));
         Assert.Equal(Results.FieldSize - final.ToList().FindIndex(p => p.index == Results.PlayerIndex), summary.award.place);
         Assert.Equal(SkiJump.Game.Profile.Helpers.DefaultCash + summary.award.Coins, store.GetInt("earnedCash"));
+    }
+
+    /// <summary>
+    /// The weakest field on a big hill and a player who hardly jumps: most of the field scores no points, so
+    /// the qualification's cut falls among tied scores. Whichever side of it the standings put the player on,
+    /// the first round's start order keeps him there, and the contest runs to its final standings.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void AQualificationCutAmongTiedScoresHoldsIntoTheFirstRound(int seed)
+    {
+        var store = new MemorySettingsStore();
+        SavedKeys.fieldLevel.Set(store, FieldStrength.Beginner);
+        var events = Play(store, skill: 0f, seed: seed);
+
+        var rounds = Standings(events);
+        Assert.Equal([0, 1, 2], rounds.Select(r => r.standings.round));
+        var quali = rounds[0].standings.order;
+        Assert.Equal(0f, quali[Results.playersOutQuali].qualPoints);
+        bool qualified = quali.ToList().FindIndex(p => p.index == Results.PlayerIndex) >= Results.playersOutQuali;
+        Assert.Equal(qualified, Jumps(events).Any(j => j.result.round == 1));
     }
 
     [Fact]

@@ -106,7 +106,7 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
 int Play()
 {
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop, capture);
-    if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, stop);
+    if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, options.fps, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)
         return HeadlessRun.Season(store, dataDir, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);

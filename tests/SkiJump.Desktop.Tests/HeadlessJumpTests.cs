@@ -47,13 +47,14 @@ public class HeadlessJumpTests
     [Fact]
     public void TheFeelBenchmarkPrintsTheHumanModelsQuartilesPerTimingSpread()
     {
-        var r = Skijump.Run(["--headless", "--feel", "--hill", "6", "--jumps", "5", "--data-dir", FreshDataDir()], NoDisplay);
+        var r = Skijump.Run(["--headless", "--feel", "--hill", "6", "--jumps", "5", "--fps", "30", "--data-dir", FreshDataDir()], NoDisplay);
         Assert.True(r.exitCode == 0, r.ToString());
         var rows = Lines(r).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal([15.0, 30.0, 60.0], rows.Select(e => e.GetProperty("sigmaMs").GetDouble()));
         foreach (var e in rows)
         {
             Assert.Equal("feel", e.GetProperty("event").GetString());
+            Assert.Equal(30, e.GetProperty("fps").GetInt32());
             Assert.Equal(5, e.GetProperty("jumps").GetInt32());
             double q1 = e.GetProperty("lowerQuartile").GetDouble(), m = e.GetProperty("median").GetDouble(), q3 = e.GetProperty("upperQuartile").GetDouble();
             Assert.True(q1 <= m && m <= q3 && q1 > 0, $"{q1} {m} {q3}");

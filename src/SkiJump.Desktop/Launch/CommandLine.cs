@@ -65,6 +65,7 @@ internal sealed record LaunchOptions
     public int? jumps { get; init; }
     public bool bench { get; init; }
     public bool feel { get; init; }
+    public int? fps { get; init; }
     public bool startupTime { get; init; }
     public string? stateLog { get; init; }
     public string? preview { get; init; }
@@ -89,6 +90,7 @@ internal static class CommandLine
     private const int MaxHill = SkiJump.Game.Data.HillList.MaxHillNumber;
     private const string Previews = "interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper";
     private const string Modes = "single, cup:N, wc, custom:A,B,C, tutorial or challenge";
+    private const int MinFps = 10, MaxFps = 1000;
 
     // What each valued option expects, for "needs a value"; filled as the options are made, so it comes first.
     private static readonly Dictionary<string, string> MissingWhat = new(StringComparer.Ordinal);
@@ -134,7 +136,10 @@ internal static class CommandLine
         "benchmark: with --headless the jump's flight steps (allocation, speed), in the window the frame times of an autopilot jump; on --hill N, else hill 2");
     private static readonly Option<bool> Feel = Flag("--feel",
         "with --headless: the human model's distances (quartiles, falls) on hills 2, 6 and 55, or on --hill N, " +
-        "for take-off timing spreads of 15, 30 and 60 ms; --jumps J per spread (default 40)");
+        "for take-off timing spreads of 15, 30 and 60 ms; --jumps J per spread (default 40), at --fps N frames a second");
+    private static readonly Option<int?> Fps = Valued<int?>("--fps", "N", "a frame rate",
+        $"with --headless --feel: N frames a second of game time ({MinFps}..{MaxFps}, default 60), the screen the human model plays on",
+        v => Range("--fps", Integer("--fps", v, int.MinValue), MinFps, MaxFps));
     private static readonly Option<bool> StartupTime = Flag("--startup-time",
         "print the time from the program's start to the first frame shown");
     private static readonly Option<string?> StateLog = Valued<string?>("--state-log", "DIR", "a folder",
@@ -169,7 +174,7 @@ internal static class CommandLine
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
         Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
-            Jumps, Bench, Feel, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
+            Jumps, Bench, Feel, Fps, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
         if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
@@ -246,6 +251,7 @@ internal static class CommandLine
         jumps = r.GetValue(Jumps),
         bench = r.GetValue(Bench),
         feel = r.GetValue(Feel),
+        fps = r.GetValue(Fps),
         startupTime = r.GetValue(StartupTime),
         stateLog = r.GetValue(StateLog),
         preview = r.GetValue(Preview),
@@ -267,6 +273,8 @@ internal static class CommandLine
             throw new CommandLineException("--startup-time measures the window's first frame; it cannot be combined with --headless");
         if (o.feel && (!o.headless || o.bench || o.autoplay != null || o.frames != null))
             throw new CommandLineException("--feel needs --headless and goes without --bench, --autoplay and --frames");
+        if (o.fps != null && !o.feel)
+            throw new CommandLineException("--fps needs --headless --feel (the frame rate the human model plays at)");
         if (o.mode != null && (o.jumps != null || o.bench || o.feel || o.practice))
             throw new CommandLineException("--mode cannot be combined with --jumps, --bench, --feel or --practice");
         if (o.mode is { kind: not GameModeKind.Single } && o.hill != null)

@@ -3,8 +3,8 @@ using SkiJump.Game.Data;
 
 namespace SkiJump.Game.Headless;
 
-/// <summary>The human model's distances on one hill at one take-off timing spread.</summary>
-public sealed record FeelResult(string hill, float k, float sigmaMs, int jumps, float lowerQuartile, float median, float upperQuartile, int falls)
+/// <summary>The human model's distances on one hill at one take-off timing spread and frame rate.</summary>
+public sealed record FeelResult(string hill, float k, float sigmaMs, int fps, int jumps, float lowerQuartile, float median, float upperQuartile, int falls)
 {
     public float MedianOfK => median / k;
 }
@@ -34,7 +34,7 @@ public static class FeelBenchmark
             n => new HumanPilot(sigmaMs, seed * 104729 + n), frameTime).ToList();
         var d = records.Select(r => r.distance).Order().ToArray();
         var info = HillList.Get(hill);
-        return new FeelResult(info.id, info.kPoint, sigmaMs, d.Length, Quantile(d, 0.25f), Quantile(d, 0.5f), Quantile(d, 0.75f),
+        return new FeelResult(info.id, info.kPoint, sigmaMs, (int)MathF.Round(1f / frameTime), d.Length, Quantile(d, 0.25f), Quantile(d, 0.5f), Quantile(d, 0.75f),
             records.Count(r => r.landing == (int)Jump.Landing.Fall));
     }
 

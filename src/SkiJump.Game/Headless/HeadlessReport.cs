@@ -147,6 +147,7 @@ public static class HeadlessReport
         w.WriteString("hill", f.hill);
         Number(w, "k", f.k, "0.0###");
         Number(w, "sigmaMs", f.sigmaMs, "0");
+        w.WriteNumber("fps", f.fps);
         w.WriteNumber("jumps", f.jumps);
         Number(w, "lowerQuartile", f.lowerQuartile, "0.0");
         Number(w, "median", f.median, "0.0");

@@ -25,6 +25,7 @@ public sealed class CommandLineTests
         ["--bench --hill 3"] = new LaunchOptions { bench = true, hill = 3 },
         ["--headless --feel"] = new LaunchOptions { headless = true, feel = true },
         ["--headless --feel --hill 6 --jumps 10"] = new LaunchOptions { headless = true, feel = true, hill = 6, jumps = 10 },
+        ["--headless --feel --fps 144"] = new LaunchOptions { headless = true, feel = true, fps = 144 },
         ["--hill 9 --practice"] = new LaunchOptions { hill = 9, practice = true },
         ["--headless --hill 2 --autoplay --jumps 1 --audio-capture=jump.WAV"] =
             new LaunchOptions { headless = true, hill = 2, autoplay = 1f, jumps = 1, audioCapture = "jump.WAV" },
@@ -88,6 +89,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --autoplay --mode challenge --stop-after 1", "--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)")]
     [InlineData("--mode season", "--mode is single, cup:N, wc, custom:A,B,C, tutorial or challenge, not 'season'")]
     [InlineData("--mode cup:8", "--mode cup:N takes a cup type between 0 and 7, not '8'")]
+    [InlineData("--headless --feel --fps 5", "--fps must be between 10 and 1000, not 5")]
     [InlineData("--mode cup:", "--mode cup:N takes a cup type between 0 and 7, not ''")]
     [InlineData("--mode custom:3,4", "--mode custom:A,B,C takes at least 3 hills, not 2")]
     [InlineData("--mode custom:3,4,96", "--mode custom:A,B,C takes hill numbers between 1 and 95, not '96'")]
@@ -118,6 +120,7 @@ public sealed class CommandLineTests
     [InlineData("--jumps 3", "--jumps needs --headless, --hill N and --autoplay (or --headless --feel)")]
     [InlineData("--feel", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
     [InlineData("--headless --feel --autoplay", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
+    [InlineData("--headless --hill 2 --autoplay --fps 30", "--fps needs --headless --feel (the frame rate the human model plays at)")]
     [InlineData("--headless --hill 4", "--headless --hill needs --autoplay (nobody else can jump) or --frames N")]
     [InlineData("--headless --mode wc", "--headless --mode needs --autoplay (nobody else can jump) or --frames N")]
     [InlineData("--practice", "--practice needs --hill N and the window (headless practice jumps: --jumps J)")]
@@ -142,7 +145,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal((0, ""), (exitCode, error));
         string[] names = ["--data-dir", "--lang", "--seed", "--headless", "--frames", "--screenshot", "--hill", "--practice",
-            "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--startup-time", "--state-log",
+            "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--fps", "--startup-time", "--state-log",
             "--preview", "--server", "--server-key", "--server-ports", "--help"];
         Assert.Contains("Usage:\n  skijump [options]", output.ReplaceLineEndings("\n"));
         // The first column of each option's row: its names, then its value's name.

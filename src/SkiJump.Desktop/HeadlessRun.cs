@@ -97,6 +97,35 @@ internal static class HeadlessRun
         return 0;
     }
 
+    /// <summary>
+    /// Contests against the computer field, one JSON line per hill, player, field strength and profile: the human
+    /// model at each timing spread, or the autopilot at <paramref name="skill"/>; each strength, or <paramref name="level"/>.
+    /// </summary>
+    public static int Field(int? hill, float? skill, int contests, int? level, int seed, int? fps, StopRequest stop)
+    {
+        int[] hills = hill is int h ? [h] : FieldBenchmark.Hills;
+        FieldPlayer[] players = skill is float s ? [FieldPlayer.AutopilotAt(s)] : [.. FieldBenchmark.SigmasMs.Select(FieldPlayer.HumanModel)];
+        int[] levels = level is int l ? [l] : [.. Enumerable.Range(0, SkiJump.Game.Competition.FieldStrength.Count)];
+        float frameTime = fps is int rate ? 1f / rate : JumpSession.FrameTime;
+        foreach (int onHill in hills)
+        {
+            foreach (var player in players)
+            {
+                foreach (int strength in levels)
+                {
+                    foreach (bool sequence in new[] { false, true })
+                    {
+                        var result = FieldBenchmark.Measure(onHill, player, strength, contests, seed, sequence, frameTime);
+                        Console.Out.WriteLine(HeadlessReport.FieldLine(result));
+                        Console.Out.Flush();
+                        if (stop.requested) return 0;
+                    }
+                }
+            }
+        }
+        return 0;
+    }
+
     /// <summary>The flight-step benchmark: allocation per 10,000 flight steps and the real-time factor.</summary>
     public static int Bench(int hill, int seed)
     {

@@ -53,9 +53,9 @@ Device.openUrl = url => BrowserOpener.Open(url, BrowserOpener.StartProcess, Writ
 
 var store = new FileSettingsStore(dataDir);
 // The benchmarks run on a fresh store of their own, where only the built-in hills exist.
-if ((options.feel || options.bench) && options.hill > SkiJump.Game.Data.HillList.HillCount)
+if ((options.feel || options.bench || options.contests != null) && options.hill > SkiJump.Game.Data.HillList.HillCount)
 {
-    Console.Error.WriteLine($"skijump: --feel and --bench run on the built-in hills 1 to {SkiJump.Game.Data.HillList.HillCount}, not {options.hill}");
+    Console.Error.WriteLine($"skijump: --feel, --contests and --bench run on the built-in hills 1 to {SkiJump.Game.Data.HillList.HillCount}, not {options.hill}");
     return 2;
 }
 foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<int>()).Concat(options.mode?.hills ?? []))
@@ -66,6 +66,8 @@ foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<in
     return 2;
 }
 OnlineSettings.Apply(store, options);
+// The field strength asked for is the player's choice from now on, as if made in the settings.
+if (options.field is int fieldLevel && options.contests == null) SkiJump.Game.Profile.SavedKeys.fieldLevel.Set(store, fieldLevel);
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 AudioCapture? capture;
@@ -106,6 +108,8 @@ GameEngine StartGame(Action<GameEngine>? setUp) =>
 int Play()
 {
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop, capture);
+    if (options.contests is int contests)
+        return HeadlessRun.Field(options.hill, options.autoplay, contests, options.field, options.seed ?? 1, options.fps, stop);
     if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, options.fps, stop);
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)

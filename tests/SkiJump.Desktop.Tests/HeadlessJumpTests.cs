@@ -61,4 +61,36 @@ public class HeadlessJumpTests
             Assert.Equal(m / e.GetProperty("k").GetDouble(), e.GetProperty("medianOfK").GetDouble(), 2);
         }
     }
+
+    [Fact]
+    public void TheFieldMeasurementPrintsALinePerProfileAndKeepsThePlayersFieldUntouched()
+    {
+        var dir = FreshDataDir();
+        var r = Skijump.Run(["--headless", "--autoplay", "--contests", "2", "--hill", "4", "--field", "pro", "--data-dir", dir], NoDisplay);
+        Assert.True(r.exitCode == 0, r.ToString());
+        var rows = Lines(r).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["fresh", "sequence"], rows.Select(e => e.GetProperty("profile").GetString()));
+        foreach (var e in rows)
+        {
+            Assert.Equal(("field", "k90", "autopilot", "pro"), (e.GetProperty("event").GetString(), e.GetProperty("hill").GetString(),
+                e.GetProperty("player").GetString(), e.GetProperty("field").GetString()));
+            Assert.Equal(2, e.GetProperty("contests").GetInt32());
+            Assert.InRange(e.GetProperty("finals").GetInt32(), 0, 2);
+            Assert.InRange(e.GetProperty("medianPlace").GetDouble(), 1, 80);
+        }
+        // The contests run on profiles of their own: the data folder's settings never learn of them.
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")) && Ints(dir).TryGetProperty("fieldLevel", out _));
+    }
+
+    [Fact]
+    public void AFieldStrengthGivenOnTheCommandLineIsKeptAsThePlayersChoice()
+    {
+        var dir = FreshDataDir();
+        var r = Skijump.Run(["--headless", "--hill", "4", "--autoplay", "--field", "beginner", "--data-dir", dir], NoDisplay);
+        Assert.True(r.exitCode == 0, r.ToString());
+        Assert.Equal(0, Ints(dir).GetProperty("fieldLevel").GetInt32());
+    }
+
+    private static JsonElement Ints(string dir) =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json"))).RootElement.GetProperty("ints");
 }

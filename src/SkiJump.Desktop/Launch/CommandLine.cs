@@ -66,6 +66,8 @@ internal sealed record LaunchOptions
     public bool bench { get; init; }
     public bool feel { get; init; }
     public int? fps { get; init; }
+    public int? contests { get; init; }
+    public int? field { get; init; }
     public bool startupTime { get; init; }
     public string? stateLog { get; init; }
     public string? preview { get; init; }
@@ -91,6 +93,7 @@ internal static class CommandLine
     private const string Previews = "interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper";
     private const string Modes = "single, cup:N, wc, custom:A,B,C, tutorial or challenge";
     private const int MinFps = 10, MaxFps = 1000;
+    private const string FieldLevels = "beginner, easy, normal, hard, insane or pro";
 
     // What each valued option expects, for "needs a value"; filled as the options are made, so it comes first.
     private static readonly Dictionary<string, string> MissingWhat = new(StringComparer.Ordinal);
@@ -138,8 +141,15 @@ internal static class CommandLine
         "with --headless: the human model's distances (quartiles, falls) on hills 2, 6 and 55, or on --hill N, " +
         "for take-off timing spreads of 15, 30 and 60 ms; --jumps J per spread (default 40), at --fps N frames a second");
     private static readonly Option<int?> Fps = Valued<int?>("--fps", "N", "a frame rate",
-        $"with --headless --feel: N frames a second of game time ({MinFps}..{MaxFps}, default 60), the screen the human model plays on",
+        $"with --headless --feel or --contests: N frames a second of game time ({MinFps}..{MaxFps}, default 60), the screen the player plays on",
         v => Range("--fps", Integer("--fps", v, int.MinValue), MinFps, MaxFps));
+    private static readonly Option<int?> Contests = Valued<int?>("--contests", "N", "a number of contests",
+        "with --headless and --feel or --autoplay: N single contests per row against the computer field, on hills 2 and 4 or on --hill N, " +
+        "at each field strength or at --field LEVEL, on fresh profiles and in a sequence on one profile",
+        v => Integer("--contests", v, 1));
+    private static readonly Option<int?> Field = Valued<int?>("--field", "LEVEL", FieldLevels,
+        "the strength of the computer field: beginner, easy, normal, hard, insane or pro (or 0..5); kept in the settings, " +
+        "with --contests the one strength measured", FieldLevel, [.. Enumerable.Range(0, FieldStrength.Count).Select(FieldStrength.Name)]);
     private static readonly Option<bool> StartupTime = Flag("--startup-time",
         "print the time from the program's start to the first frame shown");
     private static readonly Option<string?> StateLog = Valued<string?>("--state-log", "DIR", "a folder",
@@ -174,7 +184,7 @@ internal static class CommandLine
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
         Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
-            Jumps, Bench, Feel, Fps, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
+            Jumps, Bench, Feel, Fps, Contests, Field, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
         if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
@@ -252,6 +262,8 @@ internal static class CommandLine
         bench = r.GetValue(Bench),
         feel = r.GetValue(Feel),
         fps = r.GetValue(Fps),
+        contests = r.GetValue(Contests),
+        field = r.GetValue(Field),
         startupTime = r.GetValue(StartupTime),
         stateLog = r.GetValue(StateLog),
         preview = r.GetValue(Preview),
@@ -273,8 +285,10 @@ internal static class CommandLine
             throw new CommandLineException("--startup-time measures the window's first frame; it cannot be combined with --headless");
         if (o.feel && (!o.headless || o.bench || o.autoplay != null || o.frames != null))
             throw new CommandLineException("--feel needs --headless and goes without --bench, --autoplay and --frames");
-        if (o.fps != null && !o.feel)
-            throw new CommandLineException("--fps needs --headless --feel (the frame rate the human model plays at)");
+        if (o.fps != null && !o.feel && o.contests == null)
+            throw new CommandLineException("--fps needs --headless --feel or --contests (the frame rate the human model plays at)");
+        if (o.contests != null && !(o.headless && (o.feel || o.autoplay != null) && o.mode == null && o.jumps == null && !o.bench && o.frames == null))
+            throw new CommandLineException("--contests needs --headless and --feel or --autoplay, and goes without --mode, --jumps, --bench and --frames");
         if (o.mode != null && (o.jumps != null || o.bench || o.feel || o.practice))
             throw new CommandLineException("--mode cannot be combined with --jumps, --bench, --feel or --practice");
         if (o.mode is { kind: not GameModeKind.Single } && o.hill != null)
@@ -415,6 +429,9 @@ internal static class CommandLine
         "pl" => "pl",
         _ => throw new CommandLineException($"--lang must be en or pl, not '{value}'"),
     };
+
+    private static int? FieldLevel(string value) =>
+        FieldStrength.Parse(value) ?? throw new CommandLineException($"--field is {FieldLevels} (or 0..{FieldStrength.Count - 1}), not '{value}'");
 
     private static string[] PreviewKinds() =>
         [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind,

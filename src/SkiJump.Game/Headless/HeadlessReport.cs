@@ -156,6 +156,25 @@ public static class HeadlessReport
         w.WriteNumber("falls", f.falls);
     });
 
+    /// <summary>A player against a field of one strength: the share of contests that reached the final, the median place, the wins.</summary>
+    public static string FieldLine(FieldResult f) => Line(w =>
+    {
+        w.WriteString("event", "field");
+        w.WriteString("hill", f.hill);
+        Number(w, "k", f.k, "0.0###");
+        w.WriteString("player", f.player.kind);
+        if (f.player.kind == FieldPlayer.Human) Number(w, "sigmaMs", f.player.value, "0");
+        else Number(w, "skill", f.player.value, "0.0#");
+        w.WriteString("field", FieldStrength.Name(f.level));
+        w.WriteString("profile", f.sequence ? "sequence" : "fresh");
+        w.WriteNumber("contests", f.contests);
+        w.WriteNumber("finals", f.finals);
+        Number(w, "finalShare", f.FinalShare, "0.00");
+        Number(w, "medianPlace", f.medianPlace, "0.#");
+        w.WriteNumber("wins", f.wins);
+        Number(w, "medianDistance", f.medianDistance, "0.0");
+    });
+
     /// <summary>A paid summary panel: which one, the place, the lit stars, the coins and the experience.</summary>
     public static string SummaryLine(Competition.SummaryAward a) => Line(w =>
     {

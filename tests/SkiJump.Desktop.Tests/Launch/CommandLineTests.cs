@@ -26,6 +26,9 @@ public sealed class CommandLineTests
         ["--headless --feel"] = new LaunchOptions { headless = true, feel = true },
         ["--headless --feel --hill 6 --jumps 10"] = new LaunchOptions { headless = true, feel = true, hill = 6, jumps = 10 },
         ["--headless --feel --fps 144"] = new LaunchOptions { headless = true, feel = true, fps = 144 },
+        ["--headless --feel --contests 5 --hill 4 --field Pro"] = new LaunchOptions { headless = true, feel = true, contests = 5, hill = 4, field = 5 },
+        ["--headless --autoplay --contests 3 --field=2 --fps 30"] = new LaunchOptions { headless = true, autoplay = 1f, contests = 3, field = 2, fps = 30 },
+        ["--field insane"] = new LaunchOptions { field = 4 },
         ["--hill 9 --practice"] = new LaunchOptions { hill = 9, practice = true },
         ["--headless --hill 2 --autoplay --jumps 1 --audio-capture=jump.WAV"] =
             new LaunchOptions { headless = true, hill = 2, autoplay = 1f, jumps = 1, audioCapture = "jump.WAV" },
@@ -90,6 +93,8 @@ public sealed class CommandLineTests
     [InlineData("--mode season", "--mode is single, cup:N, wc, custom:A,B,C, tutorial or challenge, not 'season'")]
     [InlineData("--mode cup:8", "--mode cup:N takes a cup type between 0 and 7, not '8'")]
     [InlineData("--headless --feel --fps 5", "--fps must be between 10 and 1000, not 5")]
+    [InlineData("--field expert", "--field is beginner, easy, normal, hard, insane or pro (or 0..5), not 'expert'")]
+    [InlineData("--field 6", "--field is beginner, easy, normal, hard, insane or pro (or 0..5), not '6'")]
     [InlineData("--mode cup:", "--mode cup:N takes a cup type between 0 and 7, not ''")]
     [InlineData("--mode custom:3,4", "--mode custom:A,B,C takes at least 3 hills, not 2")]
     [InlineData("--mode custom:3,4,96", "--mode custom:A,B,C takes hill numbers between 1 and 95, not '96'")]
@@ -120,7 +125,9 @@ public sealed class CommandLineTests
     [InlineData("--jumps 3", "--jumps needs --headless, --hill N and --autoplay (or --headless --feel)")]
     [InlineData("--feel", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
     [InlineData("--headless --feel --autoplay", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
-    [InlineData("--headless --hill 2 --autoplay --fps 30", "--fps needs --headless --feel (the frame rate the human model plays at)")]
+    [InlineData("--headless --hill 2 --autoplay --fps 30", "--fps needs --headless --feel or --contests (the frame rate the human model plays at)")]
+    [InlineData("--contests 3 --autoplay", "--contests needs --headless and --feel or --autoplay, and goes without --mode, --jumps, --bench and --frames")]
+    [InlineData("--headless --contests 3", "--contests needs --headless and --feel or --autoplay, and goes without --mode, --jumps, --bench and --frames")]
     [InlineData("--headless --hill 4", "--headless --hill needs --autoplay (nobody else can jump) or --frames N")]
     [InlineData("--headless --mode wc", "--headless --mode needs --autoplay (nobody else can jump) or --frames N")]
     [InlineData("--practice", "--practice needs --hill N and the window (headless practice jumps: --jumps J)")]
@@ -145,7 +152,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal((0, ""), (exitCode, error));
         string[] names = ["--data-dir", "--lang", "--seed", "--headless", "--frames", "--screenshot", "--hill", "--practice",
-            "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--fps", "--startup-time", "--state-log",
+            "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--fps", "--contests", "--field", "--startup-time", "--state-log",
             "--preview", "--server", "--server-key", "--server-ports", "--help"];
         Assert.Contains("Usage:\n  skijump [options]", output.ReplaceLineEndings("\n"));
         // The first column of each option's row: its names, then its value's name.

@@ -254,7 +254,7 @@ public sealed class EventSystem(GameEngine engine)
             return;
         }
         if (tab) MoveTo((current + 1) % reachable.Count);
-        else if (Nearest(reachable[current].rect, dx, dy) is int next) MoveTo(next);
+        else if (Nearest(current, dx, dy) is int next) MoveTo(next);
     }
 
     private void CollectReachable()
@@ -290,15 +290,20 @@ public sealed class EventSystem(GameEngine engine)
         n.obj.GetComponent<Graphic>() is { raycastTarget: true } && n.obj.transform.parent?.gameObject.GetComponent<Canvas>() != null &&
         n.obj.GetComponent<RectTransform>() is { anchorMin: { X: 0, Y: 0 }, anchorMax: { X: 1, Y: 1 } };
 
-    /// <summary>The widget closest on the given side: along the arrow first, sideways counting double.</summary>
-    private int? Nearest(UiRect from, int dx, int dy)
+    /// <summary>
+    /// The widget closest on the given side: along the arrow first, sideways counting double. A list's rows
+    /// scrolled out of its window are reached from its other rows only: from outside, they are not where they would lie.
+    /// </summary>
+    private int? Nearest(int current, int dx, int dy)
     {
+        var (from, fromList) = (reachable[current].rect, reachable[current].list);
         float fx = from.x + from.width / 2, fy = from.y + from.height / 2;
         int? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < reachable.Count; i++)
         {
-            var r = reachable[i].rect;
+            var (_, r, list, view) = reachable[i];
+            if (list != null && list != fromList && !view.Contains(r.x + r.width / 2, r.y + r.height / 2)) continue;
             float ox = r.x + r.width / 2 - fx, oy = r.y + r.height / 2 - fy;
             float along = dx != 0 ? ox * dx : oy * dy, across = dx != 0 ? MathF.Abs(oy) : MathF.Abs(ox);
             if (along <= 1f) continue;

@@ -86,4 +86,43 @@ public sealed class ScrollTests : UiTest
         Assert.Equal(0f, scroll.offset);
         Assert.Equal(1f, scroll.verticalNormalizedPosition);
     }
+
+    private void Key(Key key)
+    {
+        engine.input.PressKey(key);
+        engine.Step(Frame);
+        engine.input.ReleaseKey(key);
+    }
+
+    private void TabTo(Selectable widget)
+    {
+        for (int i = 0; i < 20 && engine.ui.selected != widget; i++) Key(Engine.Key.Tab);
+        Assert.Same(widget, engine.ui.selected);
+    }
+
+    /// <summary>
+    /// Inside a list an arrow walks on into the rows scrolled out of its window, which scrolls to them; from a
+    /// widget outside the list a hidden row is not where it would lie, so an arrow goes to the widget beside.
+    /// </summary>
+    [Fact]
+    public void AnArrowFromOutsideAListPassesItsHiddenRowsAndInsideItScrollsToThem()
+    {
+        var content = scroll.content!.transform;
+        var rows = Enumerable.Range(1, 5).Select(i => Widget("Row" + i, 0, i * 100, 400, 100, content).AddComponent<Button>()).ToList();
+        // Under the list's window, beside its fourth row, which lies there hidden.
+        var left = Widget("Left", 100, 430, 100, 40).AddComponent<Button>();
+        var right = Widget("Right", 260, 430, 100, 40).AddComponent<Button>();
+
+        TabTo(left);
+        // Tab walked the rows on its way and scrolled the list along; back to its top.
+        scroll.offset = 0f;
+        Key(Engine.Key.Right);
+        Assert.Same(right, engine.ui.selected);
+        Assert.Equal(0f, scroll.offset);
+
+        TabTo(rows[1]);
+        Key(Engine.Key.Down);
+        Assert.Same(rows[2], engine.ui.selected);
+        Assert.True(scroll.offset > 0f);
+    }
 }

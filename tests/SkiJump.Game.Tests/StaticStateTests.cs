@@ -32,7 +32,7 @@ public class StaticStateTests
         "SkiJump.Game.Art.CupIcons.add", "SkiJump.Game.Art.CupIcons.delete", "SkiJump.Game.Art.CupIcons.trophy",
         "SkiJump.Game.Art.HudArt.arrow", "SkiJump.Game.Art.HudArt.pause", "SkiJump.Game.Art.HudArt.play", "SkiJump.Game.Art.HudArt.snow",
         "SkiJump.Game.Art.MenuArt.background", "SkiJump.Game.Art.MenuArt.shield", "SkiJump.Game.Art.MenuArt.coin",
-        "SkiJump.Game.Art.MenuArt.english", "SkiJump.Game.Art.MenuArt.polish",
+        "SkiJump.Game.Art.MenuArt.english", "SkiJump.Game.Art.MenuArt.polish", "SkiJump.Game.Art.MenuArt.stepDown", "SkiJump.Game.Art.MenuArt.stepUp",
         "SkiJump.Game.Art.SoundBank.levelUp", "SkiJump.Game.Art.SoundBank.coin", "SkiJump.Game.Art.SoundBank.money",
         "SkiJump.Game.Art.SoundBank.record", "SkiJump.Game.Art.SoundBank.wind", "SkiJump.Game.Art.SoundBank.slide",
         "SkiJump.Game.Art.SoundBank.startSlide", "SkiJump.Game.Art.SoundBank.jump", "SkiJump.Game.Art.SoundBank.land",

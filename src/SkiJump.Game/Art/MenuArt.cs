@@ -5,7 +5,7 @@ using SkiJump.Game.Data;
 
 namespace SkiJump.Game.Art;
 
-/// <summary>Pictures of the menu, drawn by code when first shown: background, shield, coin and the two language flags.</summary>
+/// <summary>Pictures of the menu, drawn by code when first shown: background, shield, coin, the two language flags and the steps of a choice.</summary>
 public static class MenuArt
 {
     public static Sprite Background => background ??= new Sprite("art_background", DrawBackground);
@@ -14,12 +14,25 @@ public static class MenuArt
     public static Sprite EnglishFlag => english ??= new Sprite("language_en", () => FlagPainter.DrawUnionFlag(96, 48));
     public static Sprite PolishFlag => polish ??= new Sprite("language_pl", () => FlagPainter.Draw(FlagDesign.Poland, 96, 60));
 
-    private static Sprite? background, shield, coin, english, polish;
+    /// <summary>A step down or up a scale of choices (the field's strength): a white chevron pointing left or right.</summary>
+    public static Sprite StepDown => stepDown ??= new Sprite("art_step_down", () => DrawChevron(right: false));
+    public static Sprite StepUp => stepUp ??= new Sprite("art_step_up", () => DrawChevron(right: true));
+
+    private static Sprite? background, shield, coin, english, polish, stepDown, stepUp;
 
     /// <summary>Paints every menu picture now: a front end calls it on a spare thread while its window opens.</summary>
     public static void PaintAhead()
     {
         foreach (var sprite in new[] { Background, Shield, Coin, EnglishFlag, PolishFlag }) _ = sprite.picture;
+    }
+
+    private static Picture DrawChevron(bool right)
+    {
+        var p = new Picture(64, 64);
+        float back = right ? 22 : 42, tip = right ? 44 : 20;
+        p.DrawLine(new Vector2(back, 12), new Vector2(tip, 32), 9f, Color.white);
+        p.DrawLine(new Vector2(tip, 32), new Vector2(back, 52), 9f, Color.white);
+        return p;
     }
 
     /// <summary>A winter sky over mountain ridges and a jumping hill.</summary>

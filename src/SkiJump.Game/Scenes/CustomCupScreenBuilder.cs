@@ -11,7 +11,7 @@ namespace SkiJump.Game.Scenes;
 
 /// <summary>
 /// The custom cup screen: the chosen hills in a row at the top, the start button under it, and every
-/// hill in a picker that scrolls. A hill chosen before (the list outlives the menu scene) is put back
+/// hill in a picker that scrolls, the field's strength under it. A hill chosen before (the list outlives the menu scene) is put back
 /// into the row when the screen is built.
 /// </summary>
 public static class CustomCupScreenBuilder
@@ -39,7 +39,8 @@ public static class CustomCupScreenBuilder
         controller.minCustomInfo = refused.gameObject;
 
         LocalizedLabel("PickerCaption", panel, Top, new Vector2(0, PickerTop - 50), new Vector2(HillGrid.Width, 44), "cup_custom_pick", 30, TextAnchor.MiddleLeft, Muted);
-        var picker = HillGrid.ScrollList("CupHillsList", panel, PickerTop);
+        var picker = HillGrid.ScrollList("CupHillsList", panel, PickerTop, bottom: 112f);
+        FieldPickerBuilder.Build(panel, Bottom, new Vector2(0, -30), HillGrid.Width);
         var pickers = new Dictionary<int, CustomCupButton>();
         for (int hill = 1; hill <= HillList.HillCount; hill++) pickers[hill] = Picker(picker, row, hill, hill - 1);
         HillGrid.Fit(picker, HillList.HillCount);

@@ -10,12 +10,15 @@ using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
 
-/// <summary>The hills screen: every hill by its display name with the player's record, in a list that scrolls; a row starts a jump there.</summary>
+/// <summary>
+/// The hills screen: every hill by its display name with the player's record, in a list that scrolls; a row starts a jump there.
+/// The field's strength is chosen under the list.
+/// </summary>
 public static class HillsScreenBuilder
 {
     // Narrow enough for a portrait window (a 1080-unit-wide canvas); as tall as the window allows under the top bar.
     private const float RowHeight = 100f, PanelWidth = 1040f, ListWidth = 980f;
-    private const float PanelTop = 130f, PanelBottom = 30f, ListTop = 140f, ListBottom = 100f;
+    private const float PanelTop = 130f, PanelBottom = 30f, ListTop = 140f, ListBottom = 172f;
 
     public static void Build(Transform screen, MenuController controller)
     {
@@ -40,6 +43,7 @@ public static class HillsScreenBuilder
         var own = content.gameObject.AddComponent<CustomHillRows>();
         (own.controller, own.editor) = (controller, HillEditorBuilder.Build(screen, panel, ListWidth, controller));
 
+        FieldPickerBuilder.Build(panel, Bottom, new Vector2(0, -100), ListWidth);
         LocalizedLabel("HillsHint", panel, BottomLeft, new Vector2(40, -40), new Vector2(ListWidth - 340, 50), "menu_hills_hint", 28, TextAnchor.MiddleLeft, Muted);
     }
 

@@ -6,10 +6,14 @@ using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
 
-/// <summary>The modes screen: a single contest, the tutorial, the cups, the World Cup, the custom cup and the online challenge, one wide button each.</summary>
+/// <summary>
+/// The modes screen: a single contest, the tutorial, the cups, the World Cup, the custom cup and the online challenge, one wide button each,
+/// and under them the field's strength, which a new World Cup season starts with.
+/// </summary>
 public static class ModesScreenBuilder
 {
-    private const float PanelWidth = 1040f, RowHeight = 100f, RowGap = 10f;
+    // Low enough, with the field's row, for a wide window's short canvas (2560×1080: 935 units under a 110-unit top bar).
+    private const float PanelWidth = 1040f, RowsTop = 122f, RowHeight = 92f, RowGap = 8f, BottomPad = 14f;
 
     public static void Build(Transform screen, MenuController controller)
     {
@@ -22,18 +26,20 @@ public static class ModesScreenBuilder
             ("CustomCupButton", "menu_mode_custom", "menu_mode_custom_hint", controller.ShowCustomT),
             ("ChallengeButton", "menu_mode_challenge", "menu_mode_challenge_hint", controller.GotoChallenge),
         ];
-        float height = 140f + modes.Length * (RowHeight + RowGap);
+        float fieldTop = RowsTop + modes.Length * (RowHeight + RowGap) + 2f;
+        float height = fieldTop + FieldPickerBuilder.Height + BottomPad;
         var panel = Panel("ModesPanel", screen, Center, new Vector2(0, 55), new Vector2(PanelWidth, height), PanelColor, 24).transform;
         ScreenHeader(panel, "menu_modes", controller.ShowMain);
         for (int i = 0; i < modes.Length; i++)
         {
             var (name, title, hint, start) = modes[i];
-            var b = Button(name, panel, Top, new Vector2(0, 130 + i * (RowHeight + RowGap)), new Vector2(PanelWidth - 80, RowHeight),
+            var b = Button(name, panel, Top, new Vector2(0, RowsTop + i * (RowHeight + RowGap)), new Vector2(PanelWidth - 80, RowHeight),
                 new Color(1, 1, 1, 0.1f), start, 16);
-            LocalizedLabel("Title", b.transform, Left, new Vector2(36, -20), new Vector2(PanelWidth - 160, 56), title, 42, TextAnchor.MiddleLeft, bold: true);
-            LocalizedLabel("Hint", b.transform, Left, new Vector2(36, 28), new Vector2(PanelWidth - 160, 40), hint, 26, TextAnchor.MiddleLeft,
+            LocalizedLabel("Title", b.transform, Left, new Vector2(36, -19), new Vector2(PanelWidth - 160, 52), title, 42, TextAnchor.MiddleLeft, bold: true);
+            LocalizedLabel("Hint", b.transform, Left, new Vector2(36, 26), new Vector2(PanelWidth - 160, 38), hint, 26, TextAnchor.MiddleLeft,
                 Muted);
         }
+        FieldPickerBuilder.Build(panel, Top, new Vector2(0, fieldTop), PanelWidth - 80);
     }
 
     /// <summary>A screen's title and its back button (which Escape presses).</summary>

@@ -8,11 +8,12 @@ namespace SkiJump.Game.Scenes;
 
 /// <summary>
 /// The settings dialog of the main screen: music, sounds, snowfall and the start bar, the steering
-/// sensitivity, the season, the retro look, the camera style and the landing cue. Every change is saved at once.
+/// sensitivity, the season, the retro look, the camera style, the landing cue and the computer field's
+/// strength. Every change is saved at once.
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    private const float Width = 1060f, Height = 900f, Column = 480f, RowTop = 130f, RowStep = 100f, ItemHeight = 80f;
+    private const float Width = 1060f, Height = 900f, Column = 480f, RowTop = 124f, RowStep = 90f, ItemHeight = 80f;
     private static readonly Color ItemColor = new(1, 1, 1, 0.1f);
 
     /// <returns>The hidden dialog.</returns>
@@ -31,6 +32,7 @@ public static class SettingsPanelBuilder
         Retro(box, hd);
         Camera(box);
         LandingCueSwitch(box);
+        FieldPickerBuilder.Build(box, Top, new Vector2(0, RowTop + 6 * RowStep + (ItemHeight - FieldPickerBuilder.Height) / 2), Column * 2 + 40, 36);
 
         var close = Button("CloseButton", box, Bottom, new Vector2(0, -36), new Vector2(320, 90), Accent, () => shade.gameObject.SetActive(false), 16);
         LocalizedLabel("Label", close.transform, Center, Vector2.Zero, new Vector2(300, 80), "menu_ok", 36, color: Ink, bold: true);

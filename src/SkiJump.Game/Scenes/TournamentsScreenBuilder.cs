@@ -9,11 +9,11 @@ using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
 
-/// <summary>The tournaments screen: the eight cups, each with its hills, in a list that scrolls; a row starts that cup.</summary>
+/// <summary>The tournaments screen: the eight cups, each with its hills, in a list that scrolls; a row starts that cup. The field's strength is chosen under the list.</summary>
 public static class TournamentsScreenBuilder
 {
     private const float RowHeight = 120f, PanelWidth = 1040f, ListWidth = 980f;
-    private const float PanelTop = 130f, PanelBottom = 30f, ListTop = 140f, ListBottom = 40f;
+    private const float PanelTop = 130f, PanelBottom = 30f, ListTop = 140f, ListBottom = 112f;
 
     public static void Build(Transform screen, MenuController controller)
     {
@@ -30,6 +30,7 @@ public static class TournamentsScreenBuilder
         content.Place(Top, Vector2.Zero, new Vector2(ListWidth, cups * RowHeight));
         list.content = content;
         for (int i = 0; i < cups; i++) Row(content.transform, i, controller);
+        FieldPickerBuilder.Build(panel, Bottom, new Vector2(0, -30), ListWidth);
     }
 
     private static void Row(Transform content, int cup, MenuController controller)

@@ -5,7 +5,8 @@ namespace SkiJump.Game.Competition;
 /// <summary>
 /// The strength of the computer field, which the player chooses on the roster's own scale (beginner .. pro).
 /// Each strength moves every computer jumper's roster level by the same shift, so the roster keeps its order
-/// and the player's edits, and the strongest field jumps the roster's levels as they stand.
+/// and the player's edits. Even the strongest lies a little below the roster as it stands, which beats a
+/// perfect player in every contest; the pro field beats him now and then.
 /// </summary>
 public static class FieldStrength
 {

@@ -43,7 +43,8 @@ public sealed class ContestInWindowTests
                 Assert.InRange(int.Parse(texts["PlaceText"], System.Globalization.CultureInfo.InvariantCulture), 1, 80);
                 Assert.Matches(@"^\d+\.\d\dpts$", texts["TotalText"]);
             }
-            else if (line.Contains(" panel=summary ") && !summaryShown)
+            // The panel lights its stars one after another, its coins last: a podium's three take longer than a second.
+            else if (line.Contains(" panel=summary ") && !summaryShown && texts.ContainsKey("ContestPanelCash"))
             {
                 summaryShown = true;
                 Assert.Equal(2, standings.Count);

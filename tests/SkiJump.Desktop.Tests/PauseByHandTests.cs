@@ -3,7 +3,11 @@ using SkiJump.Desktop.Tests.Support;
 
 namespace SkiJump.Desktop.Tests;
 
-/// <summary>A pause of two seconds in flight, in the real window, costs the jump nothing.</summary>
+/// <summary>
+/// A pause of two seconds in flight, in the real window, costs the jump nothing. The window's frames follow
+/// the clock, so the two jumps are played alone, with the machine's frames as even as they come.
+/// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class PauseByHandTests
 {
     private static float Jump(bool pause)

@@ -34,18 +34,17 @@ public sealed class TutorialByHandTests
 
         // STEER: the left button held, the mouse moved to bring the marker back to the line, as it was seen.
         game.WaitFor("state scene=1 jump=1 phase=flight paused=no hint=steer");
-        Thread.Sleep(ReactionMs);
         game.ButtonDown("1");
         while (!game.Seen("state scene=1 jump=1 ", "hint=land") && !game.Seen("state scene=1 jump=1 ", "phase=landed"))
         {
             if (game.Latest("guide off=") is { } guide)
             {
                 float off = float.Parse(guide["guide off=".Length..], CultureInfo.InvariantCulture);
-                // Below the line the nose is too low: the mouse goes up, closing a sixth of the gap each twentieth of a second.
-                int dy = (int)MathF.Round(-off / 6f * CountsPerDegree);
+                // Below the line the nose is too low: the mouse goes up, closing a quarter of the gap each thirtieth of a second.
+                int dy = (int)MathF.Round(-off / 4f * CountsPerDegree);
                 if (dy != 0) game.MoveBy(0, dy);
             }
-            Thread.Sleep(50);
+            Thread.Sleep(33);
         }
         game.ButtonUp("1");
 

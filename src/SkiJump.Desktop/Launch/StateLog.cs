@@ -77,7 +77,7 @@ internal sealed class StateLog(string folder)
     }
 
     /// <summary>
-    /// In flight, a "guide" line every twentieth of a second of real time with what the flight guide shows: how
+    /// In flight, a "guide" line every thirtieth of a second of real time with what the flight guide shows: how
     /// many degrees the marker stands off the line (positive below it: the nose too low, steer up).
     /// </summary>
     private void ReportGuide(GameEngine engine)
@@ -89,7 +89,7 @@ internal sealed class StateLog(string folder)
             return;
         }
         guideSince += engine.time.unscaledDeltaTime;
-        if (guideSince < 0.05f) return;
+        if (guideSince < 1f / 30f) return;
         guideSince = 0f;
         float off = guide.marker.anchoredPosition.Y / FlightGuide.UnitsPerDegree;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"guide off={off:F1}"));

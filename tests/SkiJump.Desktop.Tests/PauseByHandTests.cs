@@ -3,11 +3,7 @@ using SkiJump.Desktop.Tests.Support;
 
 namespace SkiJump.Desktop.Tests;
 
-/// <summary>
-/// A pause of two seconds in flight, in the real window, costs the jump nothing. The window's frames follow
-/// the clock, so the two jumps are played alone, with the machine's frames as even as they come.
-/// </summary>
-[Collection(InProcessGame.Name)]
+/// <summary>A pause of two seconds in flight, in the real window, costs the jump nothing.</summary>
 public sealed class PauseByHandTests
 {
     private static float Jump(bool pause)
@@ -16,7 +12,9 @@ public sealed class PauseByHandTests
         var shots = Directory.CreateTempSubdirectory("skijump-pause-shots-").FullName;
         using var display = XvfbDisplay.Start();
         using var game = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--seed", "3", "--state-log", shots,
-            "--hill", "2", "--practice", "--autoplay", "1");
+            // Frames of 1/60 s of game time each, however long the machine takes to draw them: the two jumps
+            // differ by the pause alone, not by the load of the moment.
+            "--hill", "2", "--practice", "--autoplay", "1", "--frames", "100000");
         if (pause)
         {
             game.WaitFor("state scene=2 jump=1 phase=flight paused=no");
@@ -27,7 +25,7 @@ public sealed class PauseByHandTests
             game.Key("Escape");
             game.WaitFor("state scene=2 jump=1 phase=flight paused=no");
         }
-        var jumped = game.WaitFor("jumped ");
+        var jumped = game.WaitFor("jumped ", TimeSpan.FromMinutes(3));
         Assert.DoesNotContain("landing=fall", jumped);
         return float.Parse(jumped.Split(' ')[1]["metres=".Length..], CultureInfo.InvariantCulture);
     }

@@ -106,6 +106,13 @@ public static class JumperFigure
 
     /// <summary>How far the ski's axis lies below the ankle: the boot's sole and the ski's thickness.</summary>
     public const float SkiBelowAnkle = 0.1f;
+    private const float SkiThickness = 0.04f, SkiCentre = 0.35f;
+    /// <summary>
+    /// The sole of a ski in its own space: how far below the ankle it runs, half its width, and where its tail
+    /// and the start of its tip are along it.
+    /// </summary>
+    public const float SoleBelowAnkle = SkiBelowAnkle + SkiThickness / 2, SoleHalfWidth = 0.085f,
+        SoleTail = SkiCentre - SkiLength / 2, SoleFront = SkiCentre + SkiLength / 2;
 
     /// <summary>
     /// A ski under a boot, turning about the ankle so that however it pitches or opens into the V the
@@ -119,17 +126,19 @@ public static class JumperFigure
         var down = new Vector3(0, -SkiBelowAnkle, 0);
         var detailed = new GameObject("skis_mesh_" + side, ski);
         var b = new MeshBuilder();
-        b.Box(down + new Vector3(0, 0, 0.35f), new Vector3(0.17f, 0.04f, SkiLength), color);
-        b.Box(down + new Vector3(0, 0.04f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
+        b.Box(down + new Vector3(0, 0, SkiCentre), new Vector3(2 * SoleHalfWidth, SkiThickness, SkiLength), color);
+        // The tip bends up from the front of the sole; its lowest corner stays level with the sole.
+        b.Box(down + new Vector3(0, 0.062f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
         b.Box(down + new Vector3(0, 0.035f, 0), new Vector3(0.12f, 0.03f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
         skis.Add(Textured(detailed, b.Build()));
         var retro = new GameObject("skis_mesh_retro_" + side, ski);
         var rb = new MeshBuilder();
-        rb.Box(down + new Vector3(0, 0, 0.35f), new Vector3(0.2f, 0.06f, SkiLength), color);
+        // Thicker than the detailed ski, upwards: both have their sole at the same depth.
+        rb.Box(down + new Vector3(0, 0.01f, SkiCentre), new Vector3(0.2f, 0.06f, SkiLength), color);
         skis.Add(Textured(retro, rb.Build()));
         var c = ski.gameObject.AddComponent<BoxCollider>();
         c.size = new Vector3(0.17f, 0.06f, SkiLength);
-        c.center = down + new Vector3(0, 0, 0.35f);
+        c.center = down + new Vector3(0, 0, SkiCentre);
         c.enabled = false;
         return ski;
     }

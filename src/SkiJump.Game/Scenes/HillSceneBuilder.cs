@@ -37,7 +37,7 @@ public static class HillSceneBuilder
         // The player's set and level make the equipment factor from the first jump; a contest reloads it per human jumper.
         Profile.Helpers.LoadExp();
         Profile.MaterialManager.LoadPickedSuit(Profile.MaterialManager.currentJumper, reset: false);
-        JumperFigure.Build(jumper, model.transform);
+        var (pose, _, _) = JumperFigure.Build(jumper, model.transform);
 
         var probeObj = new GameObject("LandChecker", jumper.transform) { layer = Layers.NameToLayer("jumper") };
         probeObj.AddComponent<SphereCollider>().radius = HillGeometry.ProbeRadius;
@@ -58,6 +58,10 @@ public static class HillSceneBuilder
         jump.targetBody = body;
         jump.jumperModel = model.transform;
         jump.landChecker = probe;
+        // After the pose of each frame (added after it, so it runs after it): the skis stand on the snow.
+        var contact = model.AddComponent<SkiContact>();
+        contact.jump = jump;
+        contact.pose = pose;
         jump.belka = new GameObject("Belka").transform;
         jump.shadow = new GameObject("Shadow", jumper.transform).transform;
         jump.recordLine = new GameObject("RecordLine").transform;

@@ -264,6 +264,29 @@ public sealed class HillGeometry
         return SlopeProfile(k, flight, hi, tableHeight).Select(p => new Vector3(p.X, p.Y, 0)).ToArray();
     }
 
+    /// <summary>
+    /// The surface of a profile (points going down the hill, x growing) at a distance x down the hill: its
+    /// height and its up normal, as the strip built from it has them; false beyond the profile's ends.
+    /// </summary>
+    public static bool SurfaceAt(Vector3[] profile, float x, out float height, out Vector3 normal)
+    {
+        height = 0f;
+        normal = Vector3.UnitY;
+        if (profile.Length < 2 || x < profile[0].X || x > profile[^1].X) return false;
+        int lo = 0, hi = profile.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (profile[mid].X <= x) lo = mid;
+            else hi = mid;
+        }
+        var (a, b) = (profile[lo], profile[hi]);
+        float run = b.X - a.X;
+        height = run > 1e-6f ? a.Y + (b.Y - a.Y) * (x - a.X) / run : MathF.Max(a.Y, b.Y);
+        normal = Vector3.Normalize(new Vector3(a.Y - b.Y, run, 0));
+        return true;
+    }
+
     /// <summary>A strip of triangles along a profile, <paramref name="halfWidth"/> to each side (for colliders).</summary>
     public static (Vector3[] vertices, int[] indices) Strip(IReadOnlyList<Vector3> profile, float halfWidth)
     {

@@ -94,10 +94,16 @@ public sealed class JumperPose : Component
         float footL = s.lead * 0.5f, footR = -s.lead * 0.5f;
         Leg(thighL, shinL, -HipSpread, footL, s);
         Leg(thighR, shinR, HipSpread, footR, s);
+        PlaceSkis(s);
+    }
+
+    /// <summary>Writes the skis' part of a pose: their pitch and V about the ankles, and the telemark's lead.</summary>
+    public void PlaceSkis(in Shape s)
+    {
         skiL.localRotation = Rotations.Euler(s.skiPitch, -s.skiYaw, -s.skiYaw * 0.3f);
         skiR.localRotation = Rotations.Euler(s.skiPitch, s.skiYaw, s.skiYaw * 0.3f);
-        skiL.localPosition = skiL.localPosition with { Z = footL };
-        skiR.localPosition = skiR.localPosition with { Z = footR };
+        skiL.localPosition = skiL.localPosition with { Z = s.lead * 0.5f };
+        skiR.localPosition = skiR.localPosition with { Z = -s.lead * 0.5f };
     }
 
     /// <summary>Bends a leg so that its ankle reaches the boot on the ski (in the pelvis frame, a plane per leg).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Game.Art;
+using SkiJump.Game.Data;
 
 namespace SkiJump.Game.Jump;
 
@@ -12,48 +13,46 @@ namespace SkiJump.Game.Jump;
 /// along the surface under the boots (the pose keeps that pitch, so a replay shows it too), then the
 /// figure is moved straight up or down until the lowest point of its soles (tail, binding and front,
 /// both skis) lies on the surface under it. In the air the figure hangs at its body, raised only where its
-/// skis would cut into the snow; once the ragdoll has it, it is left alone.
+/// skis would cut into the snow; once the ragdoll has it, it is left alone. The surfaces are read from the
+/// hill's profiles, which the in-run's and the slope's colliders are built from, across the whole width.
 /// </summary>
 public sealed class SkiContact : Component
 {
     public SplineUser jump = null!;
     public JumperPose pose = null!;
 
-    /// <summary>How far above a sole point its ray starts: higher than any dip, lower than anything over the track.</summary>
-    private const float RayStart = 2f;
     /// <summary>The corners of the sole at its tail, binding and front: a rolled or opened ski meets the snow at an edge.</summary>
     private static readonly Vector3[] Stations = SolePoints();
-    private int slopeMask, inrunMask;
+    private Vector3[] inrun = [], slope = [];
 
-    protected override void Awake()
+    protected override void Start()
     {
-        slopeMask = Layers.GetMask("slope");
-        inrunMask = Layers.GetMask("inrun");
+        var geometry = jump.hill.geometry;
+        (inrun, slope) = (geometry.inrun, geometry.slope);
     }
 
     protected override void LateUpdate()
     {
         if (jump.ragdollOn) return;
         var model = jump.jumperModel;
-        float lowest = float.PositiveInfinity;
+        float lowest;
         if (jump.jumperInAir)
         {
             // In the air the figure hangs at its body, unless its skis would cut through the snow below them
-            // (the tails come down first as the slope comes near): then they touch it.
+            // (the tails come down first as the slope comes near, and still brush the table as they leave it):
+            // then they touch it.
             model.localPosition = Vector3.Zero;
-            Lowest(pose.skiL, slopeMask | inrunMask, ref lowest);
-            Lowest(pose.skiR, slopeMask | inrunMask, ref lowest);
+            lowest = MathF.Min(Lowest(model, slope), Lowest(model, inrun));
             if (lowest < 0f) model.position -= new Vector3(0, lowest, 0);
             return;
         }
-        int mask = jump.jumperLanded && jump.jumperOnSlope ? slopeMask : inrunMask;
-        if (Physics.Raycast(jump.target.position + new Vector3(0, RayStart, 0), -Vector3.UnitY, out var under, 4 * RayStart, mask))
+        var surface = jump.jumperLanded && jump.jumperOnSlope ? slope : inrun;
+        if (HillGeometry.SurfaceAt(surface, jump.target.position.X, out _, out var normal))
         {
-            pose.current.skiPitch = PitchAlong(model, under.normal);
-            pose.Apply(pose.current);
+            pose.current.skiPitch = PitchAlong(model, normal);
+            pose.PlaceSkis(pose.current);
         }
-        Lowest(pose.skiL, mask, ref lowest);
-        Lowest(pose.skiR, mask, ref lowest);
+        lowest = Lowest(model, surface);
         // No surface under any sole (never on the hill's paths): the figure stays where it is.
         if (float.IsPositiveInfinity(lowest)) return;
         model.position -= new Vector3(0, lowest, 0);
@@ -84,14 +83,21 @@ public sealed class SkiContact : Component
         return points.ToArray();
     }
 
-    /// <summary>The least height of a ski's sole points above the surface below them, into <paramref name="lowest"/>.</summary>
-    private static void Lowest(Transform ski, int mask, ref float lowest)
+    /// <summary>The least height of the skis' sole points above a surface below them; infinity where none is.</summary>
+    private float Lowest(Transform model, Vector3[] surface)
     {
-        foreach (var point in Stations)
+        // The skis hang from the figure itself: their points go through its placement once.
+        var (at, turn) = (model.position, model.rotation);
+        float lowest = float.PositiveInfinity;
+        foreach (var ski in (ReadOnlySpan<Transform>)[pose.skiL, pose.skiR])
         {
-            var sole = ski.TransformPoint(point);
-            if (!Physics.Raycast(sole + new Vector3(0, RayStart, 0), -Vector3.UnitY, out var hit, 2 * RayStart, mask)) continue;
-            lowest = MathF.Min(lowest, sole.Y - hit.point.Y);
+            var (seat, pitch) = (ski.localPosition, ski.localRotation);
+            foreach (var point in Stations)
+            {
+                var sole = at + Vector3.Transform(seat + Vector3.Transform(point, pitch), turn);
+                if (HillGeometry.SurfaceAt(surface, sole.X, out float height, out _)) lowest = MathF.Min(lowest, sole.Y - height);
+            }
         }
+        return lowest;
     }
 }

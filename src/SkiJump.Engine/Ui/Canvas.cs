@@ -12,6 +12,13 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
+    /// <summary>
+    /// Whether the arrow keys move the keyboard focus between this canvas's widgets. A screen that uses the
+    /// arrows itself (the replay seeks with them) keeps them: while any of its widgets can be reached, Tab
+    /// alone walks the widgets.
+    /// </summary>
+    public bool arrowsNavigate = true;
+
     public float ScaleFactor(int screenWidth, int screenHeight)
     {
         float lw = MathF.Log2(Math.Max(1, screenWidth) / ReferenceWidth);

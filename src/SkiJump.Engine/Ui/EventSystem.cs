@@ -226,7 +226,8 @@ public sealed class EventSystem(GameEngine engine)
     /// <summary>
     /// Keyboard use of the widgets: Tab walks them in reading order (into and out of input fields), an arrow moves to the nearest one on
     /// that side (left and right change a selected slider instead), Enter presses the selected one.
-    /// Nothing under a full-screen cover (a dialog's shade) can be reached.
+    /// Nothing under a full-screen cover (a dialog's shade) can be reached. The arrows are left alone while
+    /// a widget of a canvas that keeps them for itself can be reached.
     /// </summary>
     private void Navigate(InputState input)
     {
@@ -236,6 +237,11 @@ public sealed class EventSystem(GameEngine engine)
         if (!tab && !enter && dx == 0 && dy == 0) return;
         UiLayout.Build(engine, nodes);
         CollectReachable();
+        if ((dx != 0 || dy != 0) && ArrowsKept())
+        {
+            (dx, dy) = (0, 0);
+            if (!tab && !enter) return;
+        }
         int current = reachable.FindIndex(r => r.sel == selected);
         if (current < 0)
         {
@@ -255,6 +261,13 @@ public sealed class EventSystem(GameEngine engine)
         }
         if (tab) MoveTo((current + 1) % reachable.Count);
         else if (Nearest(current, dx, dy) is int next) MoveTo(next);
+    }
+
+    private bool ArrowsKept()
+    {
+        foreach (var r in reachable)
+            if (CanvasOf(r.sel.gameObject) is { arrowsNavigate: false }) return true;
+        return false;
     }
 
     private void CollectReachable()

@@ -102,7 +102,10 @@ public static class ReplayBuilder
 
     private static ReplayPanel ReplayWidgets(InstantReplay replay)
     {
-        var canvas = Canvas("ReplayCanvas", 5).transform;
+        var replayCanvas = Canvas("ReplayCanvas", 5);
+        // The arrows seek the replay (its Update reads them); Tab walks its buttons.
+        replayCanvas.arrowsNavigate = false;
+        var canvas = replayCanvas.transform;
         var p = new ReplayPanel { root = canvas.gameObject };
 
         var tag = Panel("ReplayTag", canvas, TopLeft, new Vector2(30, 30), new Vector2(700, 84), PanelColor, 18).transform;
@@ -123,7 +126,7 @@ public static class ReplayBuilder
         var bar = Panel("ReplayControls", canvas, Bottom, new Vector2(0, -30), new Vector2(1500, 200), PanelColor, 24).transform;
         p.scrub = Node("ReplayScrub", bar, Top, new Vector2(-90, 26), new Vector2(1260, 44)).AddComponent<Slider>();
         p.scrub.fillColor = Accent;
-        // The arrows seek the replay themselves; the bar is the mouse's.
+        // The bar is the mouse's: the keyboard seeks with the arrows and Home.
         p.scrub.navigable = false;
         p.scrub.onValueChanged.AddListener(replay.Scrub);
         p.clock = Label("ReplayClock", bar, TopRight, new Vector2(-24, 20), new Vector2(200, 56), "", 30, TextAnchor.MiddleRight, Muted, bold: true);

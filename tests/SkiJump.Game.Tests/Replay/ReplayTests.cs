@@ -196,6 +196,49 @@ public sealed class InstantReplayTests
         Assert.False(replay.paused);
     }
 
+    /// <summary>
+    /// With a button of the replay holding the keyboard focus (Tab puts it there), the arrows still seek the
+    /// replay and leave the focus where it is; Home goes back to the start; Tab walks on to the next button.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheArrowsSeekEvenWithAButtonFocused(bool paused)
+    {
+        var (game, _) = Played(fall: false);
+        Press(game, Key.R);
+        var replay = InstantReplay.instance!;
+        var recording = replay.recording!;
+        if (paused) Press(game, Key.Space);
+        Press(game, Key.Tab);
+        var focused = game.engine.ui.selected;
+        Assert.NotNull(focused);
+        bool onReplay = false;
+        for (var t = focused.transform; t != null; t = t.parent) onReplay |= t == replay.panel.root.transform;
+        Assert.True(onReplay, $"Tab focused {focused.gameObject.name}, not a replay button.");
+
+        // Playing, an arrow seeks a second from where the replay stands when it is pressed; paused, one recorded frame.
+        float step = paused ? recording.stepSeconds : InstantReplay.SeekSeconds;
+        float before = replay.time;
+        Press(game, Key.Right);
+        float advanced = replay.time - before;
+        Assert.InRange(advanced, step - 0.001f, step + (paused ? 0.001f : 0.1f));
+        Assert.Same(focused, game.engine.ui.selected);
+        before = replay.time;
+        Press(game, Key.Left);
+        Assert.InRange(replay.time - before, -step - 0.001f, -step + (paused ? 0.001f : 0.1f));
+        Assert.Same(focused, game.engine.ui.selected);
+        Press(game, Key.Up);
+        Press(game, Key.Down);
+        Assert.Same(focused, game.engine.ui.selected);
+        Assert.True(replay.open);
+
+        Press(game, Key.Home);
+        Assert.InRange(replay.time, 0f, paused ? 0f : 0.1f);
+        Press(game, Key.Tab);
+        Assert.NotSame(focused, game.engine.ui.selected);
+    }
+
     [Fact]
     public void TheTakeoffSpeedPlateShowsTheSpeedAtTheTable()
     {

@@ -30,7 +30,7 @@ public class StaticStateTests
         "SkiJump.Game.Services.Country.drawn", "SkiJump.Game.Art.IconPainter.equipmentLayers",
         "SkiJump.Game.Art.AdArt.hill", "SkiJump.Game.Art.AdArt.wind", "SkiJump.Game.Art.AdArt.skis", "SkiJump.Game.Art.AdArt.star",
         "SkiJump.Game.Art.CupIcons.add", "SkiJump.Game.Art.CupIcons.delete", "SkiJump.Game.Art.CupIcons.trophy",
-        "SkiJump.Game.Art.HudArt.arrow", "SkiJump.Game.Art.HudArt.pause", "SkiJump.Game.Art.HudArt.play", "SkiJump.Game.Art.HudArt.snow",
+        "SkiJump.Game.Art.HudArt.arrow", "SkiJump.Game.Art.HudArt.pause", "SkiJump.Game.Art.HudArt.play",
         "SkiJump.Game.Art.MenuArt.background", "SkiJump.Game.Art.MenuArt.shield", "SkiJump.Game.Art.MenuArt.coin",
         "SkiJump.Game.Art.MenuArt.english", "SkiJump.Game.Art.MenuArt.polish", "SkiJump.Game.Art.MenuArt.stepDown", "SkiJump.Game.Art.MenuArt.stepUp",
         "SkiJump.Game.Art.SoundBank.levelUp", "SkiJump.Game.Art.SoundBank.coin", "SkiJump.Game.Art.SoundBank.money",

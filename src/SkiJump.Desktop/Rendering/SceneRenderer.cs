@@ -12,7 +12,8 @@ namespace SkiJump.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene from the main camera, before the widgets: the lit meshes, then the unlit ones
 /// (the sky dome fills what is left), then the transparent ones from far to near and the snow spray; what lies wholly outside the view is not drawn,
-/// nor those groups of a large mesh's triangles that lie outside it.
+/// nor those groups of a large mesh's triangles that lie outside it. The falling snow comes last, over the
+/// smoothed picture.
 /// The view follows the game's convention (x right, y up, z forward) and the sky colour is the clear
 /// colour. A camera with a target texture is drawn into a texture of that size, shown enlarged with
 /// point filtering (the retro look). Other cameras with a target texture (the menu's jumper preview)
@@ -24,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new(TextureWrap.Repeat);
     private readonly SceneShader shader = new();
     private readonly SprayParticles spray = new();
+    private readonly FlakeSprites flakes = new();
+    private readonly List<FlakeLayer> snow = new();
     private readonly EdgeSmoothing smoothing = new();
     private readonly List<MeshRenderer> unlit = new();
     private readonly List<(MeshRenderer renderer, float size)> lit = new();
@@ -63,13 +66,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             spray.Update(systems, engine.time.deltaTime);
             foreach (var camera in offscreen) DrawInto(camera);
-            if (main != null) DrawCamera(main);
+            if (main != null) DrawCamera(main, engine.time.time);
         }
         meshes.EndFrame();
         textures.EndFrame();
     }
 
-    private void DrawCamera(Camera camera)
+    private void DrawCamera(Camera camera, float time)
     {
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         if (camera.targetTexture is not { } target)
@@ -79,11 +82,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawView(camera, screenW, screenH);
             smoothing.End();
             recorder = null;
+            flakes.Draw(snow, camera, time, screenW, screenH);
             return;
         }
         var rt = RetroTarget(Math.Max(1, target.width), Math.Max(1, target.height));
         Raylib.BeginTextureMode(rt);
         DrawView(camera, rt.Texture.Width, rt.Texture.Height);
+        // In the retro look the flakes are pixels of the small picture too.
+        flakes.Draw(snow, camera, time, rt.Texture.Width, rt.Texture.Height);
         Raylib.EndTextureMode();
         // Render textures are stored upside down: the source rectangle flips them back.
         var source = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
@@ -107,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         unlit.Clear();
         transparent.Clear();
         systems.Clear();
+        snow.Clear();
         look = null;
         var objects = engine.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -125,6 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case ParticleSystem { enabled: true } p:
                         systems.Add(p);
+                        break;
+                    case FlakeLayer { enabled: true } f:
+                        snow.Add(f);
                         break;
                     case SceneLook { enabled: true } l:
                         look ??= l;
@@ -319,6 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
         smoothing.Dispose();
         spray.Dispose();
+        flakes.Dispose();
         textures.Dispose();
         meshes.Dispose();
     }

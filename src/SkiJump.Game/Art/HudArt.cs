@@ -12,29 +12,6 @@ public static class HudArt
     /// <summary>A play sign: the hills screen's button that plays a hill's ghost.</summary>
     public static Sprite PlayIcon => play ??= new Sprite("art_play", DrawPlay);
     private static Sprite? arrow, pause, play;
-    private static readonly Dictionary<int, Picture> snow = new();
-
-    /// <summary>Scattered soft white flakes on a clear picture, tiled over the snow planes.</summary>
-    public static Picture Snowflakes(int seed)
-    {
-        lock (snow)
-        {
-            if (snow.TryGetValue(seed, out var p)) return p;
-            const int size = 512;
-            p = new Picture(size, size);
-            var rnd = new Random(seed * 31 + 7);
-            for (int i = 0; i < 140; i++)
-            {
-                float r = (seed == 1 ? 2.5f : 1.6f) + (float)rnd.NextDouble() * (seed == 1 ? 3.5f : 2f);
-                float x = (float)rnd.NextDouble() * size, y = (float)rnd.NextDouble() * size;
-                // A faint halo and a brighter core make the flake soft at its edge.
-                p.FillCircle(x, y, r * 1.6f, new Color(1, 1, 1, 0.25f));
-                p.FillCircle(x, y, r, new Color(1, 1, 1, 0.8f));
-            }
-            snow[seed] = p;
-            return p;
-        }
-    }
 
     private static Picture DrawArrow()
     {

@@ -118,28 +118,29 @@ public static class HillSceneBuilder
         var follow = rig.AddComponent<Follow>();
         follow.followObj = jumper;
         follow.cs = shake;
-        follow.snow1 = SnowPlane("Snow1", camObj.transform, 3f, 1);
-        follow.snow2 = SnowPlane("Snow2", camObj.transform, 4.5f, 2);
+        follow.snow1 = SnowPlane("Snow1", camObj.transform, 3f, Snowfall.Near, 1);
+        follow.snow2 = SnowPlane("Snow2", camObj.transform, 4.5f, Snowfall.Far, 2);
         follow.LRCamera = lr.GetComponent<Camera>()!;
         follow.LRBox = lrBox.transform;
         follow.SetSnow(false);
     }
 
-    /// <summary>A plane of falling snowflakes in front of the camera; its texture scrolls.</summary>
-    private static MeshRenderer SnowPlane(string name, Transform camera, float distance, int seed)
+    /// <summary>
+    /// A plane of falling snowflakes in front of the camera. Its renderer carries the scroll the camera gives
+    /// the snow (the texture offset over a tile repeated twice across and 1.2 times up the plane); the flakes
+    /// are the plane's layer, drawn by the front end a few pixels wide.
+    /// </summary>
+    private static MeshRenderer SnowPlane(string name, Transform camera, float distance, Snowfall.Look look, int seed)
     {
         var go = new GameObject(name, camera);
         go.transform.localPosition = new Vector3(0, 0, distance);
         float half = distance * 0.9f;
-        var b = new MeshBuilder();
-        b.Quad(new Vector3(-half * 1.8f, -half, 0), new Vector3(half * 1.8f, -half, 0), new Vector3(half * 1.8f, half, 0), new Vector3(-half * 1.8f, half, 0), Color.white);
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = b.Build();
-        r.texture = HudArt.Snowflakes(seed);
         r.textureScale = new Vector2(2f, 1.2f);
-        r.unlit = true;
-        r.transparent = true;
         r.castShadow = false;
+        var layer = go.AddComponent<FlakeLayer>();
+        layer.halfSize = new Vector2(half * 1.8f, half);
+        Snowfall.Dress(layer, look, seed);
         return r;
     }
 

@@ -2,7 +2,7 @@ using SkiJump.Desktop.Tests.Support;
 
 namespace SkiJump.Desktop.Tests.Rendering;
 
-/// <summary>The hill drawn in 3D in the real window: an autopilot jump seen at three moments, and the retro look.</summary>
+/// <summary>The hill drawn in 3D in the real window: an autopilot jump seen at three moments, the retro look and the falling snow.</summary>
 public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
 {
     // Frames run 1/60 s each: at 300 the jumper is on the in-run, at 700 in the air, at 1000 just landed.
@@ -59,6 +59,61 @@ public sealed class HillSceneTests(HillRuns runs) : IClassFixture<HillRuns>
             double between = ShareBetweenAtEdges(run.Screenshot());
             Assert.True(between > 0.3, $"Only {between:P1} of the edge pixels at {frames} frames are blended.");
         }
+    }
+
+    /// <summary>
+    /// The same moment of the same jump with the snowfall on and off: what differs is the snow, and it is
+    /// many small separate flakes, none a large soft disc. Flakes are a share of the window's height wide
+    /// (at 720 rows up to about 6 pixels); a spot larger than that is flakes overlapping, which few are.
+    /// The old snow's soft discs made about 190 spots here, half of them 21 pixels across or more.
+    /// </summary>
+    [Fact]
+    public void TheSnowFallsAsManySmallFlakes()
+    {
+        var snowing = runs.After(Inrun).Screenshot();
+        var clear = runs.After(Inrun, snow: false).Screenshot();
+
+        var spots = Spots(snowing, clear);
+        Assert.True(spots.Count >= 300, $"Only {spots.Count} flakes show.");
+        var sizes = spots.Select(s => Math.Max(s.width, s.height)).Order().ToArray();
+        int typical = sizes[sizes.Length / 2], large = sizes[sizes.Length * 95 / 100];
+        Assert.True(typical <= 6, $"Half the flakes are {typical} pixels or more across.");
+        Assert.True(large <= 10, $"One flake in twenty is {large} pixels or more across.");
+        Assert.True(sizes[^1] <= 20, $"A spot of snow {sizes[^1]} pixels across.");
+    }
+
+    /// <summary>The bounds of the connected spots (8-neighbours) where two pictures differ.</summary>
+    private static List<(int width, int height)> Spots(Png a, Png b)
+    {
+        const int Differs = 24;
+        int w = a.width, h = a.height;
+        var seen = new bool[w * h];
+        var spots = new List<(int, int)>();
+        var stack = new Stack<int>();
+        for (int start = 0; start < w * h; start++)
+        {
+            if (seen[start] || Distance(a.Rgb(start % w, start / w), b.Rgb(start % w, start / w)) <= Differs) continue;
+            int minX = w, maxX = 0, minY = h, maxY = 0;
+            seen[start] = true;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int i = stack.Pop(), x = i % w, y = i / w;
+                (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+                for (int ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+                {
+                    for (int nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1); nx++)
+                    {
+                        int j = ny * w + nx;
+                        if (seen[j] || Distance(a.Rgb(nx, ny), b.Rgb(nx, ny)) <= Differs) continue;
+                        seen[j] = true;
+                        stack.Push(j);
+                    }
+                }
+            }
+            spots.Add((maxX - minX + 1, maxY - minY + 1));
+        }
+        return spots;
     }
 
     private static Dictionary<int, int> ColourCounts(Png shot)

@@ -89,8 +89,8 @@ public class RosterScreenTests
         var rng = new Random(5);
         foreach (var p in Results.contestList) p.wcPoints = rng.Next(0, 400);
         foreach (var t in Results.teamsList) t.wcPoints = rng.Next(0, 2000);
-        Results.Sort(Results.contestList, p => p.wcPoints);
-        Results.Sort(Results.teamsList, t => t.wcPoints);
+        Results.Sort(Results.contestList, FieldOrder.WorldCup);
+        Results.Sort(Results.teamsList, TeamOrder.WorldCup);
     }
 
     private static string RowName(DeskPlayer game, int k) => Part(game, "JumperRow " + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "Name").gameObject.GetComponent<Text>()!.text;

@@ -202,8 +202,12 @@ public class RosterScreenTests
     [Theory]
     [InlineData("Ad@a#m!", "Adam")]
     [InlineData("J. Doe_2-x", "J. Doe_2-x")]
-    [InlineData("Żółw Kot", "w Kot")]
-    public void ANameKeepsOnlyLettersDigitsSpacesPointsUnderscoresAndHyphens(string typed, string kept)
+    [InlineData("Łukasz Ż-99", "Łukasz Ż-99")]
+    [InlineData("ĄĆĘŁŃÓŚŹŻąćęłńóśźż", "ĄĆĘŁŃÓŚŹŻąćęłńóśźż")]
+    [InlineData("Müller Ørsted", "Müller Ørsted")]
+    // Letters the fonts do not draw go as other symbols do: Ĵ, Cyrillic, Greek; and a tab, an emoji, a comma.
+    [InlineData("ĴaЖbΩc\td😀,e", "abcde")]
+    public void ANameKeepsOnlyLettersTheFontsDrawDigitsSpacesPointsUnderscoresAndHyphens(string typed, string kept)
     {
         var store = new MemorySettingsStore();
         var game = List(store);

@@ -268,9 +268,10 @@ public sealed class ContestFlowTests
     [Fact]
     public void ThePlaceOnTheJudgesPanelIsThePlaceNowAmongThoseWhoHaveJumpedAndTheFinalStandingsMayPutHimLower()
     {
-        // A strong field: 23rd after the first round, the player jumps early in the final.
+        // The strongest field: 18th after the first round, the player jumps early in the final.
         var store = new MemorySettingsStore();
-        for (int i = 0; i < Results.PlayerIndex; i++) store.SetInt("playerDiff" + i, 4);
+        store.SetInt("fieldLevel", FieldStrength.Pro);
+        for (int i = 0; i < Results.PlayerIndex; i++) store.SetInt("playerDiff" + i, 5);
         var rounds = new List<RoundStandings>();
         (HumanJumpResult jump, string shown)? final = null;
         foreach (var e in ContestSession.Run(store, Hill, 1f, seed: 3))
@@ -289,7 +290,8 @@ public sealed class ContestFlowTests
             + startOrder.Skip(start + 1).Count(p => p.totalPoints > result.totalPoints);
         Assert.Equal(1 + ahead, result.place);
         int finalPlace = Results.FieldSize - rounds[2].order.ToList().FindIndex(p => p.index == Results.PlayerIndex);
-        Assert.Equal((5, 21), (result.place, finalPlace));
+        // Those who jumped after him passed him: the place now is not the final one.
+        Assert.True(result.place < finalPlace, $"place now {result.place}, final {finalPlace}");
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public sealed class ContestInWindowTests
                 var name = Regex.Match(texts["NameText"], @"^(\d+)\._Alex$");
                 Assert.True(name.Success, $"The judges' panel names {texts["NameText"]}.");
                 Assert.InRange(int.Parse(name.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, round == 0 ? 80 : 50);
-                Assert.InRange(int.Parse(texts["PlaceText"], System.Globalization.CultureInfo.InvariantCulture), 1, 80);
+                Assert.InRange(LiveWindow.PlaceNow(texts), 1, 80);
                 Assert.Matches(@"^\d+\.\d\dpts$", texts["TotalText"]);
             }
             // The panel lights its stars one after another, its coins last: a podium's three take longer than a second.

@@ -122,7 +122,7 @@ public sealed class PlayByHandTests
         var scored = s.Settled("scene=2 jump=1 phase=landed paused=no round=0 panel=scored cursor=free");
         var texts = LiveWindow.Texts(scored);
         Assert.Equal("80._Alex", texts["NameText"]);
-        Assert.InRange(int.Parse(texts["PlaceText"], System.Globalization.CultureInfo.InvariantCulture), 1, 80);
+        Assert.InRange(LiveWindow.PlaceNow(texts), 1, 80);
         Assert.EndsWith("pts", texts["TotalText"]);
         Assert.DoesNotContain("PauseButton", LiveWindow.Buttons(scored).Keys);
 
@@ -131,7 +131,7 @@ public sealed class PlayByHandTests
         Assert.DoesNotContain("MenuButton", LiveWindow.Buttons(standings).Keys);
         game.Click(LiveWindow.Buttons(standings)["NextButton"]);
 
-        if (int.Parse(texts["PlaceText"], System.Globalization.CultureInfo.InvariantCulture) <= 50)
+        if (LiveWindow.PlaceNow(texts) <= 50)
         {
             // Qualified: the first round on a fresh hill, with the round-1 starting number (1..50).
             var next = s.Settled("scene=2 jump=2 phase=gate paused=no round=1 panel=none cursor=free");

@@ -43,7 +43,8 @@ public sealed class RosterByHandTests
             game.Tap("BackSpace");
             Thread.Sleep(150);
         }
-        game.Type("Zed#-9");
+        // Polish letters come through the window's text input as they are; the hash does not belong in a name.
+        game.Type("Łukasz Ż#-99");
         Thread.Sleep(1500);
         game.Click(flag);
         // The chooser's countries are clicked once it has opened and settled, however long that takes.
@@ -57,7 +58,7 @@ public sealed class RosterByHandTests
         Assert.Equal(0, saved.GetProperty("ints").GetProperty("playerCPU78").GetInt32());
         Assert.Equal(5, saved.GetProperty("ints").GetProperty("playerDiff78").GetInt32());
         Assert.Equal(12, saved.GetProperty("ints").GetProperty("playerCountry78").GetInt32());
-        Assert.Equal("Zed-9", saved.GetProperty("strings").GetProperty("playerNm78").GetString());
+        Assert.Equal("Łukasz Ż-99", saved.GetProperty("strings").GetProperty("playerNm78").GetString());
     }
 
     /// <summary>A click held long enough to outlast the slow first frames of a screen under software rendering.</summary>

@@ -31,7 +31,7 @@ public sealed class PlayerScore : Component
         Picture("Device").sprite = Country.instance?.GetDevice(device is >= 0 and <= 9 ? device : IconPainter.DeviceUnknown);
         jump1Text.text = Distance(dis1);
         jump2Text.text = Distance(dis2);
-        ptsText.text = isQ ? total.ToString("F2", CultureInfo.InvariantCulture) + "pts" : "NQ";
+        ptsText.text = isQ ? LocalizedTexts.Points(total) : "NQ";
         bool badge = rank >= 1;
         rankShield.gameObject.SetActive(badge);
         if (!badge) return;
@@ -50,7 +50,7 @@ public sealed class PlayerScore : Component
         return char.IsAsciiDigit(a) && char.IsAsciiDigit(b) ? (a - '0') * 10 + (b - '0') : -1;
     }
 
-    private static string Distance(float d) => d == 0 ? "" : d.ToString("F2", CultureInfo.InvariantCulture) + "m";
+    private static string Distance(float d) => d == 0 ? "" : LocalizedTexts.Metres(d);
 
     private Image Picture(string child) =>
         nameText.transform.Find(child)?.gameObject.GetComponent<Image>() ?? throw new InvalidOperationException($"The name has no {child} picture.");

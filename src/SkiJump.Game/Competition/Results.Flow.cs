@@ -41,8 +41,8 @@ public sealed partial class Results
     private bool afterJumpStarted;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static string Metres(float d) => d.ToString("F2", Inv) + "m";
-    private static string Pts(float p) => p.ToString("F2", Inv) + "pts";
+    private static string Metres(float d) => LocalizedTexts.Metres(d);
+    private static string Pts(float p) => LocalizedTexts.Points(p);
     private string KText => kPoint.ToString(CultureInfo.CurrentCulture);
 
     /// <summary>The name of a round in the hill's title and the start panel; the tutorial's jump is the tutorial, not a round of a field.</summary>
@@ -192,8 +192,8 @@ public sealed partial class Results
     /// <summary>Whether a competitor leads the World Cup, or outside it the running cup: he jumps in the leader's outfit.</summary>
     public static bool IsSeasonLeader(PlayerResult p)
     {
-        if (TournamentManager.isWC) return SortedCopy(contestList, q => q.wcPoints)[^1] == p;
-        if (TournamentManager.isCup) return SortedCopy(contestList, q => q.cupPoints)[^1] == p;
+        if (TournamentManager.isWC) return SortedCopy(contestList, FieldOrder.WorldCup)[^1] == p;
+        if (TournamentManager.isCup) return SortedCopy(contestList, FieldOrder.Cup)[^1] == p;
         return false;
     }
 
@@ -299,8 +299,9 @@ public sealed partial class Results
             StartCoroutine(AfterScores(), nameof(AfterScores));
             yield break;
         }
+        // Those after him in the start order have not jumped yet: the standings at the round's end can differ.
         int place = teamContest ? CurrentTeamPlace((playerNumber - 1) % TeamCount) : CurrentPlace(human);
-        SetText(placeText, place.ToString(Inv));
+        SetText(placeText, LocalizedTexts.Format("game_place_now", place));
         humanJumpScored?.Invoke(new HumanJumpResult(round, human.index, human.name, human.startingNumber, playerDis,
             (int)landingType, (float[])sheet.marks.Clone(), sheet.lowIndex, sheet.highIndex, points,
             round == 0 ? human.qualPoints : human.totalPoints, place));
@@ -312,16 +313,16 @@ public sealed partial class Results
     /// <summary>Experience for every contest jump.</summary>
     public const int ExperiencePerJump = 10;
 
-    /// <summary>The place of a competitor in the running round among everyone recorded so far.</summary>
+    /// <summary>The place of a competitor in the running round among everyone recorded so far, before the rest of the round jumps.</summary>
     private static int CurrentPlace(PlayerResult who)
     {
-        var order = SortedCopy(contestList, round == 0 ? p => p.qualPoints : p => p.totalPoints);
+        var order = SortedCopy(contestList, FieldOrder.OfRound(round));
         return FieldSize - order.IndexOf(who);
     }
 
     /// <summary>The place of the team at a team-list position among the team totals so far.</summary>
     private static int CurrentTeamPlace(int teamPosition) =>
-        TeamCount - SortedCopy(teamsList, t => t.totalPoints).IndexOf(teamsList[teamPosition]);
+        TeamCount - SortedCopy(teamsList, TeamOrder.Total).IndexOf(teamsList[teamPosition]);
 
     // ---- scene commands ----
 

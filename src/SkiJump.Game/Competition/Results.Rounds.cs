@@ -99,10 +99,10 @@ public sealed partial class Results
     /// </summary>
     private IEnumerator CloseRound(int closed, bool preQualify)
     {
-        var byWc = preQualify ? SortedCopy(contestList, p => p.wcPoints) : null;
-        Sort(contestList, closed == 0 ? p => p.qualPoints : p => p.totalPoints);
+        var byWc = preQualify ? SortedCopy(contestList, FieldOrder.WorldCup) : null;
+        Sort(contestList, FieldOrder.OfRound(closed));
         if (byWc != null) MoveSeededUp(contestList, byWc);
-        if (teamContest) Sort(teamsList, t => t.totalPoints);
+        if (teamContest) Sort(teamsList, TeamOrder.Total);
         // A copy, since the next round writes into the same records.
         roundClosed?.Invoke(new RoundStandings(closed, contestList.Select(Snapshot).ToArray()));
         yield return null;
@@ -218,7 +218,7 @@ public sealed partial class Results
         if (!TM.isWC)
         {
             TM.currentCupHill++;
-            tournamentPlace = FieldSize - SortForPlayer(p => p.cupPoints);
+            tournamentPlace = FieldSize - SortForPlayer(FieldOrder.Cup);
         }
         else
         {
@@ -226,12 +226,12 @@ public sealed partial class Results
             if (FlyingHill && !teamContest) TM.currentFlyHill++;
             if (TM.isCup) TM.currentCupHill++;
             if (teamContest) TM.currentTWCHill++;
-            if (TM.isCup) tournamentPlace = FieldSize - SortForPlayer(p => p.cupPoints);
-            if (FlyingHill) fwcPlace = FieldSize - SortForPlayer(p => p.flyPoints);
-            wcPlace = FieldSize - SortForPlayer(p => p.wcPoints);
+            if (TM.isCup) tournamentPlace = FieldSize - SortForPlayer(FieldOrder.Cup);
+            if (FlyingHill) fwcPlace = FieldSize - SortForPlayer(FieldOrder.Flying);
+            wcPlace = FieldSize - SortForPlayer(FieldOrder.WorldCup);
             if (teamContest)
             {
-                Sort(teamsList, t => t.wcPoints);
+                Sort(teamsList, TeamOrder.WorldCup);
                 twcPlace = TeamCount - teamsList.FindIndex(t => t.index == TeamCount);
             }
         }
@@ -239,9 +239,9 @@ public sealed partial class Results
     }
 
     /// <summary>Sorts the field on a season key and returns the player's position, also kept as the contest place.</summary>
-    private static int SortForPlayer(Func<PlayerResult, float> key)
+    private static int SortForPlayer(FieldOrder order)
     {
-        Sort(contestList, key);
+        Sort(contestList, order);
         currentContestPlace = contestList.FindIndex(p => p.index == PlayerIndex);
         return currentContestPlace;
     }
@@ -376,12 +376,12 @@ public sealed partial class Results
         {
             if (round == 1)
             {
-                Sort(contestList, p => p.qualPoints);
+                Sort(contestList, FieldOrder.Qualification);
                 if (TM.isWC && TM.currentWCHill > 0 && !teamContest) SeedFirstRound();
             }
             else
             {
-                Sort(contestList, p => p.totalPoints);
+                Sort(contestList, FieldOrder.Total);
             }
 
             ReloadFor(GameEngine.Current.activeScene);
@@ -411,7 +411,7 @@ public sealed partial class Results
     {
         if (TM.currentCupHill != TM.cupHillsList.Count)
         {
-            Sort(contestList, p => p.cupPoints);
+            Sort(contestList, FieldOrder.Cup);
             ReloadFor(TM.cupHillsList[TM.currentCupHill].index);
             return;
         }
@@ -428,7 +428,7 @@ public sealed partial class Results
                 Scenes.WorldCupMode.Current!.cupRunning = false;
                 TM.currentCupHill = 0;
             }
-            Sort(contestList, p => p.wcPoints);
+            Sort(contestList, FieldOrder.WorldCup);
             ReloadFor(TM.wcHillsList[TM.currentWCHill].index);
             return;
         }
@@ -450,7 +450,7 @@ public sealed partial class Results
     /// </summary>
     public static void SeedFirstRound()
     {
-        var byWc = SortedCopy(contestList, p => p.wcPoints);
+        var byWc = SortedCopy(contestList, FieldOrder.WorldCup);
         MoveSeededUp(contestList, byWc);
         var out30 = new List<PlayerResult>();
         for (int i = FieldSize - WorldCupSeeded - 1; i >= 0; i--)

@@ -6,7 +6,11 @@ using SkiJump.Game.Services;
 namespace SkiJump.Game.Competition;
 
 /// <summary>The leader before a human's jump and the distance that would beat him with good style.</summary>
-public readonly record struct LeaderLine(string leaderName, float leaderPoints, float ownPoints, float toBeat);
+public readonly record struct LeaderLine(string leaderName, float leaderPoints, float ownPoints, float toBeat)
+{
+    /// <summary>Someone has points in the round; before that there is nobody to name and nothing to beat.</summary>
+    public bool hasLeader => leaderPoints > 0;
+}
 
 public sealed partial class Results
 {
@@ -135,19 +139,21 @@ public sealed partial class Results
         float leaderPoints, own;
         if (teamContest)
         {
-            Func<Team, float> key = round == 1 ? t => t.firstPoints : t => t.totalPoints;
-            var leader = SortedCopy(teamsList, key)[^1];
+            var order = round == 1 ? TeamOrder.FirstRound : TeamOrder.Total;
+            Func<Team, float> key = order.points;
+            var leader = SortedCopy(teamsList, order)[^1];
             (name, leaderPoints, own) = (leader.name, key(leader), key(teamsList[playerNumber % TeamCount]));
         }
         else
         {
-            Func<PlayerResult, float> key = round switch
+            var order = round switch
             {
-                0 => p => p.qualPoints,
-                1 => p => p.firstPoints,
-                _ => p => p.totalPoints,
+                0 => FieldOrder.Qualification,
+                1 => FieldOrder.FirstRound,
+                _ => FieldOrder.Total,
             };
-            var leader = SortedCopy(contestList, key)[^1];
+            Func<PlayerResult, float> key = order.points;
+            var leader = SortedCopy(contestList, order)[^1];
             var human = contestList[playerNumber];
             (name, leaderPoints, own) = (leader.name, key(leader), round == 0 ? human.qualPoints : human.totalPoints);
         }
@@ -155,21 +161,22 @@ public sealed partial class Results
         return new LeaderLine(name, leaderPoints, own, toBeat);
     }
 
-    /// <summary>The line as shown: the distance rounded up to the next half metre.</summary>
+    /// <summary>The line as shown: the distance rounded up to the next half metre; before anyone has points, a word that nobody has.</summary>
     public static string LeaderText(LeaderLine line)
     {
+        if (!line.hasLeader) return LocalizationManager.Get("game_no_leader");
         var inv = CultureInfo.InvariantCulture;
         float shown = MathF.Ceiling(2f * line.toBeat) * 0.5f;
         return "<b>" + LocalizationManager.Get("game_leader") + ":</b> " + line.leaderName + " " + LocalizationManager.Get("game_leader_with") + " "
-            + line.leaderPoints.ToString("F2", inv) + "pts | <b>" + LocalizationManager.Get("game_to_beat") + ":</b> "
+            + LocalizedTexts.Points(line.leaderPoints) + " | <b>" + LocalizationManager.Get("game_to_beat") + ":</b> "
             + shown.ToString("F1", inv) + "m";
     }
 
-    /// <summary>Writes the leader line and hands the exact to-beat distance to the jump's marker.</summary>
+    /// <summary>Writes the leader line and hands the exact to-beat distance to the jump's marker (none without a leader).</summary>
     public void ShowLeader()
     {
         var line = Leader();
         if (tobeatTxt != null) tobeatTxt.text = LeaderText(line);
-        SplineUser.instance?.SetToBeat(line.toBeat);
+        SplineUser.instance?.SetToBeat(line.hasLeader ? line.toBeat : 0f);
     }
 }

@@ -166,29 +166,51 @@ public sealed partial class Results : Component
         }
     }
 
-    // ---- sorting: ascending on one key, so the leader stands last; tied entries keep their order ----
+    // ---- sorting: ascending, so the leader stands last; tied entries keep their order ----
 
     /// <summary>
-    /// A stable sort: a field sorted again by the same key stays as it was, so that a round's cut, once
+    /// A stable sort: a field sorted again by the same order stays as it was, so that a round's cut, once
     /// drawn, holds when the next round sorts its start order (a weak field ties many at no points).
     /// </summary>
-    public static void Sort<T>(List<T> list, Func<T, float> key)
+    public static void Sort<T>(List<T> list, Comparison<T> compare)
     {
         // Insertion: a field is 80 entries and mostly in order already.
         for (int i = 1; i < list.Count; i++)
         {
             var item = list[i];
-            float k = key(item);
             int j = i - 1;
-            for (; j >= 0 && key(list[j]) > k; j--) list[j + 1] = list[j];
+            for (; j >= 0 && compare(list[j], item) > 0; j--) list[j + 1] = list[j];
             list[j + 1] = item;
         }
     }
+
+    /// <summary>Ascending on one key alone, such as the roster number.</summary>
+    public static void Sort<T>(List<T> list, Func<T, float> key) => Sort(list, (a, b) => key(a).CompareTo(key(b)));
 
     public static List<T> SortedCopy<T>(List<T> list, Func<T, float> key)
     {
         var copy = new List<T>(list);
         Sort(copy, key);
+        return copy;
+    }
+
+    /// <summary>The field on points, equal points on the metres behind them.</summary>
+    public static void Sort(List<PlayerResult> list, FieldOrder order) => Sort(list, order.Compare);
+
+    public static List<PlayerResult> SortedCopy(List<PlayerResult> list, FieldOrder order)
+    {
+        var copy = new List<PlayerResult>(list);
+        Sort(copy, order);
+        return copy;
+    }
+
+    /// <summary>The teams on points, equal points on the metres their members jumped.</summary>
+    public static void Sort(List<Team> list, TeamOrder order) => Sort(list, order.Comparison(contestList));
+
+    public static List<Team> SortedCopy(List<Team> list, TeamOrder order)
+    {
+        var copy = new List<Team>(list);
+        Sort(copy, order);
         return copy;
     }
 

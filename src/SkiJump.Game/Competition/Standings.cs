@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Adverts;
@@ -112,7 +111,7 @@ public sealed class Standings : Component
     {
         int round = Results.round;
         bool team = Results.teamContest;
-        var copy = Results.SortedCopy(Results.contestList, round == 1 ? p => p.qualPoints : p => p.totalPoints);
+        var copy = Results.SortedCopy(Results.contestList, round == 1 ? FieldOrder.Qualification : FieldOrder.Total);
         var preQualified = round == 1 && !team && season is { worldCupRunning: true, currentWCHill: > 0 }
             ? PreQualify(copy)
             : [];
@@ -153,12 +152,12 @@ public sealed class Standings : Component
     /// copy's first 30 move up to position 30, the last moved ending there.
     /// </summary>
     public static HashSet<PlayerResult> PreQualify(List<PlayerResult> copy) =>
-        Results.MoveSeededUp(copy, Results.SortedCopy(Results.contestList, p => p.wcPoints)).ToHashSet();
+        Results.MoveSeededUp(copy, Results.SortedCopy(Results.contestList, FieldOrder.WorldCup)).ToHashSet();
 
     private IEnumerator ShowTeamResults()
     {
         int round = Results.round;
-        var copy = Results.SortedCopy(Results.teamsList, t => t.totalPoints);
+        var copy = Results.SortedCopy(Results.teamsList, TeamOrder.Total);
         int place = Results.TeamCount;
         foreach (var t in copy)
         {
@@ -171,15 +170,15 @@ public sealed class Standings : Component
         if (round != 0) Ads.instance?.ShowFullBetween();
     }
 
-    private IEnumerator ShowCupResults() => SeasonField(p => p.cupPoints, CupTitle(season!));
+    private IEnumerator ShowCupResults() => SeasonField(FieldOrder.Cup, CupTitle(season!));
 
-    private IEnumerator ShowWCResults() => SeasonField(p => p.wcPoints, WCTitle(season!));
+    private IEnumerator ShowWCResults() => SeasonField(FieldOrder.WorldCup, WCTitle(season!));
 
-    private IEnumerator ShowFWCResults() => SeasonField(p => p.flyPoints, FWCTitle(season!));
+    private IEnumerator ShowFWCResults() => SeasonField(FieldOrder.Flying, FWCTitle(season!));
 
     private IEnumerator ShowTWCResults()
     {
-        var copy = Results.SortedCopy(Results.teamsList, t => t.wcPoints);
+        var copy = Results.SortedCopy(Results.teamsList, TeamOrder.WorldCup);
         int place = Results.TeamCount;
         foreach (var t in copy)
         {
@@ -190,13 +189,13 @@ public sealed class Standings : Component
         Finish(TWCTitle(season!), TeamContentHeight);
     }
 
-    private IEnumerator SeasonField(Func<PlayerResult, float> key, string title)
+    private IEnumerator SeasonField(FieldOrder order, string title)
     {
-        var copy = Results.SortedCopy(Results.contestList, key);
+        var copy = Results.SortedCopy(Results.contestList, order);
         int place = Results.FieldSize;
         foreach (var p in copy)
         {
-            resultList.ShowResult(place - 1, place, p.name, 0, 0, key(p), Own(p.player), p.country, Device(p.player), true);
+            resultList.ShowResult(place - 1, place, p.name, 0, 0, order.points(p), Own(p.player), p.country, Device(p.player), true);
             if (Pause(ref place)) yield return null;
         }
         Finish(title, FieldContentHeight);
@@ -211,18 +210,18 @@ public sealed class Standings : Component
         _ => "game_final",
     });
 
-    public static string CupTitle(SeasonProgress s) =>
-        (s.cupType > SeasonProgress.CustomCupFrom ? "Custom Cup" : s.cupName) + " " + N(s.currentCupHill) + "/" + N(s.cupStops);
+    // Each season title says what its two numbers count: the contests held so far and all of that kind.
 
-    /// <summary>Counts individual stops only, team stops taken out of both figures.</summary>
+    public static string CupTitle(SeasonProgress s) => LocalizedTexts.Format("game_cup_title",
+        s.cupType > SeasonProgress.CustomCupFrom ? LocalizationManager.Get("cup_custom_title") : s.cupName, s.currentCupHill, s.cupStops);
+
+    /// <summary>The individual contests only: the season's team contests have a table of their own.</summary>
     public static string WCTitle(SeasonProgress s) =>
-        LocalizationManager.Get("game_wc") + " " + N(s.currentWCHill - s.currentTWCHill) + " /" + N(s.wcHillsCount - s.twcHillsCount);
+        LocalizedTexts.Format("game_wc_title", s.currentWCHill - s.currentTWCHill, s.wcHillsCount - s.twcHillsCount);
 
-    public static string FWCTitle(SeasonProgress s) =>
-        LocalizationManager.Get("game_flying_wc") + " " + N(s.currentFlyHill) + "/" + N(s.flyHillsCount);
+    public static string FWCTitle(SeasonProgress s) => LocalizedTexts.Format("game_flying_wc_title", s.currentFlyHill, s.flyHillsCount);
 
-    public static string TWCTitle(SeasonProgress s) =>
-        LocalizationManager.Get("game_team_wc") + " " + N(s.currentTWCHill) + "/" + N(s.twcHillsCount);
+    public static string TWCTitle(SeasonProgress s) => LocalizedTexts.Format("game_team_wc_title", s.currentTWCHill, s.twcHillsCount);
 
     // ---- the common frame ----
 
@@ -250,6 +249,4 @@ public sealed class Standings : Component
         scrollList.verticalNormalizedPosition = 1f;
         loadingPanel.SetActive(false);
     }
-
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

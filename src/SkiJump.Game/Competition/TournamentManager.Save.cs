@@ -68,6 +68,7 @@ public static partial class TournamentManager
         Results.wcHillWon = a[3] == 1;
         Results.fwcHillWon = a[4] == 1;
         Results.gotTRecord = a[5] == 1;
+        JumperData.ApplyRoster(save.players, save.teams);
         Replace(Results.contestList, save.players);
         Replace(Results.teamsList, save.teams);
         Replace(cupHillsList, save.cup);

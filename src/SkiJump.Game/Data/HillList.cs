@@ -35,15 +35,16 @@ public sealed record HillInfo(int index, string id, string displayName)
 
 /// <summary>
 /// The 56 built-in entries of the hill list (entry 0 is the placeholder "empty"), followed by the hills the
-/// player made (<see cref="CustomHills"/>), numbered from 56.
+/// player made (<see cref="CustomHills"/>), numbered from 56. A hill is shown by its place's own name and
+/// its K-point; its key, which the online leaderboards and the saved records use, never changes.
 /// </summary>
 public static class HillList
 {
     public static readonly HillInfo[] hills = Build(
-        "empty|", "k170|Predazzo K170", "k120|Zakopane K120", "k240|Planica K240", "k90|Rovaniemi K90", "k60|Bad Griesbach",
-        "k50|Wisla K50", "k55|Ljubljana K55", "k65|Anchorage K65", "k70|Karpacz K70", "k75|Winterberg K75", "k80|Calgary K80",
-        "k80_2|Zakopane K80", "k85|Otepaa K85", "k85_2|Sapporo K85", "k90_2|Szczyrk K90", "k90_3|Ramsau K90", "k90_4|Rasnov K90",
-        "k95|Villach K95", "k95_2|Kuopio K95", "k100|Strbske Pleso K100", "k100_2|Kranj K100", "k105|Vikersund K105",
+        "empty|", "k170|Predazzo K170", "k120|Zakopane K120", "k240|Planica K240", "k90|Rovaniemi K90", "k60|Bad Griesbach K60",
+        "k50|Wisła K50", "k55|Ljubljana K55", "k65|Anchorage K65", "k70|Karpacz K70", "k75|Winterberg K75", "k80|Calgary K80",
+        "k80_2|Zakopane K80", "k85|Otepää K85", "k85_2|Sapporo K85", "k90_2|Szczyrk K90", "k90_3|Ramsau K90", "k90_4|Rasnov K90",
+        "k95|Villach K95", "k95_2|Kuopio K95", "k100|Štrbské Pleso K100", "k100_2|Kranj K100", "k105|Vikersund K105",
         "k105_2|Einsiedeln K105", "k105_3|Liberec K105", "k110|Nizhny Tagil K110", "k110_2|Wisła K110", "k110_3|Oslo K110",
         "k115|Muju K115", "k115_2|Lahti K115", "k120_2|Hakuba K120", "k120_3|Innsbruck K120", "k120_4|Kuusamo K120",
         "k125|Chaykovskiy K125", "k125_2|Engelberg K125", "k125_3|Ga-Pa K125", "k130|Lillehammer K130", "k130_2|Trondheim K130",

@@ -20,7 +20,7 @@ public sealed class JumperElement : Component
     public JumpersCount? count;
     public int index { get; private set; } = -1;
 
-    private PlayerResult Entry => Results.contestList[index];
+    private PlayerResult Entry => JumperData.Jumper(index);
 
     public void SetJumper(int index, string name, bool player, int country)
     {

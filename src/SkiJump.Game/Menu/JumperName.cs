@@ -14,7 +14,7 @@ public sealed class JumperName : RosterNameEditor
     /// <summary>The country's name beside the flag, in the language of the texts.</summary>
     public Text? countryName;
 
-    private static PlayerResult Entry => Results.contestList[MaterialManager.currentJumper];
+    private static PlayerResult Entry => JumperData.Jumper(MaterialManager.currentJumper);
 
     protected override void OnEnable()
     {

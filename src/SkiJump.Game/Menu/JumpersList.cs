@@ -1,5 +1,7 @@
 using SkiJump.Engine;
 using SkiJump.Game.Competition;
+using SkiJump.Game.Data;
+using SkiJump.Game.Profile;
 
 namespace SkiJump.Game.Menu;
 
@@ -17,16 +19,16 @@ public sealed class JumpersList : Component
 
     protected override void OnEnable()
     {
-        int lastTeam = Results.teamsList.Count, lastJumper = Results.contestList.Count - 1;
-        for (int k = 0; k < teams.Count && k < lastTeam; k++)
+        // By number, not by list position: a contest leaves the field and the teams in its own order.
+        for (int k = 0; k < teams.Count && k < RosterTable.TeamCount; k++)
         {
-            var team = Results.teamsList[lastTeam - 1 - k];
-            teams[k].SetTeam(lastTeam - k, team.name, team.player, team.country);
+            var team = JumperData.Team(RosterTable.TeamCount - k);
+            teams[k].SetTeam(team.index, team.name, team.player, team.country);
         }
-        for (int k = 0; k < jumpers.Count && k <= lastJumper; k++)
+        for (int k = 0; k < jumpers.Count && k < RosterTable.JumperCount; k++)
         {
-            var jumper = Results.contestList[lastJumper - k];
-            jumpers[k].SetJumper(lastJumper - k, jumper.name, jumper.player, jumper.country);
+            var jumper = JumperData.Jumper(Results.PlayerIndex - k);
+            jumpers[k].SetJumper(jumper.index, jumper.name, jumper.player, jumper.country);
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class TeamElement : RosterNameEditor
     /// <summary>The team shown, 1 .. 20.</summary>
     public int index { get; private set; }
 
-    private Team Entry => Results.teamsList[index - 1];
+    private Team Entry => JumperData.Team(index);
 
     public void SetTeam(int index, string name, bool player, int country)
     {

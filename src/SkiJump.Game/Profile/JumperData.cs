@@ -68,6 +68,36 @@ public sealed partial class JumperData : Component
         }
     }
 
+    /// <summary>
+    /// Roster jumper <paramref name="index"/> (0..79) in the field. A contest leaves the field sorted by its
+    /// points, so a list position is not a jumper's number.
+    /// </summary>
+    public static PlayerResult Jumper(int index) =>
+        Results.contestList.Find(p => p.index == index) ?? throw new ArgumentOutOfRangeException(nameof(index), $"The field has no jumper {index}.");
+
+    /// <summary>Team <paramref name="index"/> (1..20), wherever the team standings have put it.</summary>
+    public static Team Team(int index) =>
+        Results.teamsList.Find(t => t.index == index) ?? throw new ArgumentOutOfRangeException(nameof(index), $"There is no team {index}.");
+
+    /// <summary>
+    /// Gives a field and teams read from a saved season the names and countries the roster has now, so that
+    /// an edit made since the save shows in the season as everywhere else.
+    /// </summary>
+    public static void ApplyRoster(List<PlayerResult> players, List<Team> teams)
+    {
+        BuildRosterOnce();
+        foreach (var p in players)
+        {
+            if (Results.contestList.Find(q => q.index == p.index) is not { } own) continue;
+            (p.name, p.country) = (own.name, own.country);
+        }
+        foreach (var t in teams)
+        {
+            if (Results.teamsList.Find(u => u.index == t.index) is not { } own) continue;
+            (t.name, t.country) = (own.name, own.country);
+        }
+    }
+
     // The roster editors save each change at once; the lists in memory are theirs to keep in step.
     public static void SaveName(string name, int index) => SavedKeys.PlayerNm(index).Set(name);
     public static void SaveTeam(string name, int index) => SavedKeys.TeamNm(index).Set(name);

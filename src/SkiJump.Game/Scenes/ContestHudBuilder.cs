@@ -62,10 +62,13 @@ public static class ContestHudBuilder
         // Beside the jumper, clear of the landing text above him and the player panel below.
         var panel = Panel("JudgesPanel", canvas, Left, new Vector2(30, 60), new Vector2(820, 330), PanelColor, 24);
         var t = panel.transform;
-        results.placeText = Label("PlaceText", t, TopLeft, new Vector2(30, 18), new Vector2(110, 80), "", 60, bold: true, color: Accent);
-        results.flagImage = Picture("Flag", t, TopLeft, new Vector2(145, 28), new Vector2(90, 60), null);
-        results.nameText = Label("NameText", t, TopLeft, new Vector2(250, 18), new Vector2(540, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
+        results.flagImage = Picture("Flag", t, TopLeft, new Vector2(30, 28), new Vector2(90, 60), null);
+        results.nameText = Label("NameText", t, TopLeft, new Vector2(135, 18), new Vector2(380, 80), "", 44, TextAnchor.MiddleLeft, bold: true);
         results.nameText.richText = false;
+        results.nameText.bestFit = true;
+        // "Place now: 70": the place among those who have jumped so far, not the round's final place.
+        results.placeText = Label("PlaceText", t, TopRight, new Vector2(-30, 18), new Vector2(280, 80), "", 36, TextAnchor.MiddleRight, Accent, true);
+        results.placeText.bestFit = true;
         // A team contest names the jumper's team above the judges' panel, before and after his jump.
         var team = Panel("TeamNamePanel", canvas, Left, new Vector2(30, -150), new Vector2(820, 60), PanelColor, 18);
         results.teamNameTxt = Label("TeamNameTxt", team.transform, Center, Vector2.Zero, new Vector2(780, 56), "", 36, bold: true, color: Accent);

@@ -39,6 +39,9 @@ public static class StandingsBuilder
 
         var standings = new GameObject("Standings", parent).AddComponent<Standings>();
         standings.roundName = Label("RoundName", panel, Top, new Vector2(0, 24), new Vector2(1200, 80), "", 52, bold: true);
+        // A season's title says what its numbers count, which in Polish is a long line: it shrinks to fit.
+        standings.roundName.wrap = false;
+        standings.roundName.bestFit = true;
         BuildButtons(panel, standings);
         var (list, content) = BuildList(panel, footer ? FooterHeight : 0f);
         standings.scrollList = list;

@@ -47,7 +47,7 @@ public sealed class StandingsPreview : Component
         for (Results.round = 0; Results.round < 3; Results.round++)
         {
             for (int c = 0; c < Results.FieldSize; c++) results.JumpComputer(c);
-            Results.Sort(Results.contestList, Results.round == 0 ? p => p.qualPoints : p => p.totalPoints);
+            Results.Sort(Results.contestList, FieldOrder.OfRound(Results.round));
         }
         Results.round = 0;
     }

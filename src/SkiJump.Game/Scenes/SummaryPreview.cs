@@ -26,7 +26,7 @@ public sealed class SummaryPreview : IHillMode
         for (Results.round = 0; Results.round < 3; Results.round++)
         {
             for (int c = 0; c < Results.FieldSize; c++) results.JumpComputer(c);
-            Results.Sort(Results.contestList, p => Results.round == 0 ? p.qualPoints : p.totalPoints);
+            Results.Sort(Results.contestList, FieldOrder.OfRound(Results.round));
         }
         var player = Results.contestList.Find(p => p.index == Results.PlayerIndex) ?? Results.contestList[^1];
         int place = Results.FieldSize - Results.contestList.IndexOf(player);

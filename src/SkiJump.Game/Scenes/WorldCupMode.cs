@@ -36,8 +36,10 @@ public sealed class WorldCupMode : ContestMode
         Results.round = 0;
         Results.playerNumber = 0;
         Results.gotRecord = false;
-        // The field goes into the stop in World Cup order, as it does after the stop before in an unbroken season.
-        Results.Sort(Results.contestList, p => p.wcPoints);
+        // The field goes into the stop in World Cup order, as it does after the stop before in an unbroken season:
+        // with that stop's results cleared first, since equal season points go by them.
+        Results.ClearResults(false, false);
+        Results.Sort(Results.contestList, FieldOrder.WorldCup);
         Results.currentContestPlace = Results.contestList.FindIndex(p => p.index == Results.PlayerIndex);
         return TM.wcHillsList[TM.currentWCHill].index;
     }

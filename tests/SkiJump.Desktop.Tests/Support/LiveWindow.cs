@@ -120,6 +120,14 @@ public sealed class LiveWindow : IDisposable
         return part.Split(';', StringSplitOptions.RemoveEmptyEntries).ToDictionary(t => t[..t.IndexOf(':')], t => t[(t.IndexOf(':') + 1)..]);
     }
 
+    /// <summary>The place the judges' panel shows after a jump, "Place now: N" (a settled line's texts write its spaces as '_').</summary>
+    public static int PlaceNow(Dictionary<string, string> texts)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(texts["PlaceText"], @"^Place_now:_(\d+)$");
+        Assert.True(m.Success, $"The judges' panel shows \"{texts["PlaceText"]}\" for the place.");
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
     public static string Shot(string settled) => settled[(settled.LastIndexOf(" shot=", StringComparison.Ordinal) + 6)..];
 
     public void Resize(int width, int height) =>

@@ -255,7 +255,7 @@ public sealed class ContestFlowTests
             Assert.Equal(r.distance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "m", results.firstDistText!.text);
             Assert.Equal(r.points.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "pts", results.firstPtsText!.text);
             Assert.Equal(results.firstPtsText.text, results.totalText!.text);
-            Assert.Equal(r.place.ToString(System.Globalization.CultureInfo.InvariantCulture), results.placeText!.text);
+            Assert.Equal("Place now: " + r.place.ToString(System.Globalization.CultureInfo.InvariantCulture), results.placeText!.text);
             // All 79 jumped before him, so the place is his rank in the whole qualification.
             Assert.Equal(1 + Results.contestList.Count(p => p.qualPoints > r.points), r.place);
         }
@@ -263,6 +263,35 @@ public sealed class ContestFlowTests
         {
             engine.Shutdown();
         }
+    }
+
+    [Fact]
+    public void ThePlaceOnTheJudgesPanelIsThePlaceNowAmongThoseWhoHaveJumpedAndTheFinalStandingsMayPutHimLower()
+    {
+        // The strongest field: 18th after the first round, the player jumps early in the final.
+        var store = new MemorySettingsStore();
+        store.SetInt("fieldLevel", FieldStrength.Pro);
+        for (int i = 0; i < Results.PlayerIndex; i++) store.SetInt("playerDiff" + i, 5);
+        var rounds = new List<RoundStandings>();
+        (HumanJumpResult jump, string shown)? final = null;
+        foreach (var e in ContestSession.Run(store, Hill, 1f, seed: 3))
+        {
+            if (e is StandingsEvent s) rounds.Add(s.standings);
+            if (e is HumanJumpEvent { result.round: 2 } j) final = (j.result, Results.instance!.placeText!.text);
+        }
+
+        var (result, text) = final!.Value;
+        Assert.Equal("Place now: " + result.place.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+        // The final's start order is the first round's standings: those before him had jumped, the rest had their first-round points only.
+        var startOrder = rounds[1].order.ToList();
+        int start = startOrder.FindIndex(p => p.index == Results.PlayerIndex);
+        var totals = rounds[2].order.ToDictionary(p => p.index, p => p.totalPoints);
+        int ahead = startOrder.Skip(Results.playersOutFirst).Take(start - Results.playersOutFirst).Count(p => totals[p.index] > result.totalPoints)
+            + startOrder.Skip(start + 1).Count(p => p.totalPoints > result.totalPoints);
+        Assert.Equal(1 + ahead, result.place);
+        int finalPlace = Results.FieldSize - rounds[2].order.ToList().FindIndex(p => p.index == Results.PlayerIndex);
+        // Those who jumped after him passed him: the place now is not the final one.
+        Assert.True(result.place < finalPlace, $"place now {result.place}, final {finalPlace}");
     }
 
     [Theory]

@@ -31,6 +31,19 @@ public class SeasonCalendarTests
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("pl")]
+    public void TheModesScreensWorldCupHintCountsTheContestsOfTheCalendar(string language)
+    {
+        var game = new GameHarness(language: language);
+        string hint = SkiJump.Game.Services.LocalizationManager.Get("menu_mode_wc_hint");
+        // All contests, the individual ones, those of them on flying hills, the team contests.
+        int[] counts = [.. System.Text.RegularExpressions.Regex.Matches(hint, "[0-9]+").Select(m => int.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture))];
+        Assert.Equal([Season.Count, Season.Count(s => !s.isTeam), StopsWhere(s => !s.isTeam && Flying(s)).Length, Season.Count(s => s.isTeam)], counts);
+        game.engine.Shutdown();
+    }
+
+    [Theory]
     [InlineData(0, 37)]
     [InlineData(1, 2)]
     [InlineData(2, 6)]

@@ -24,10 +24,15 @@ public class SeasonSaveTests
             (p.qualLength, p.firstPoints, p.secondLength, p.totalPoints) = (i + 0.25f, i * 2.5f, -1f, i * 3.75f);
             (p.cupPoints, p.wcPoints, p.flyPoints, p.startingNumber, p.device) = (i * 10.5f, 900 - i, i % 7, 80 - i, i % 3);
         }
+        // A roster edit, kept in the store as the roster screens keep it.
         Results.contestList[5].name = "Zażółć Gęślą";
+        JumperData.SaveName("Zażółć Gęślą", 5);
         (Results.contestList[0], Results.contestList[79]) = (Results.contestList[79], Results.contestList[0]);
         for (int t = 0; t < Results.teamsList.Count; t++)
+        {
             (Results.teamsList[t].wcPoints, Results.teamsList[t].totalPoints, Results.teamsList[t].country) = (t * 50, t + 0.5f, t);
+            JumperData.SaveTeamCountry(t, Results.teamsList[t].index);
+        }
         SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.WorldCupMode { cupRunning = true };
         TournamentManager.ChangeCup(3);
         (TournamentManager.currentCupHill, TournamentManager.currentWCHill) = (2, 13);
@@ -108,6 +113,25 @@ public class SeasonSaveTests
         Assert.True(TournamentManager.LoadWorldCup());
         Assert.Equal(saved, State());
         Assert.Equal(["Save OK - 1;3;2;13;2;2 | 2;0;1;0;0;1", "World Cup loaded."], game.engine.logLines.TakeLast(2));
+    }
+
+    [Fact]
+    public void ANameOrFlagEditedAfterTheSaveShowsInTheResumedSeasonWhichKeepsItsPoints()
+    {
+        MidSeason();
+        TournamentManager.SaveWorldCup();
+        JumperData.SaveName("Kim", 77);
+        JumperData.SaveCountry(161, 77);
+        JumperData.SaveTeam("Blue Birds", 3);
+        GameStatics.Reset();
+        JumperData.BuildRosterOnce();
+
+        Assert.True(TournamentManager.LoadWorldCup());
+        var kim = Results.contestList.Single(p => p.index == 77);
+        Assert.Equal(("Kim", 161, 900f - 77), (kim.name, kim.country, kim.wcPoints));
+        Assert.Equal("Zażółć Gęślą", Results.contestList.Single(p => p.index == 5).name);
+        var team = Results.teamsList.Single(t => t.index == 3);
+        Assert.Equal(("Blue Birds", 2, 100f), (team.name, team.country, team.wcPoints));
     }
 
     [Theory]

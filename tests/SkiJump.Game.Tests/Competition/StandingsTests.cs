@@ -29,9 +29,8 @@ public class StandingsTests
     private static void CloseRound(Results hill)
     {
         ContestFixture.PlayRound(hill);
-        if (Results.round == 0) Results.Sort(Results.contestList, p => p.qualPoints);
-        else Results.Sort(Results.contestList, p => p.totalPoints);
-        if (Results.teamContest) Results.Sort(Results.teamsList, t => t.totalPoints);
+        Results.Sort(Results.contestList, FieldOrder.OfRound(Results.round));
+        if (Results.teamContest) Results.Sort(Results.teamsList, TeamOrder.Total);
         Results.round = (Results.round + 1) % 3;
     }
 
@@ -171,9 +170,66 @@ public class StandingsTests
         Assert.Equal("", field.Single(r => r.name == outMember).jump2);
     }
 
+    public enum TiedView { Qualification, Final, Cup, WorldCup, Team }
+
     [Theory]
-    [InlineData("en", "World Cup 12 /56", "Team World Cup 2/4")]
-    [InlineData("pl", "Puchar Świata 12 /56", null)]
+    [InlineData(TiedView.Qualification)]
+    [InlineData(TiedView.Final)]
+    [InlineData(TiedView.Cup)]
+    [InlineData(TiedView.WorldCup)]
+    [InlineData(TiedView.Team)]
+    public void AtEqualPointsTheLongerJumpingStandsAbove(TiedView view)
+    {
+        var (hill, s) = Open(seed: 4);
+        var field = Results.contestList;
+        foreach (var p in field)
+        {
+            (p.qualLength, p.qualPoints, p.firstLength, p.firstPoints, p.secondLength) = (100, 50 + p.index, 90, 40 + p.index, 90);
+            (p.totalPoints, p.cupPoints, p.wcPoints) = (100 + p.index, p.index, p.index);
+        }
+        // Four tied at the bottom of the qualification with no points, or at the top of the other tables: 22 m, 59 m, 49 m, 35 m.
+        float[] metres = [22, 59, 49, 35];
+        string[] expected = [];
+        if (view == TiedView.Team)
+        {
+            // Teams 2 and 3 equal on top; team 2's members jumped a metre farther each.
+            foreach (var t in Results.teamsList) t.totalPoints = t.index;
+            Results.teamsList[1].totalPoints = Results.teamsList[2].totalPoints = 50;
+            foreach (var p in field.Where(p => p.teamID / 10 == 2)) p.firstLength = 91;
+            Results.teamContest = true;
+            expected = [Results.teamsList[1].name, Results.teamsList[2].name];
+        }
+        else
+        {
+            for (int i = 0; i < metres.Length; i++)
+            {
+                var p = field[10 + i];
+                (p.qualPoints, p.qualLength) = view == TiedView.Qualification ? (0, metres[i]) : (p.qualPoints, p.qualLength);
+                (p.firstLength, p.secondLength) = (metres[i] / 2, metres[i] / 2);
+                (p.totalPoints, p.cupPoints, p.wcPoints) = (500, 500, 500);
+            }
+            expected = [.. metres.Select((m, i) => (m, field[10 + i].name)).OrderByDescending(x => x.m).Select(x => x.name)];
+        }
+        Results.round = view == TiedView.Qualification ? 1 : 0;
+        s.season = new SeasonProgress { cupRunning = true, cupName = "Four Hills", cupStops = 4, worldCupRunning = true, wcHillsCount = 64, twcHillsCount = 8 };
+        s.Show(view switch
+        {
+            TiedView.Cup => StandingsView.Cup,
+            TiedView.WorldCup => StandingsView.WC,
+            TiedView.Team => StandingsView.Team,
+            _ => StandingsView.Contest,
+        });
+        Fill(s);
+
+        var names = Rows(s).Select(r => r.name).ToList();
+        var shown = view == TiedView.Qualification ? names.Skip(Results.FieldSize - metres.Length) : names.Take(expected.Length);
+        Assert.Equal(expected, shown);
+        if (view == TiedView.Qualification) Assert.Equal(["59.00m", "49.00m", "35.00m", "22.00m"], Rows(s).Skip(76).Select(r => r.jump2));
+    }
+
+    [Theory]
+    [InlineData("en", "World Cup after 12 of 56 individual contests", "Team World Cup after 2 of 4 team contests")]
+    [InlineData("pl", "Puchar Świata po 12 z 56 konkursów indywidualnych", "Drużynowy Puchar Świata po 2 z 4 konkursów drużynowych")]
     public void TheSeasonViewsFollowTheCalendarAndCountIndividualStopsOnly(string language, string wcTitle, string? twcTitle)
     {
         var (hill, s) = Open(seed: 5, language);
@@ -197,8 +253,8 @@ public class StandingsTests
     }
 
     [Theory]
-    [InlineData(3, "Four Hills 2/4")]
-    [InlineData(1001, "Custom Cup 2/4")]
+    [InlineData(3, "Four Hills after 2 of 4 contests")]
+    [InlineData(1001, "Custom cup after 2 of 4 contests")]
     public void OnAFlyingHillACupsFinalOffersTheCupAndTheFlyingWorldCup(int cupType, string cupTitle)
     {
         var (hill, s) = Open(seed: 7);
@@ -230,7 +286,7 @@ public class StandingsTests
 
         s.fwcButton.GetComponent<Button>()!.Click();
         Fill(s);
-        Assert.Equal("Ski Flying World Cup 3/7", s.roundName.text);
+        Assert.Equal("Ski Flying World Cup after 3 of 7 flying contests", s.roundName.text);
         Assert.Equal(Results.contestList.Select(p => p.flyPoints).OrderByDescending(p => p), Rows(s).Select(Points));
 
         // Between rounds the season tables are not offered.

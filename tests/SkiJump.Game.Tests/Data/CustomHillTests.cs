@@ -232,7 +232,7 @@ public class CustomHillTests
 
         OpenCupScreen(game);
         var row = game.Object("ChosenHillsContent").transform.children;
-        Assert.Equal(new[] { "Bad Griesbach", "Beta K90" },
+        Assert.Equal(new[] { "Bad Griesbach K60", "Beta K90" },
             row.Select(e => e.Find("HillName")!.gameObject.GetComponent<Text>()!.text));
         Assert.Equal("Alpha K120", game.Object("CupHill 56").transform.Find("HillName")!.gameObject.GetComponent<Text>()!.text);
     }

@@ -16,6 +16,17 @@ public class HillDataTests
         Assert.Equal(55, HillList.hills.Skip(1).Select(h => h.id).Distinct().Count());
     }
 
+    [Fact]
+    public void EveryBuiltInHillIsShownByItsPlacesOwnNameAndItsKPointUnderAnUnchangedKey()
+    {
+        Assert.All(HillList.All.Where(h => !h.custom), h =>
+            Assert.Equal(h.cityName + " K" + h.kPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), h.displayName));
+        Assert.Equal(("k50", "Wisła K50", "Wisła"), (HillList.Get(6).id, HillList.Get(6).displayName, HillList.Get(6).cityName));
+        Assert.Equal(("k60", "Bad Griesbach K60"), (HillList.Get(5).id, HillList.Get(5).displayName));
+        Assert.Equal(("k85", "Otepää K85"), (HillList.Get(13).id, HillList.Get(13).displayName));
+        Assert.Equal(("k100", "Štrbské Pleso K100"), (HillList.Get(20).id, HillList.Get(20).displayName));
+    }
+
     [Theory]
     [MemberData(nameof(CalibrationTests.Hills), MemberType = typeof(CalibrationTests))]
     public void EveryHillFitsTheComputerJumpersAndTheWorldFrame(int hill)

@@ -126,8 +126,8 @@ public sealed class SeasonSessionTests(UnbrokenSeason season) : IClassFixture<Un
     }
 
     [Theory]
-    [InlineData(CalendarKind.Cup, 1, new[] { 30, 49, 28 }, "Asian Cup 3/3")]
-    [InlineData(CalendarKind.Custom, 0, new[] { 12, 2, 12 }, "Custom Cup 3/3")]
+    [InlineData(CalendarKind.Cup, 1, new[] { 30, 49, 28 }, "Asian Cup after 3 of 3 contests")]
+    [InlineData(CalendarKind.Custom, 0, new[] { 12, 2, 12 }, "Custom cup after 3 of 3 contests")]
     public void ACupIsPlayedStopByStopToItsSummaryAndEndsInTheMenu(CalendarKind kind, int cup, int[] hills, string title)
     {
         var store = new MemorySettingsStore();

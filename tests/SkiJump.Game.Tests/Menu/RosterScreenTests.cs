@@ -83,6 +83,56 @@ public class RosterScreenTests
         Assert.Equal("flags_0", Part(game, "TeamRow 00", "FlagButton").Find("Flag")!.gameObject.GetComponent<Image>()!.sprite!.name);
     }
 
+    /// <summary>The field and the teams in the order a World Cup stop leaves them: sorted on season points, the leader last.</summary>
+    private static void AsAfterASeasonStop()
+    {
+        var rng = new Random(5);
+        foreach (var p in Results.contestList) p.wcPoints = rng.Next(0, 400);
+        foreach (var t in Results.teamsList) t.wcPoints = rng.Next(0, 2000);
+        Results.Sort(Results.contestList, FieldOrder.WorldCup);
+        Results.Sort(Results.teamsList, TeamOrder.WorldCup);
+    }
+
+    private static string RowName(DeskPlayer game, int k) => Part(game, "JumperRow " + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "Name").gameObject.GetComponent<Text>()!.text;
+    private static string RowFlag(DeskPlayer game, int k) => Part(game, "JumperRow " + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "Flag").gameObject.GetComponent<Image>()!.sprite!.name;
+    private static string TeamFlag(DeskPlayer game, int k) => Part(game, "TeamRow " + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "FlagButton").Find("Flag")!.gameObject.GetComponent<Image>()!.sprite!.name;
+
+    [Fact]
+    public void AfterASeasonStopTheListStillShowsEachTeamOverItsOwnJumpersAndARenameGoesToTheJumperRenamedAtOnce()
+    {
+        var store = new MemorySettingsStore();
+        var game = Menu(store);
+        AsAfterASeasonStop();
+        MenuController.Instance!.ShowJumpers();
+        Settle(game);
+
+        Assert.Equal("Alex", RowName(game, 0));
+        Assert.Equal("Your Team", Part(game, "TeamRow 00", "NameField").gameObject.GetComponent<InputField>()!.text);
+        for (int k = 0; k < 20; k++)
+        {
+            Assert.Equal(SkiJump.Game.Data.RosterTable.TeamName(20 - k), Part(game, "TeamRow " + k.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "NameField").gameObject.GetComponent<InputField>()!.text);
+            for (int m = 0; m < 4; m++) Assert.Equal(TeamFlag(game, k), RowFlag(game, 4 * k + m));
+        }
+        Assert.Equal("flags_119", TeamFlag(game, 19));
+        Assert.Equal(SkiJump.Game.Data.RosterTable.JumperName(0), RowName(game, 79));
+
+        // The second row of the player's team is jumper 78: the editor, the store and every list take the new name.
+        ClickPart(game, "JumperRow 01", "EditButton");
+        Settle(game);
+        Assert.Equal(SkiJump.Game.Data.RosterTable.JumperName(78), game.Object("JumperNameField").GetComponent<InputField>()!.text);
+        game.Click("JumperNameField");
+        for (int i = 0; i < 12; i++) game.Key(Key.Backspace);
+        Type(game, "Kim");
+        for (int i = 0; i < 65; i++) game.Frame();
+        Assert.Equal("Kim", store.GetString("playerNm78", ""));
+        Assert.Equal(("Kim", "Alex"), (Results.contestList.Single(p => p.index == 78).name, Results.contestList.Single(p => p.index == 79).name));
+        Assert.False(store.HasKey("playerNm79"));
+        game.Key(Key.Enter);
+        game.Key(Key.Escape);
+        Settle(game);
+        Assert.Equal(("Alex", "Kim"), (RowName(game, 0), RowName(game, 1)));
+    }
+
     [Fact]
     public void TheDifficultyStepsRoundFromProToBeginnerAndThePlayersRowIgnoresItsButtons()
     {
@@ -152,8 +202,12 @@ public class RosterScreenTests
     [Theory]
     [InlineData("Ad@a#m!", "Adam")]
     [InlineData("J. Doe_2-x", "J. Doe_2-x")]
-    [InlineData("Żółw Kot", "w Kot")]
-    public void ANameKeepsOnlyLettersDigitsSpacesPointsUnderscoresAndHyphens(string typed, string kept)
+    [InlineData("Łukasz Ż-99", "Łukasz Ż-99")]
+    [InlineData("ĄĆĘŁŃÓŚŹŻąćęłńóśźż", "ĄĆĘŁŃÓŚŹŻąćęłńóśźż")]
+    [InlineData("Müller Ørsted", "Müller Ørsted")]
+    // Letters the fonts do not draw go as other symbols do: Ĵ, Cyrillic, Greek; and a tab, an emoji, a comma.
+    [InlineData("ĴaЖbΩc\td😀,e", "abcde")]
+    public void ANameKeepsOnlyLettersTheFontsDrawDigitsSpacesPointsUnderscoresAndHyphens(string typed, string kept)
     {
         var store = new MemorySettingsStore();
         var game = List(store);

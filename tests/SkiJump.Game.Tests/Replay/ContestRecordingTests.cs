@@ -1,4 +1,5 @@
 using SkiJump.Game.Competition;
+using SkiJump.Game.Services;
 
 namespace SkiJump.Game.Tests.Replay;
 
@@ -9,13 +10,13 @@ public class ContestRecordingTests
     {
         var hill = ContestFixture.OnHill(120, seed);
         ContestFixture.PlayRound(hill);
-        Results.Sort(Results.contestList, p => p.qualPoints);
+        Results.Sort(Results.contestList, FieldOrder.Qualification);
         Results.round = 1;
         ContestFixture.PlayRound(hill);
-        Results.Sort(Results.contestList, p => p.totalPoints);
+        Results.Sort(Results.contestList, FieldOrder.Total);
         Results.round = 2;
         ContestFixture.PlayRound(hill);
-        Results.Sort(Results.contestList, p => p.totalPoints);
+        Results.Sort(Results.contestList, FieldOrder.Total);
         return Results.contestList.Select(p => (p.name, p.totalPoints)).ToList();
     }
 
@@ -71,7 +72,7 @@ public class ContestRecordingTests
         Assert.All(Results.teamsList, t => Assert.Equal(members[t.index].Sum(p => p.firstPoints), t.firstPoints, 2));
         Assert.All(Results.contestList, p => Assert.True(p.firstLength > 0));
 
-        Results.Sort(Results.teamsList, t => t.totalPoints);
+        Results.Sort(Results.teamsList, TeamOrder.Total);
         Results.round = 2;
         ContestFixture.PlayRound(hill);
         var finalists = Results.teamsList.Skip(12).Select(t => t.index).ToHashSet();
@@ -111,5 +112,37 @@ public class ContestRecordingTests
         Assert.Equal(leader, line.leaderName);
         Assert.Equal(toBeat, line.toBeat, 2);
         Assert.Equal(text, Results.LeaderText(line));
+    }
+
+    [Theory]
+    [InlineData("en", "<b>Leader:</b> A. Nordhill with 130.00pts | <b>To beat:</b> 128.0m")]
+    [InlineData("pl", "<b>Lider:</b> A. Nordhill – 130.00pkt | <b>Do pobicia:</b> 128.0m")]
+    public void TheToBeatLinesPointsAreInTheLanguageOfTheTexts(string language, string text)
+    {
+        var hill = ContestFixture.OnHill(120);
+        LocalizationManager.instance!.LoadLocalizedText(LocalizationManager.FileNameFor(language), false);
+        Results.playerNumber = 79;
+        Results.contestList[76].qualPoints = 130f;
+        Assert.Equal(text, Results.LeaderText(hill.Leader()));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    public void BeforeAnyoneHasPointsInTheRoundTheLineNamesNoLeaderAndNoDistance(bool team, int round)
+    {
+        // The player opens the round: in the first round the worst qualifier, at position 30, starts first.
+        var hill = ContestFixture.OnHill(120);
+        Results.teamContest = team;
+        Results.round = round;
+        Results.playerNumber = team ? 0 : round == 1 ? Results.playersOutQuali : 0;
+        var line = hill.Leader();
+        Assert.False(line.hasLeader);
+        Assert.Equal("No points in this round yet: there is no leader to beat", Results.LeaderText(line));
+        // A 0.00 jump is no lead either; a point is.
+        if (team) Results.teamsList[3].firstPoints = 0.5f;
+        else Results.contestList[40].qualPoints = Results.contestList[40].firstPoints = 0.5f;
+        Assert.StartsWith("<b>Leader:</b> ", Results.LeaderText(hill.Leader()), StringComparison.Ordinal);
     }
 }

@@ -167,7 +167,7 @@ public sealed partial class Results
         if (!line.hasLeader) return LocalizationManager.Get("game_no_leader");
         var inv = CultureInfo.InvariantCulture;
         float shown = MathF.Ceiling(2f * line.toBeat) * 0.5f;
-        return "<b>" + LocalizationManager.Get("game_leader") + ":</b> " + line.leaderName + " " + LocalizationManager.Get("game_leader_with") + " "
+        return "<b>" + LocalizationManager.Get("game_leader") + ":</b> " + Engine.Ui.RichText.Escape(line.leaderName) + " " + LocalizationManager.Get("game_leader_with") + " "
             + LocalizedTexts.Points(line.leaderPoints) + " | <b>" + LocalizationManager.Get("game_to_beat") + ":</b> "
             + shown.ToString("F1", inv) + "m";
     }

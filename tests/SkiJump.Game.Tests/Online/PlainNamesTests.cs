@@ -36,6 +36,16 @@ public class PlainNamesTests
         game.engine.Shutdown();
     }
 
+    [Fact]
+    public void AForgedLeaderNameInTheLeaderLineIsTextAtTheLinesSize()
+    {
+        var game = new GameHarness();
+        var runs = RichText.Parse(Results.LeaderText(new LeaderLine(Forged, 250f, 100f, 130f)), 30, false);
+        Assert.Contains(runs, r => r.text.Contains(Forged, StringComparison.Ordinal) && r.size == 30f && !r.bold);
+        Assert.DoesNotContain(runs, r => r.size != 30f);
+        game.engine.Shutdown();
+    }
+
     [Theory]
     [InlineData("<b>x</b>")]
     [InlineData("a<size=140>b")]

@@ -9,7 +9,10 @@ namespace SkiJump.Server.Load;
 /// <summary>"--load-test": starts the server on free loopback ports with a throw-away data folder and
 /// short challenges, lets many clients log in, post challenge results, read rankings, write their
 /// leaderboard entries and read the leaderboard at once for a bounded time, then checks every accepted
-/// result against the store. Exit code 0 only when no result was lost and no request failed.</summary>
+/// result against the store. Exit code 0 only when no result was lost and no request failed.
+/// "--login-flood N" adds N clients that post logins with a wrong password as fast as they are
+/// answered, all the run long, to show what a flood of password checks leaves to the other endpoints;
+/// their answers (refused, busy or limited) count as neither figures nor failures.</summary>
 public static class LoadTest
 {
     public const string Switch = "--load-test";
@@ -20,6 +23,7 @@ public static class LoadTest
     {
         var clients = Math.Clamp(Option(args, "--clients", 32), 1, MaxClients);
         var seconds = Math.Clamp(Option(args, "--seconds", 10), 1, MaxSeconds);
+        var flood = Math.Clamp(Option(args, "--login-flood", 0), 0, MaxClients);
         var postgres = OptionText(args, "--postgres") ?? Environment.GetEnvironmentVariable("SKIJUMP_LOAD_POSTGRES") ?? "";
         var dataDir = Directory.CreateTempSubdirectory("skijump-load-").FullName;
         var ports = FreePorts(4);
@@ -45,15 +49,20 @@ public static class LoadTest
             run.ResetFigures();
             var clock = Stopwatch.StartNew();
             var until = DateTime.UtcNow.AddSeconds(seconds);
+            var flooding = Enumerable.Range(0, flood).Select(_ => run.FloodAsync(until)).ToArray();
             await Task.WhenAll(tokens.Select((login, i) => run.PlayAsync(i, login.Token, login.UserId, until)));
             var elapsed = clock.Elapsed.TotalSeconds;
+            await Task.WhenAll(flooding);
 
             var lost = 0;
             foreach (var (challenge, accepted) in run.Accepted)
                 lost += Math.Max(0, accepted - await server.Store.ResultCountAsync(challenge));
-            var latencies = run.Latencies.Order().ToArray();
-            Console.WriteLine($"load test: storage {server.StorageName}, {clients} clients, {elapsed:F1} s");
+            var latencies = run.Latencies.Select(l => l.Milliseconds).Order().ToArray();
+            var challengeReads = run.Latencies.Where(l => l.Path == "/challenge").Select(l => l.Milliseconds).Order().ToArray();
+            Console.WriteLine($"load test: storage {server.StorageName}, {clients} clients, {flood} flooding /login, {elapsed:F1} s");
             Console.WriteLine($"requests {latencies.Length}, {latencies.Length / elapsed:F0} requests/s, p50 {Percentile(latencies, 0.50):F1} ms, p99 {Percentile(latencies, 0.99):F1} ms");
+            Console.WriteLine($"/challenge {challengeReads.Length / elapsed:F0} requests/s, p50 {Percentile(challengeReads, 0.50):F1} ms, p99 {Percentile(challengeReads, 0.99):F1} ms");
+            if (flood > 0) Console.WriteLine($"/login flood {run.FloodAnswers / elapsed:F0} answers/s");
             Console.WriteLine($"results accepted {run.Accepted.Values.Sum()} over {run.Accepted.Count} challenges, results lost {lost}, failed requests {run.Failures}");
             return lost == 0 && run.Failures == 0 ? 0 : 1;
         }
@@ -72,9 +81,11 @@ public static class LoadTest
             SslOptions = { RemoteCertificateValidationCallback = (_, served, _, _) => served != null && served.GetPublicKey().SequenceEqual(certificate.GetPublicKey()) },
         });
         public readonly ConcurrentDictionary<long, int> Accepted = new();
-        public ConcurrentBag<double> Latencies = [];
+        public ConcurrentBag<(string Path, double Milliseconds)> Latencies = [];
         private int failures;
         public int Failures => failures;
+        private int floodAnswers;
+        public int FloodAnswers => floodAnswers;
 
         public void ResetFigures() => Latencies = [];
 
@@ -115,6 +126,18 @@ public static class LoadTest
             }
         }
 
+        /// <summary>Wrong-password logins for the first load account until the run ends.</summary>
+        public async Task FloodAsync(DateTime until)
+        {
+            var form = new[] { KeyValuePair.Create("email", "load0@example.org"), KeyValuePair.Create("pass", "not-the-password"), KeyValuePair.Create("device", "flood") };
+            while (DateTime.UtcNow < until)
+            {
+                using var reply = await http.PostAsync(Url(settings.ProfilePort, "/login"), new FormUrlEncodedContent(form));
+                await reply.Content.ReadAsStringAsync();
+                Interlocked.Increment(ref floodAnswers);
+            }
+        }
+
         private static string Device(int client) => $"load-device-{client}";
 
         private async Task<JsonNode?> Get(int port, string path)
@@ -122,7 +145,7 @@ public static class LoadTest
             var watch = Stopwatch.StartNew();
             using var reply = await http.GetAsync(Url(port, path));
             var body = await reply.Content.ReadAsStringAsync();
-            Latencies.Add(watch.Elapsed.TotalMilliseconds);
+            Latencies.Add((path, watch.Elapsed.TotalMilliseconds));
             if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
             return reply.IsSuccessStatusCode ? JsonNode.Parse(body) : null;
         }
@@ -131,7 +154,7 @@ public static class LoadTest
         {
             var watch = Stopwatch.StartNew();
             using var reply = await http.PutAsync(Url(port, path), new StringContent(json, System.Text.Encoding.UTF8, "application/json"));
-            Latencies.Add(watch.Elapsed.TotalMilliseconds);
+            Latencies.Add((path, watch.Elapsed.TotalMilliseconds));
             if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
         }
 
@@ -145,7 +168,7 @@ public static class LoadTest
             if (token != null) request.Headers.Authorization = new("Bearer", token);
             using var reply = await http.SendAsync(request);
             var body = await reply.Content.ReadAsStringAsync();
-            Latencies.Add(watch.Elapsed.TotalMilliseconds);
+            Latencies.Add((path, watch.Elapsed.TotalMilliseconds));
             if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref failures);
             return reply.IsSuccessStatusCode ? JsonNode.Parse(body) : null;
         }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
 using SkiJump.Server.Challenges;
+using SkiJump.Server.Scoring;
 using SkiJump.Server.Security;
 using SkiJump.Server.Storage;
 using SkiJump.Server.Tree;
@@ -22,6 +23,7 @@ public sealed class ServerApp : IAsyncDisposable
     public static async Task<ServerApp> StartAsync(WebApplicationBuilder builder, ServerSettings settings, TimeProvider clock)
     {
         settings.Validate();
+        HillLimits.Prepare();
         var dataDir = settings.ResolvedDataDir();
         Directory.CreateDirectory(dataDir);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);

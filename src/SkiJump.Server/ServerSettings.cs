@@ -54,7 +54,8 @@ public sealed class ServerSettings
         if (!Uri.TryCreate(PublicBaseUrl, UriKind.Absolute, out var baseUri) || (baseUri.Scheme != "https" && baseUri.Scheme != "http"))
             throw new InvalidOperationException("PublicBaseUrl must be an absolute http or https address.");
         if (ChallengeSeconds < 1) throw new InvalidOperationException("ChallengeSeconds must be at least 1.");
-        if (FirstHill < 1 || LastHill < FirstHill) throw new InvalidOperationException("FirstHill..LastHill is not a range of hills.");
+        if (FirstHill < 1 || LastHill < FirstHill || LastHill > Game.Data.HillList.HillCount)
+            throw new InvalidOperationException($"FirstHill..LastHill is not a range of the game's hills (1..{Game.Data.HillList.HillCount}).");
         if (MaxWind < 0) throw new InvalidOperationException("MaxWind cannot be negative.");
         if (TokenDays < 1) throw new InvalidOperationException("TokenDays must be at least 1.");
         if (PasswordIterations < 10_000) throw new InvalidOperationException("PasswordIterations below 10000 is too fast to protect passwords.");

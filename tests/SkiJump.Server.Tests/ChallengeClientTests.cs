@@ -174,14 +174,14 @@ public sealed class ChallengeClientTests
     [Fact]
     public async Task AChallengeAgainstElevenOthersEndsInTheServicesRankingUnderThePlayersOwnLine()
     {
-        await using var server = await Server(s => s.ChallengeSeconds = 12, TimeProvider.System);
-        // Eleven players post in the same challenge first; one of them flew 123.45 m in the first round.
+        await using var server = await Server(s => (s.ChallengeSeconds, s.FirstHill, s.LastHill) = (12, 2, 2), TimeProvider.System);
+        // Eleven players post in the same challenge on K120 first; one of them flew 123.45 m in the first round.
         for (int i = 0; i < 11; i++)
         {
             using var other = server.Client($"other-{i}");
             await other.SignUpAsync();
             Assert.Equal("challenge", (await other.ChallengeAsync()).Type());
-            var reply = await other.PostResultAsync(other.ChallengeId, i == 0 ? 123.45 : 100 + i, 100, i == 0 ? 400 : 10 * i, "Other", 5, i);
+            var reply = await other.PostResultAsync(other.ChallengeId, i == 0 ? 123.45 : 100 + i, 100, i == 0 ? 170 : 100 + 3 * i, "Other", 5, i);
             Assert.Equal("csaved", reply.Type());
         }
         using var game = Game(server);

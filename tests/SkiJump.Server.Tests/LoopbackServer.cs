@@ -67,14 +67,17 @@ public sealed class LoopbackServer : IAsyncDisposable
     }
 }
 
-/// <summary>One started server per engine for all tests of a class; they run one after another.</summary>
+/// <summary>One started server per engine for all tests of a class; they run one after another. Its
+/// challenges are all on <see cref="Hill"/>, so that the tests post results a jump there can have.</summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
+    /// <summary>Zakopane K120.</summary>
+    public const int Hill = 2;
     private readonly Dictionary<string, LoopbackServer> servers = [];
 
     public async Task<LoopbackServer> For(string engine)
     {
-        if (!servers.TryGetValue(engine, out var server)) servers[engine] = server = await LoopbackServer.StartAsync(engine);
+        if (!servers.TryGetValue(engine, out var server)) servers[engine] = server = await LoopbackServer.StartAsync(engine, s => s.FirstHill = s.LastHill = Hill);
         return server;
     }
 

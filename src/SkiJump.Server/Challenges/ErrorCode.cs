@@ -13,4 +13,6 @@ public enum ErrorCode
     ChallengeClosed = 7,
     ChallengeRunning = 8,
     ServiceFault = 9,
+    /// <summary>The distances or the points cannot come from a jump on the challenge's hill.</summary>
+    ImplausibleResult = 10,
 }

@@ -3,6 +3,8 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
+using SkiJump.Game.Competition;
+using SkiJump.Server.Scoring;
 
 namespace SkiJump.Server.Load;
 
@@ -110,8 +112,9 @@ public static class LoadTest
                 var id = challenge?["id"]?.GetValue<long>() ?? 0;
                 if (id > 0 && posted.Add(id))
                 {
-                    var saved = await Post(settings.ScorePort, "/cscore", token, ("dis1", $"{12000 + client}"), ("dis2", $"{11000 + client}"),
-                        ("pts", $"{25000 + client * 7 % 1000}"), ("name", $"Load {client} [01]"), ("devid", Device(client)), ("country", "3"), ("device", "3"), ("challenge", $"{id}"));
+                    var (dis1, dis2, pts) = Result(challenge!["hill"]!.GetValue<int>(), client);
+                    var saved = await Post(settings.ScorePort, "/cscore", token, ("dis1", $"{dis1}"), ("dis2", $"{dis2}"),
+                        ("pts", $"{pts}"), ("name", $"Load {client} [01]"), ("devid", Device(client)), ("country", "3"), ("device", "3"), ("challenge", $"{id}"));
                     var kind = saved?["objectType"]?.GetValue<string>();
                     if (kind == "csaved") Accepted.AddOrUpdate(id, 1, (_, n) => n + 1);
                     else if (saved?["code"]?.GetValue<int>() != 7) Interlocked.Increment(ref failures);
@@ -139,6 +142,18 @@ public static class LoadTest
         }
 
         private static string Device(int client) => $"load-device-{client}";
+
+        /// <summary>Two jumps around K on the challenge's hill, a centimetre apart per client, with points in the middle of what they can score.</summary>
+        private static (int Dis1, int Dis2, int Pts) Result(int hillNumber, int client)
+        {
+            var hill = HillLimits.Hill(hillNumber)!;
+            int k = (int)(hill.kPoint * 100);
+            var (dis1, dis2) = (k + client, k - 100 - client);
+            var rule = HillPoints.For(hill.kPoint);
+            var (min1, max1) = rule.HumanJumpRange(dis1 * 0.01f, hill.kPoint);
+            var (min2, max2) = rule.HumanJumpRange(dis2 * 0.01f, hill.kPoint);
+            return (dis1, dis2, (int)MathF.Round((min1 + max1 + min2 + max2) * 50f));
+        }
 
         private async Task<JsonNode?> Get(int port, string path)
         {

@@ -34,6 +34,7 @@ public static class TreeEndpoints
             return path.Key == null ? await ReadCollection(request, path, store) : await ReadChild(path, store);
         }
         if (path.Key == null || !ownNode) return Refuse(StatusCodes.Status403Forbidden, "Permission denied: write only your own nodes.");
+        if (RecordSchema.CheckPath(path) is { } wrongPath) return Refuse(StatusCodes.Status400BadRequest, wrongPath);
         JsonNode? body;
         try
         {

@@ -12,14 +12,25 @@ public static class ScoreEndpoints
     private const int MaxDistance = 100_000;   // 1000 m in centimetres
     private const int MaxPoints = 1_000_000;   // hundredths
 
-    public static void MapSettings(WebApplication app, int port) => app.MapGet("/settings", (ServerSettings settings) =>
-        Results.Json(new Dictionary<string, object>
+    public static void MapSettings(WebApplication app, int port) => app.MapGet("/settings", (HttpRequest request, ServerSettings settings) =>
+    {
+        var address = PublicAddress(request, settings);
+        return Results.Json(new Dictionary<string, object>
         {
-            ["score_host"] = settings.PublicBaseUrl,
-            ["profile_host"] = settings.PublicBaseUrl,
+            ["score_host"] = address,
+            ["profile_host"] = address,
             ["service_version"] = settings.ServiceVersion,
             ["min_version"] = settings.MinVersion,
-        })).OnlyOn(port);
+        });
+    }).OnlyOn(port);
+
+    /// <summary>
+    /// The address the services are handed out at: the configured one, or else the host the client
+    /// itself asked, over https; so a game pointed at https://127.0.0.1 is told https://127.0.0.1 and keeps
+    /// it, where a fixed default of its own would lie outside the game's service domain.
+    /// </summary>
+    public static string PublicAddress(HttpRequest request, ServerSettings settings) =>
+        settings.PublicBaseUrl.Length > 0 ? settings.PublicBaseUrl.TrimEnd('/') : "https://" + request.Host.Host;
 
     public static void Map(WebApplication app, int port)
     {

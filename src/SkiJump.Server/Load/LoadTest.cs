@@ -12,14 +12,16 @@ namespace SkiJump.Server.Load;
 /// short challenges, lets many clients log in, post challenge results, read rankings, write their
 /// leaderboard entries and read the leaderboard at once for a bounded time, then checks every accepted
 /// result against the store. Exit code 0 only when no result was lost and no request failed.
-/// "--login-flood N" adds N clients that post logins with a wrong password as fast as they are
-/// answered, all the run long, to show what a flood of password checks leaves to the other endpoints;
-/// their answers (refused, busy or limited) count as neither figures nor failures.</summary>
+/// "--login-flood N" adds N clients that post logins of made-up accounts as fast as they are answered,
+/// all the run long, each for another e-mail address (as a flood from many addresses would, past every
+/// per-address and per-account limit): it shows what a flood of password checks leaves to the other
+/// endpoints. Its answers (refused or busy) count as neither figures nor failures.</summary>
 public static class LoadTest
 {
     public const string Switch = "--load-test";
     private const int MaxClients = 500;
     private const int MaxSeconds = 120;
+    private const int MaxSignInAttempts = 60;
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -38,8 +40,11 @@ public static class LoadTest
             ScorePort = ports[2],
             DatabasePort = ports[3],
             ChallengeSeconds = Math.Clamp(Option(args, "--challenge-seconds", 2), 1, 60),
+            // All clients come from one address: the per-address limits stand aside, as for clients from many.
             RatePermits = 1_000_000,
             RateWindowSeconds = 1,
+            LoginPermits = 1_000_000,
+            LoginWindowSeconds = 1,
         };
         var builder = WebApplication.CreateBuilder();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -97,10 +102,22 @@ public static class LoadTest
         {
             var email = $"load{client}@example.org";
             var password = $"load-password-{client}";
-            await Post(settings.ProfilePort, "/register", null, ("email", email), ("pass", password));
-            var login = await Post(settings.ProfilePort, "/login", null, ("email", email), ("pass", password), ("device", Device(client)));
+            await Patiently("/register", ("email", email), ("pass", password));
+            var login = await Patiently("/login", ("email", email), ("pass", password), ("device", Device(client)));
             if (login?["token"]?.GetValue<string>() is not { } token) throw new InvalidOperationException("A load client could not log in.");
             return (token, login["user_id"]!.GetValue<string>());
+        }
+
+        /// <summary>A profile request, asked again after the reply's Retry-After while the service is busy with other passwords.</summary>
+        private async Task<JsonNode?> Patiently(string path, params (string, string)[] fields)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                using var reply = await http.PostAsync(Url(settings.ProfilePort, path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2))));
+                var body = await reply.Content.ReadAsStringAsync();
+                if (reply.StatusCode != HttpStatusCode.ServiceUnavailable || attempt == MaxSignInAttempts) return reply.IsSuccessStatusCode ? JsonNode.Parse(body) : null;
+                await Task.Delay(reply.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1));
+            }
         }
 
         public async Task PlayAsync(int client, string token, string userId, DateTime until)
@@ -129,12 +146,12 @@ public static class LoadTest
             }
         }
 
-        /// <summary>Wrong-password logins for the first load account until the run ends.</summary>
+        /// <summary>Logins of accounts nobody has until the run ends: each costs the service a password check.</summary>
         public async Task FloodAsync(DateTime until)
         {
-            var form = new[] { KeyValuePair.Create("email", "load0@example.org"), KeyValuePair.Create("pass", "not-the-password"), KeyValuePair.Create("device", "flood") };
             while (DateTime.UtcNow < until)
             {
+                var form = new[] { KeyValuePair.Create("email", $"flood-{Guid.NewGuid():N}@example.org"), KeyValuePair.Create("pass", "not-the-password"), KeyValuePair.Create("device", "flood") };
                 using var reply = await http.PostAsync(Url(settings.ProfilePort, "/login"), new FormUrlEncodedContent(form));
                 await reply.Content.ReadAsStringAsync();
                 Interlocked.Increment(ref floodAnswers);

@@ -231,6 +231,49 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         Assert.Equal(old + " [01]", (await game.RankingAsync(game.ChallengeId))["results"]![0]!["uname"]!.GetValue<string>());
     }
 
+    public static TheoryData<string, string> MalformedBodies => new()
+    {
+        { "", """{"cash":1,"cash":2}""" },
+        { "", """{"user_name":"Anna","user_name":"Bert"}""" },
+        { "", """{"user_name":"\uD800"}""" },
+        { "", """{"user_name":"x\uDC00y"}""" },
+        { "", """{"\uD800":1}""" },
+        { "", """{"cash":1""" },
+        { "", """{"cash":1}{"cash":2}""" },
+        { "", "" },
+        { "", "nul" },
+        { "", """{"cash":"1"}""" },
+        { "", """{"user_name":5}""" },
+        { "", """[1]""" },
+        { "", "\"text\"" },
+        { "", """{"a":{"b":{"c":{"d":{"e":1}}}}}""" },
+        { "", """{"cash":1e400}""" },
+        { "", """{"cash":99999999999}""" },
+        { "", "\u00FF\u00FE" },
+        { "/helmets", "\"\\uDBFF\"" },
+        { "/cash", "true" },
+        { "SCORE", """{"score":12000,"score":13000,"user_name":"Anna","country":1,"device":3}""" },
+        { "SCORE", """{"score":12000,"user_name":"\uDE00","country":1,"device":3}""" },
+    };
+
+    /// <summary>Every broken body is a 400, never a fault: nothing stored, nothing logged as an error.</summary>
+    [Theory]
+    [MemberData(nameof(MalformedBodies))]
+    public async Task MalformedJsonOfAnyKindIsRefusedWith400AndNoFault(string target, string body)
+    {
+        var server = await fixture.For(Engines.Sqlite);
+        using var game = server.Client("device-malformed");
+        await game.SignUpAsync();
+        var node = target == "SCORE" ? $"scores/k120/{game.UserId}" : $"users/{game.UserId}{target}";
+        // The text's characters below 256 are sent as the bytes themselves, so "\u00FF" is a byte that no UTF-8 text has.
+        var bytes = body.Any(c => c is > '\u007F' and <= '\u00FF') ? body.Select(c => (byte)c).ToArray() : System.Text.Encoding.UTF8.GetBytes(body);
+        using var reply = await game.SendAsync(HttpMethod.Put, server.Settings.DatabasePort, $"/{node}.json", new ByteArrayContent(bytes));
+        Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+        Assert.NotNull(JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["error"]);
+        Assert.Null(await game.TreeGetAsync(node));
+        Assert.DoesNotContain(server.Logs.Entries, e => e.Exception != null || e.Level >= LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("users/x%27%3B%20DROP%20TABLE%20tree%3B--", "", HttpStatusCode.BadRequest)]
     [InlineData("scores/k170/..%2F..%2Fusers", "", HttpStatusCode.BadRequest)]

@@ -10,7 +10,7 @@ namespace SkiJump.Game.Jump;
 /// its best at once, in every step. He leaves the table anywhere on its last two units with the whole
 /// speed of the edge and the strongest press impulse, wears the best set at the highest level, keeps an
 /// accuracy of 1 and flies in the wind that lifts most. Each of these only ever shortens a real jump,
-/// so none lands beyond this one; a clean autopilot comes within about one per cent of it.
+/// so none lands beyond this one; a clean autopilot in the best set comes within one to two per cent of it.
 /// </summary>
 public static class LongestJump
 {

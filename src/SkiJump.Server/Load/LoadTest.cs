@@ -12,22 +12,26 @@ namespace SkiJump.Server.Load;
 /// short challenges, lets many clients log in, post challenge results, read rankings, write their
 /// leaderboard entries and read the leaderboard at once for a bounded time, then checks every accepted
 /// result against the store. Exit code 0 only when no result was lost and no request failed.
-/// "--login-flood N" adds N clients that post logins of made-up accounts as fast as they are answered,
-/// all the run long, each for another e-mail address (as a flood from many addresses would, past every
-/// per-address and per-account limit): it shows what a flood of password checks leaves to the other
-/// endpoints. Its answers (refused or busy) count as neither figures nor failures.</summary>
+/// "--login-flood N" runs the clients twice as long, half of it beside N clients that post logins of
+/// made-up accounts as fast as they are answered, each for another e-mail address (as a flood from many
+/// addresses would, past every per-address and per-account limit), and prints the figures with and
+/// without the flood: what a flood of password checks leaves to the other endpoints. The flood's answers
+/// (refused or busy) count as neither figures nor failures. "--rounds R" alternates the two R times, so
+/// that a machine whose load drifts weighs on both alike.</summary>
 public static class LoadTest
 {
     public const string Switch = "--load-test";
     private const int MaxClients = 500;
     private const int MaxSeconds = 120;
     private const int MaxSignInAttempts = 60;
+    private const int MaxRounds = 20;
 
     public static async Task<int> RunAsync(string[] args)
     {
         var clients = Math.Clamp(Option(args, "--clients", 32), 1, MaxClients);
         var seconds = Math.Clamp(Option(args, "--seconds", 10), 1, MaxSeconds);
         var flood = Math.Clamp(Option(args, "--login-flood", 0), 0, MaxClients);
+        var rounds = Math.Clamp(Option(args, "--rounds", 1), 1, MaxRounds);
         var postgres = OptionText(args, "--postgres") ?? Environment.GetEnvironmentVariable("SKIJUMP_LOAD_POSTGRES") ?? "";
         var dataDir = Directory.CreateTempSubdirectory("skijump-load-").FullName;
         var ports = FreePorts(4);
@@ -53,23 +57,40 @@ public static class LoadTest
         {
             var run = new Run(settings, server.Certificate);
             var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(run.SignInAsync));
-            run.ResetFigures();
-            var clock = Stopwatch.StartNew();
-            var until = DateTime.UtcNow.AddSeconds(seconds);
-            var flooding = Enumerable.Range(0, flood).Select(_ => run.FloodAsync(until)).ToArray();
-            await Task.WhenAll(tokens.Select((login, i) => run.PlayAsync(i, login.Token, login.UserId, until)));
-            var elapsed = clock.Elapsed.TotalSeconds;
-            await Task.WhenAll(flooding);
+            int[] phases = flood > 0 ? [0, flood] : [0];
+            var figures = phases.ToDictionary(f => f, _ => new Figures());
+            for (int round = 0; round < rounds; round++)
+            {
+                foreach (var flooders in phases)
+                {
+                    run.ResetFigures();
+                    var clock = Stopwatch.StartNew();
+                    var until = DateTime.UtcNow.AddSeconds(seconds);
+                    var flooding = Enumerable.Range(0, flooders).Select(_ => run.FloodAsync(until)).ToArray();
+                    await Task.WhenAll(tokens.Select((login, i) => run.PlayAsync(i, login.Token, login.UserId, until)));
+                    figures[flooders].Add(clock.Elapsed.TotalSeconds, run);
+                    await Task.WhenAll(flooding);
+                }
+            }
 
             var lost = 0;
             foreach (var (challenge, accepted) in run.Accepted)
                 lost += Math.Max(0, accepted - await server.Store.ResultCountAsync(challenge));
-            var latencies = run.Latencies.Select(l => l.Milliseconds).Order().ToArray();
-            var challengeReads = run.Latencies.Where(l => l.Path == "/challenge").Select(l => l.Milliseconds).Order().ToArray();
-            Console.WriteLine($"load test: storage {server.StorageName}, {clients} clients, {flood} flooding /login, {elapsed:F1} s");
-            Console.WriteLine($"requests {latencies.Length}, {latencies.Length / elapsed:F0} requests/s, p50 {Percentile(latencies, 0.50):F1} ms, p99 {Percentile(latencies, 0.99):F1} ms");
-            Console.WriteLine($"/challenge {challengeReads.Length / elapsed:F0} requests/s, p50 {Percentile(challengeReads, 0.50):F1} ms, p99 {Percentile(challengeReads, 0.99):F1} ms");
-            if (flood > 0) Console.WriteLine($"/login flood {run.FloodAnswers / elapsed:F0} answers/s");
+            Console.WriteLine($"load test: storage {server.StorageName}, {clients} clients, {rounds} × {seconds} s{(flood > 0 ? $" alone and as long beside {flood} clients flooding /login" : "")}");
+            foreach (var (flooders, phase) in figures)
+            {
+                var label = flooders == 0 ? (flood > 0 ? "alone: " : "") : $"under a {flooders}-way /login flood: ";
+                var all = phase.All.Order().ToArray();
+                var reads = phase.ChallengeReads.Order().ToArray();
+                Console.WriteLine($"{label}requests {all.Length}, {all.Length / phase.Seconds:F0} requests/s, p50 {Percentile(all, 0.50):F1} ms, p99 {Percentile(all, 0.99):F1} ms");
+                Console.WriteLine($"{label}/challenge {reads.Length / phase.Seconds:F0} requests/s, p50 {Percentile(reads, 0.50):F1} ms, p99 {Percentile(reads, 0.99):F1} ms");
+                if (flooders > 0) Console.WriteLine($"{label}/login flood {phase.FloodAnswers / phase.Seconds:F0} answers/s");
+            }
+            if (flood > 0)
+            {
+                double share = figures[flood].ChallengeReads.Count / figures[flood].Seconds / (figures[0].ChallengeReads.Count / figures[0].Seconds);
+                Console.WriteLine($"/challenge under the flood: {share * 100:F0} % of its rate alone");
+            }
             Console.WriteLine($"results accepted {run.Accepted.Values.Sum()} over {run.Accepted.Count} challenges, results lost {lost}, failed requests {run.Failures}");
             return lost == 0 && run.Failures == 0 ? 0 : 1;
         }
@@ -77,6 +98,23 @@ public static class LoadTest
         {
             await server.DisposeAsync();
             Directory.Delete(dataDir, true);
+        }
+    }
+
+    /// <summary>The figures of one kind of phase, over all its rounds.</summary>
+    private sealed class Figures
+    {
+        public double Seconds;
+        public readonly List<double> All = [];
+        public readonly List<double> ChallengeReads = [];
+        public int FloodAnswers;
+
+        public void Add(double seconds, Run run)
+        {
+            Seconds += seconds;
+            All.AddRange(run.Latencies.Select(l => l.Milliseconds));
+            ChallengeReads.AddRange(run.Latencies.Where(l => l.Path == "/challenge").Select(l => l.Milliseconds));
+            FloodAnswers += run.FloodAnswers;
         }
     }
 
@@ -88,13 +126,18 @@ public static class LoadTest
             SslOptions = { RemoteCertificateValidationCallback = (_, served, _, _) => served != null && served.GetPublicKey().SequenceEqual(certificate.GetPublicKey()) },
         });
         public readonly ConcurrentDictionary<long, int> Accepted = new();
+        private readonly ConcurrentDictionary<int, HashSet<long>> postedBy = new();
         public ConcurrentBag<(string Path, double Milliseconds)> Latencies = [];
         private int failures;
         public int Failures => failures;
         private int floodAnswers;
         public int FloodAnswers => floodAnswers;
 
-        public void ResetFigures() => Latencies = [];
+        public void ResetFigures()
+        {
+            Latencies = [];
+            floodAnswers = 0;
+        }
 
         private string Url(int port, string path) => $"https://127.0.0.1:{port}{path}";
 
@@ -122,7 +165,8 @@ public static class LoadTest
 
         public async Task PlayAsync(int client, string token, string userId, DateTime until)
         {
-            var posted = new HashSet<long>();
+            // A client posts once per challenge, whichever phase of the run it is in.
+            var posted = postedBy.GetOrAdd(client, _ => []);
             while (DateTime.UtcNow < until)
             {
                 var challenge = await Get(settings.ScorePort, "/challenge");

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
 namespace SkiJump.Server.Security;
@@ -66,11 +67,32 @@ public sealed class PasswordHashing : IDisposable
 
     private void Work()
     {
+        LowerPriority();
         foreach (var job in queue.GetConsumingEnumerable())
         {
             // A login that waited this long has likely been given up by its client: its thread goes to the next.
             if (Stopwatch.GetElapsedTime(job.Queued) > maxWait) job.Refuse();
             else job.Run();
+        }
+    }
+
+    /// <summary>Nice for a thread of Linux's scheduler: a busy hashing thread yields to the request threads.</summary>
+    private const int HashingNice = 10;
+
+    /// <summary>
+    /// On Linux the thread asks the scheduler for a lower share (a higher nice value, which needs no
+    /// privilege): when the processors are all busy, the request threads come first and a flood of logins
+    /// waits. Elsewhere, and if the call fails, the thread runs at the usual priority.
+    /// </summary>
+    private static void LowerPriority()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = NativeThread.setpriority(NativeThread.PrioProcess, NativeThread.gettid(), HashingNice);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
         }
     }
 
@@ -123,4 +145,16 @@ public sealed class PasswordHashing : IDisposable
 
         public override void Refuse() => Done.SetResult((false, default!));
     }
+}
+
+internal static partial class NativeThread
+{
+    /// <summary>With a thread id, setpriority's "process" target is that one thread on Linux.</summary>
+    public const int PrioProcess = 0;
+
+    [LibraryImport("libc", SetLastError = true)]
+    public static partial int setpriority(int which, int who, int prio);
+
+    [LibraryImport("libc")]
+    public static partial int gettid();
 }

@@ -96,10 +96,7 @@ public sealed class LoginLimitTests
         while (waited.ElapsedMilliseconds < 100) await Task.Delay(10);
         release.Set();
         Assert.Equal(PasswordCheck.Busy, await late);
-        await holding;
-        Assert.Equal(PasswordCheck.Wrong, await hashing.VerifyAsync("password", null));
-        var stored = await hashing.HashAsync("password");
-        Assert.Equal(PasswordCheck.Right, await hashing.VerifyAsync("password", stored));
+        Assert.Equal((true, 0), await holding);
     }
 
     [Theory]

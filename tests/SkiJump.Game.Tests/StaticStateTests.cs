@@ -24,7 +24,8 @@ public class StaticStateTests
         // Counts up for good, so that a screen built before a reset still sees a change.
         "SkiJump.Game.Data.CustomHills.<version>k__BackingField",
         // Tables and geometry computed from constants.
-        "SkiJump.Game.Data.CountryTable.byNumber", "SkiJump.Game.Data.HillGeometry.cache", "SkiJump.Game.Profile.RecordShapes.byListType",
+        "SkiJump.Game.Data.CountryTable.byNumber", "SkiJump.Game.Data.HillGeometry.cache", "SkiJump.Game.Jump.LongestJump.cache",
+        "SkiJump.Game.Profile.RecordShapes.byListType",
         "SkiJump.Game.Scenes.HillScenery.cached",
         // Generated pictures and sounds.
         "SkiJump.Game.Services.Country.drawn", "SkiJump.Game.Art.IconPainter.equipmentLayers",

@@ -70,17 +70,19 @@ public sealed class ChallengeClientTests
     }
 
     [Theory]
-    [InlineData("https://127.0.0.1", "Service running, addresses updated.")]
+    // A server left at its default hands out the address the game asked, as the README's commands run it.
+    [InlineData("", "https://127.0.0.1", "Service running, addresses updated.")]
+    [InlineData("https://127.0.0.1", "https://127.0.0.1", "Service running, addresses updated.")]
     // The host must be the domain, not merely contain its text.
-    [InlineData("https://127.0.0.1.elsewhere.example", "Service running, corrupt addresses.")]
-    [InlineData("https://elsewhere.example", "Service running, corrupt addresses.")]
-    public async Task TheCheckServiceMovesTheServicesOnlyToValidAddressesInTheServiceDomain(string handedOut, string logged)
+    [InlineData("https://127.0.0.1.elsewhere.example", "https://127.0.0.1", "Service running, corrupt addresses.")]
+    [InlineData("https://elsewhere.example", "https://127.0.0.1", "Service running, corrupt addresses.")]
+    public async Task TheCheckServiceMovesTheServicesOnlyToValidAddressesInTheServiceDomain(string handedOut, string expected, string logged)
     {
         await using var server = await Server(s => s.PublicBaseUrl = handedOut);
         using var game = Game(server);
         SignedIn(game);
         Assert.True(game.Logged(logged));
-        string expected = logged.EndsWith("updated.", StringComparison.Ordinal) ? handedOut : "https://127.0.0.1";
+        Assert.Equal(logged.EndsWith("updated.", StringComparison.Ordinal), !game.Logged("corrupt"));
         Assert.Equal(expected, game.Client.scoreAppHost);
         Assert.Equal(expected, game.Client.profileAppHost);
     }
@@ -174,14 +176,14 @@ public sealed class ChallengeClientTests
     [Fact]
     public async Task AChallengeAgainstElevenOthersEndsInTheServicesRankingUnderThePlayersOwnLine()
     {
-        await using var server = await Server(s => s.ChallengeSeconds = 12, TimeProvider.System);
-        // Eleven players post in the same challenge first; one of them flew 123.45 m in the first round.
+        await using var server = await Server(s => (s.ChallengeSeconds, s.FirstHill, s.LastHill) = (12, 2, 2), TimeProvider.System);
+        // Eleven players post in the same challenge on K120 first; one of them flew 123.45 m in the first round.
         for (int i = 0; i < 11; i++)
         {
             using var other = server.Client($"other-{i}");
             await other.SignUpAsync();
             Assert.Equal("challenge", (await other.ChallengeAsync()).Type());
-            var reply = await other.PostResultAsync(other.ChallengeId, i == 0 ? 123.45 : 100 + i, 100, i == 0 ? 400 : 10 * i, "Other", 5, i);
+            var reply = await other.PostResultAsync(other.ChallengeId, i == 0 ? 123.45 : 100 + i, 100, i == 0 ? 170 : 100 + 3 * i, "Other", 5, i);
             Assert.Equal("csaved", reply.Type());
         }
         using var game = Game(server);

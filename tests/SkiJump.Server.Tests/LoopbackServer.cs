@@ -9,6 +9,8 @@ public sealed class LoopbackServer : IAsyncDisposable
     public required ServerApp Server { get; init; }
     public required ManualClock Clock { get; init; }
     public required string DataDir { get; init; }
+    /// <summary>What the server logged.</summary>
+    public required CapturedLogs Logs { get; init; }
     public ServerSettings Settings => Server.Settings;
 
     /// <param name="clock">The server's clock; the hand-moved <see cref="Clock"/> unless another is given (the wall clock for game clients that wait real seconds).</param>
@@ -29,17 +31,21 @@ public sealed class LoopbackServer : IAsyncDisposable
                 ScorePort = ports[2],
                 DatabasePort = ports[3],
                 PostgresConnection = postgres,
+                // The tests' many clients share one address.
                 RatePermits = 100_000,
+                LoginPermits = 100_000,
             };
             adjust?.Invoke(settings);
             var manual = new ManualClock();
             var builder = WebApplication.CreateBuilder();
             builder.Logging.ClearProviders();
+            var logs = new CapturedLogs();
+            builder.Logging.AddProvider(logs);
             try
             {
-                return new LoopbackServer { Server = await ServerApp.StartAsync(builder, settings, clock ?? manual), Clock = manual, DataDir = dataDir };
+                return new LoopbackServer { Server = await ServerApp.StartAsync(builder, settings, clock ?? manual), Clock = manual, DataDir = dataDir, Logs = logs };
             }
-            catch (IOException e) when (attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+            catch (ServerStartException e) when (attempt < 5 && e.InnerException?.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
             {
             }
         }
@@ -67,14 +73,17 @@ public sealed class LoopbackServer : IAsyncDisposable
     }
 }
 
-/// <summary>One started server per engine for all tests of a class; they run one after another.</summary>
+/// <summary>One started server per engine for all tests of a class; they run one after another. Its
+/// challenges are all on <see cref="Hill"/>, so that the tests post results a jump there can have.</summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
+    /// <summary>Zakopane K120.</summary>
+    public const int Hill = 2;
     private readonly Dictionary<string, LoopbackServer> servers = [];
 
     public async Task<LoopbackServer> For(string engine)
     {
-        if (!servers.TryGetValue(engine, out var server)) servers[engine] = server = await LoopbackServer.StartAsync(engine);
+        if (!servers.TryGetValue(engine, out var server)) servers[engine] = server = await LoopbackServer.StartAsync(engine, s => s.FirstHill = s.LastHill = Hill);
         return server;
     }
 

@@ -143,7 +143,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     public async Task TheWorldRecordsOfTheHillsScreenShowTheOnlineBestsOnceSignedIn()
     {
         var server = await Server();
-        var key = HillList.Get(7).id;
+        var key = HillList.Get(40).id;
         using (var other = server.Client("device-world-record"))
         {
             await other.SignUpAsync();
@@ -152,7 +152,7 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         var game = OnlineGame.Install(server);
         MenuController.Instance!.ShowHills();
         game.Frames(60);
-        string WorldRecord() => game.engine.FindIncludingInactive("Hill 07")!.transform.Find("WorldRecord")!.gameObject.GetComponent<SkiJump.Engine.Ui.Text>()!.text;
+        string WorldRecord() => game.engine.FindIncludingInactive("Hill 40")!.transform.Find("WorldRecord")!.gameObject.GetComponent<SkiJump.Engine.Ui.Text>()!.text;
         Assert.Equal("0.00m", WorldRecord());
 
         game.SignIn();
@@ -161,8 +161,8 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     }
 
     [Theory]
-    [InlineData(5, 130f, 0)]
-    [InlineData(6, 115f, 1)]
+    [InlineData(38, 130f, 0)]
+    [InlineData(41, 115f, 1)]
     public async Task AHillsLeaderboardListsTheBestFirstAndHighlightsThePlayersOwnEntry(int hill, float mine, int myRow)
     {
         var server = await Server();

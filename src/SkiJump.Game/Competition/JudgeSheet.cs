@@ -12,6 +12,8 @@ namespace SkiJump.Game.Competition;
 public sealed class JudgeSheet
 {
     public const int JudgeCount = 5;
+    /// <summary>The lowest and the highest mark are struck; the rest make the style points.</summary>
+    public const int CountedMarks = JudgeCount - 2;
     /// <summary>Colour of a struck mark's text.</summary>
     public static readonly Color StruckColor = new(98 / 255f, 94 / 255f, 94 / 255f);
     /// <summary>Opacity of a struck mark's group.</summary>

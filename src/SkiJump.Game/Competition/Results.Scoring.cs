@@ -24,21 +24,12 @@ public sealed partial class Results
     /// <summary>Fixes the points of this hill from its size and gives the judges' texts new seats.</summary>
     public void HillSetUp()
     {
-        if (kPoint >= minFlyK)
-        {
-            basePoints = 120f;
-            modifier = 1.2f;
-        }
-        else
-        {
-            basePoints = 60f;
-            modifier = kPoint >= 110f ? 1.8f : 2f;
-        }
+        (basePoints, modifier) = HillPoints.For(kPoint, minFlyK);
         ShuffleArray(judgesText);
     }
 
     /// <summary>Points for the distance alone; below K they can be negative.</summary>
-    public float DistancePoints(float d) => basePoints + modifier * (d - kPoint);
+    public float DistancePoints(float d) => new HillPoints(basePoints, modifier).DistancePoints(d, kPoint);
 
     /// <summary>A human jump's points: the middle three marks and the distance, never below 0.</summary>
     public float HumanJumpPoints(float d, JudgeSheet sheet) => MathF.Max(0f, sheet.stylePoints + DistancePoints(d));

@@ -77,7 +77,7 @@ public sealed partial class Results : Component
     public float minLength, maxLength;
     public string cityName = "";
     /// <summary>K-point from which a hill is a ski-flying hill.</summary>
-    public int minFlyK = 170;
+    public int minFlyK = HillPoints.MinFlyK;
     public float kPoint;
     public string hillID = "";
     /// <summary>Points for a jump of exactly K.</summary>

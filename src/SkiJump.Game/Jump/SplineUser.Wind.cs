@@ -19,7 +19,10 @@ public sealed partial class SplineUser
 
     private static readonly WaitForSeconds OneSecond = new(1f);
 
-    public static float GetWindSpeed(float x, float y) => MathF.Min((MathF.Abs(x) + MathF.Abs(y)) * 10f, 3.7f);
+    /// <summary>The strongest wind the flight feels, whatever the raw wind.</summary>
+    public const float MaxWindSpeed = 3.7f;
+
+    public static float GetWindSpeed(float x, float y) => MathF.Min((MathF.Abs(x) + MathF.Abs(y)) * 10f, MaxWindSpeed);
 
     /// <summary>The angle of a wind vector from +y toward +x, in 0..360 (90 = down the hill).</summary>
     public static float AngleV2(float x, float y)

@@ -314,7 +314,7 @@ public sealed class ServerTest : Component
     public static int Hundredths(float value) => (int)Math.Round(value * 100.0, MidpointRounding.ToEven);
 
     /// <summary>The name as the ranking shows it: the player's level in two digits after it.</summary>
-    public static string RankedName(string name, int level) => name + " [" + level.ToString("D2", System.Globalization.CultureInfo.InvariantCulture) + "]";
+    public static string RankedName(string name, int level) => PlayerName.Ranked(name, level);
 
     /// <summary>Posts the player's two jumps of the challenge (metres) and points.</summary>
     public void CSave(float dis1, float dis2, float pts, string name, int country) =>

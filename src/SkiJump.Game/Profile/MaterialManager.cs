@@ -22,7 +22,17 @@ public sealed class MaterialManager : Component
     /// jumper down harder and land him shorter; so gravity is divided by it instead, scaled so that the
     /// basic set (0.95) flies as the hills were calibrated.
     /// </summary>
-    public static float FlightGravity => DefaultModifier * DefaultModifier / equipementModifier;
+    public static float FlightGravity => FlightGravityFor(equipementModifier);
+
+    /// <summary>The flight's gravity factor under a given equipment modifier.</summary>
+    public static float FlightGravityFor(float modifier) => DefaultModifier * DefaultModifier / modifier;
+
+    /// <summary>The equipment factor of a set of the given item tiers worn by a player of the given level.</summary>
+    public static float Modifier(int helmetTier, int suitTier, int skiTier, int level) =>
+        mods[helmetTier] * mods[suitTier] * mods[skiTier] * (1f + 0.001f * level);
+
+    /// <summary>The largest equipment factor there is: the best set at the highest level.</summary>
+    public static float BestModifier => Modifier(mods.Length - 1, mods.Length - 1, mods.Length - 1, Helpers.MaxLevel);
 
     /// <summary>The jumper on the hill leads the running World Cup or cup and wears the leader's outfit.</summary>
     public static bool wcLeader = true;
@@ -312,7 +322,7 @@ public sealed class MaterialManager : Component
 
     /// <summary>The worn set's tiers and the player's level make the jump's equipment factor.</summary>
     public static void UpdateEM() =>
-        equipementModifier = mods[Tier(PickedKask)] * mods[Tier(PickedKombi)] * mods[Tier(PickedNarty)] * (1f + 0.001f * Helpers.playerLevel);
+        equipementModifier = Modifier(Tier(PickedKask), Tier(PickedKombi), Tier(PickedNarty), Helpers.playerLevel);
 
     /// <summary>The item of one kind in a saved set: its number − 1 when that item is owned, else the kind's default.</summary>
     private static int Picked(string[] numbers, int kind, int[] owned, int fallback)

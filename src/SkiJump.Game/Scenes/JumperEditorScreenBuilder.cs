@@ -32,7 +32,7 @@ public static class JumperEditorScreenBuilder
         LocalizedLabel("NameCaption", column, TopLeft, new Vector2(0, 10), new Vector2(ColumnWidth, 50), "roster_name", 30, TextAnchor.MiddleLeft, Caption);
         var field = Node("JumperNameField", column, TopLeft, new Vector2(0, 66), new Vector2(ColumnWidth, 80)).AddComponent<InputField>();
         field.fontSize = 36;
-        field.characterLimit = 24;
+        field.characterLimit = Profile.PlayerName.MaxLength;
         field.textColor = Ink;
         name.nameField = field;
         LocalizedLabel("NameHint", column, TopLeft, new Vector2(0, 152), new Vector2(ColumnWidth, 70), "roster_name_hint", 24, TextAnchor.UpperLeft, Caption);

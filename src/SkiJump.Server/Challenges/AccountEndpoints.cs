@@ -11,14 +11,20 @@ public static class AccountEndpoints
     private const int MinPasswordLength = 8;
     private const int MaxPasswordLength = 128;
 
+    /// <summary>Name of the per-address limit of the three endpoints, apart from the limit of all requests.</summary>
+    public const string LoginLimit = "logins";
+    private const string BusyMessage = "The service is busy checking passwords; try again shortly.";
+    private const string AccountLimitMessage = "Too many logins for this account; try again later.";
+
     public static void Map(WebApplication app, int port)
     {
-        app.MapPost("/register", Register).OnlyOn(port);
-        app.MapPost("/login", Login).OnlyOn(port);
-        app.MapPost("/silent", Silent).OnlyOn(port);
+        app.MapPost("/register", Register).OnlyOn(port).RequireRateLimiting(LoginLimit);
+        app.MapPost("/login", Login).OnlyOn(port).RequireRateLimiting(LoginLimit);
+        app.MapPost("/silent", Silent).OnlyOn(port).RequireRateLimiting(LoginLimit);
     }
 
-    private static async Task<IResult> Register(HttpRequest request, IServerStore store, PasswordHashing passwords, ILoggerFactory logs)
+    private static async Task<IResult> Register(HttpRequest request, IServerStore store, PasswordHashing passwords, AccountLimits limits,
+        ServerSettings settings, ILoggerFactory logs)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -26,14 +32,18 @@ public static class AccountEndpoints
         var password = fields.Text("pass", MaxPasswordLength);
         if (!fields.Valid || email == null || password.Length < MinPasswordLength)
             return Replies.Error(ErrorCode.MalformedRequest, $"An e-mail address and a password of {MinPasswordLength} to {MaxPasswordLength} characters are needed.");
+        if (!limits.TryTake(email)) return AccountLimited(settings);
+        var hash = await passwords.HashAsync(password);
+        if (hash == null) return NoHashingThread(settings);
         var userId = AccessTokens.New()[..20];
-        if (!await store.AddAccountAsync(email, userId, passwords.Hash(password)))
+        if (!await store.AddAccountAsync(email, userId, hash))
             return Replies.Error(ErrorCode.AccountExists, "An account with this e-mail address exists.");
         logs.CreateLogger("Accounts").LogInformation("Account {UserId} registered", userId);
         return Replies.Success("Account created.");
     }
 
-    private static async Task<IResult> Login(HttpRequest request, IServerStore store, PasswordHashing passwords, ServerSettings settings, TimeProvider clock)
+    private static async Task<IResult> Login(HttpRequest request, IServerStore store, PasswordHashing passwords, AccountLimits limits,
+        ServerSettings settings, TimeProvider clock)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -41,13 +51,22 @@ public static class AccountEndpoints
         var password = fields.Text("pass", MaxPasswordLength);
         var device = fields.DeviceId("device");
         if (!fields.Valid || email == null) return Replies.Error(ErrorCode.MalformedRequest, fields.Problem ?? "Invalid e-mail address.");
+        if (!limits.TryTake(email)) return AccountLimited(settings);
         var account = await store.FindAccountAsync(email);
-        if (!passwords.Verify(password, account?.PasswordHash) || account == null)
+        var check = await passwords.VerifyAsync(password, account?.PasswordHash);
+        if (check == PasswordCheck.Busy) return NoHashingThread(settings);
+        if (check != PasswordCheck.Right || account == null)
             return Replies.Error(ErrorCode.WrongCredentials, "Wrong e-mail address or password.");
         return await IssueToken(store, settings, clock, account.Id, account.UserId, device);
     }
 
-    private static async Task<IResult> Silent(HttpRequest request, IServerStore store, Sessions sessions, ServerSettings settings, TimeProvider clock)
+    /// <summary>
+    /// A login by the stored token: it gets a new token, and the old one keeps working for
+    /// <see cref="ServerSettings.TokenGraceSeconds"/> so that the reads and writes already sent with it
+    /// are answered; it cannot be renewed again, so a copied token dies with the grace period.
+    /// </summary>
+    private static async Task<IResult> Silent(HttpRequest request, IServerStore store, Sessions sessions, AccountLimits limits,
+        ServerSettings settings, TimeProvider clock)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -55,12 +74,21 @@ public static class AccountEndpoints
         if (!fields.Valid) return Replies.Error(ErrorCode.MalformedRequest, fields.Problem!);
         var token = AccessTokens.FromHeader(request.Headers.Authorization);
         var session = await sessions.FromTokenAsync(token);
-        if (session == null || session.Device != device)
+        var now = clock.GetUtcNow();
+        var graceEnd = now.AddSeconds(settings.TokenGraceSeconds);
+        if (session == null || session.Device != device || session.Expires <= graceEnd)
             return Replies.Error(ErrorCode.NotLoggedIn, "The login has expired or belongs to another device; log in again.");
-        // Each silent login replaces the token, so a stolen old one stops working.
-        await store.RemoveSessionAsync(AccessTokens.Digest(token!));
+        if (!limits.TryTake("account:" + session.AccountId.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            return AccountLimited(settings);
+        await store.ShortenSessionAsync(AccessTokens.Digest(token!), graceEnd);
         return await IssueToken(store, settings, clock, session.AccountId, session.UserId, device);
     }
+
+    private static IResult AccountLimited(ServerSettings settings) =>
+        Replies.Busy(StatusCodes.Status429TooManyRequests, AccountLimitMessage, settings.AccountLoginWindowSeconds, settings.RefusalDelay);
+
+    private static IResult NoHashingThread(ServerSettings settings) =>
+        Replies.Busy(StatusCodes.Status503ServiceUnavailable, BusyMessage, 1, settings.RefusalDelay);
 
     private static async Task<IResult> IssueToken(IServerStore store, ServerSettings settings, TimeProvider clock, long accountId, string userId, string device)
     {

@@ -13,4 +13,8 @@ public enum ErrorCode
     ChallengeClosed = 7,
     ChallengeRunning = 8,
     ServiceFault = 9,
+    /// <summary>The distances or the points cannot come from a jump on the challenge's hill.</summary>
+    ImplausibleResult = 10,
+    /// <summary>Too many requests, or no thread free to check a password: try again after the reply's Retry-After seconds.</summary>
+    Busy = 11,
 }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using SkiJump.Game.Profile;
 
 namespace SkiJump.Server.Challenges;
 
@@ -28,6 +29,16 @@ public sealed partial class FormFields(IFormCollection form)
         var text = Single(name)?.Trim();
         if (text is { Length: > 0 } && text.Length <= maxLength && !text.Any(char.IsControl)) return text;
         Fail(name);
+        return "";
+    }
+
+    /// <summary>A player's name with its level suffix, as rankings show it (<see cref="PlayerName.CheckRanked"/>).</summary>
+    public string RankedName(string name)
+    {
+        var text = Single(name);
+        var problem = text == null ? NameProblem.Empty : PlayerName.CheckRanked(text);
+        if (problem == NameProblem.None) return text!;
+        Problem ??= $"Field \"{name}\": {PlayerName.Describe(problem)}";
         return "";
     }
 

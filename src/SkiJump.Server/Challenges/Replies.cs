@@ -11,6 +11,39 @@ public static class Replies
     public static IResult Error(ErrorCode code, string message) =>
         Record("error", new JsonObject { ["code"] = (int)code, ["message"] = message });
 
+    /// <summary>
+    /// The refusal of a request the service will not take now (HTTP 429 over a rate limit, 503 when no
+    /// hashing thread is free), with Retry-After, sent after <paramref name="delay"/>: a client that asks
+    /// again at once, as a flood does, then costs the service one request a delay, not one a round trip.
+    /// An HTTP error, not an "error" reply, because the game treats it as a transport failure and stays
+    /// offline for the run, where an "error" reply to a login would make it register again.
+    /// </summary>
+    public static IResult Busy(int status, string message, int retryAfterSeconds, TimeSpan delay) =>
+        new BusyResult(status, ErrorRecord(ErrorCode.Busy, message), retryAfterSeconds, delay);
+
+    public static string ErrorRecord(ErrorCode code, string message) =>
+        new JsonObject { ["objectType"] = "error", ["code"] = (int)code, ["message"] = message }.ToJsonString();
+
+    private sealed class BusyResult(int status, string body, int retryAfterSeconds, TimeSpan delay) : IResult
+    {
+        public async Task ExecuteAsync(HttpContext context)
+        {
+            try
+            {
+                await Task.Delay(delay, context.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                // The client is gone; there is nobody to answer.
+                return;
+            }
+            context.Response.StatusCode = status;
+            context.Response.Headers.RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync(body);
+        }
+    }
+
     public static IResult Success(string message) => Record("success", new JsonObject { ["message"] = message });
 
     public static IResult LoggedIn(string token, string userId) =>

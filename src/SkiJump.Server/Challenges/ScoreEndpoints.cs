@@ -1,3 +1,4 @@
+using SkiJump.Server.Scoring;
 using SkiJump.Server.Security;
 using SkiJump.Server.Storage;
 
@@ -10,16 +11,26 @@ public static class ScoreEndpoints
     private const int RankingSize = 79;
     private const int MaxDistance = 100_000;   // 1000 m in centimetres
     private const int MaxPoints = 1_000_000;   // hundredths
-    private const int MaxNameLength = 48;
 
-    public static void MapSettings(WebApplication app, int port) => app.MapGet("/settings", (ServerSettings settings) =>
-        Results.Json(new Dictionary<string, object>
+    public static void MapSettings(WebApplication app, int port) => app.MapGet("/settings", (HttpRequest request, ServerSettings settings) =>
+    {
+        var address = PublicAddress(request, settings);
+        return Results.Json(new Dictionary<string, object>
         {
-            ["score_host"] = settings.PublicBaseUrl,
-            ["profile_host"] = settings.PublicBaseUrl,
+            ["score_host"] = address,
+            ["profile_host"] = address,
             ["service_version"] = settings.ServiceVersion,
             ["min_version"] = settings.MinVersion,
-        })).OnlyOn(port);
+        });
+    }).OnlyOn(port);
+
+    /// <summary>
+    /// The address the services are handed out at: the configured one, or else the host the client
+    /// itself asked, over https; so a game pointed at https://127.0.0.1 is told https://127.0.0.1 and keeps
+    /// it, where a fixed default of its own would lie outside the game's service domain.
+    /// </summary>
+    public static string PublicAddress(HttpRequest request, ServerSettings settings) =>
+        settings.PublicBaseUrl.Length > 0 ? settings.PublicBaseUrl.TrimEnd('/') : "https://" + request.Host.Host;
 
     public static void Map(WebApplication app, int port)
     {
@@ -43,7 +54,7 @@ public static class ScoreEndpoints
             Dis1: fields.Int("dis1", 0, MaxDistance),
             Dis2: fields.Int("dis2", 0, MaxDistance),
             Pts: fields.Int("pts", 0, MaxPoints),
-            Name: fields.Text("name", MaxNameLength),
+            Name: fields.RankedName("name"),
             Country: fields.Int("country", 0, 999),
             Device: fields.Int("device", 0, 99));
         var challengeId = fields.Int("challenge", 1, int.MaxValue);
@@ -55,6 +66,10 @@ public static class ScoreEndpoints
         var challenge = await store.FindChallengeAsync(challengeId);
         if (challenge == null) return Replies.Error(ErrorCode.UnknownChallenge, "There is no such challenge.");
         if (!challenges.IsOpen(challenge)) return Replies.Error(ErrorCode.ChallengeClosed, "The challenge has closed; its ranking is ready.");
+        var hill = HillLimits.Hill(challenge.Hill);
+        if (hill == null) return Replies.Error(ErrorCode.UnknownChallenge, "The challenge's hill is not one of the game's.");
+        if (HillLimits.CheckChallenge(hill, entry.Dis1, entry.Dis2, entry.Pts) is { } implausible)
+            return Replies.Error(ErrorCode.ImplausibleResult, implausible);
         if (!await store.AddResultAsync(challenge.Id, session.AccountId, entry))
             return Replies.Error(ErrorCode.AlreadyPosted, "This challenge already has your result.");
         return Replies.Saved(challenges.SecondsLeft(challenge));

@@ -6,7 +6,8 @@ namespace SkiJump.Server.Storage;
 public interface IServerStore : IAsyncDisposable
 {
     Task InitializeAsync();
-    Task<bool> PingAsync();
+    /// <summary>Whether the store takes a write now: a small write, committed, and for a store in the data folder a file written there.</summary>
+    Task<bool> CanWriteAsync();
 
     /// <summary>False when the e-mail already has an account.</summary>
     Task<bool> AddAccountAsync(string email, string userId, string passwordHash);
@@ -15,7 +16,8 @@ public interface IServerStore : IAsyncDisposable
     Task AddSessionAsync(byte[] tokenDigest, long accountId, string device, DateTimeOffset expires);
     /// <summary>The session of a token that has not expired at <paramref name="now"/>.</summary>
     Task<Session?> FindSessionAsync(byte[] tokenDigest, DateTimeOffset now);
-    Task RemoveSessionAsync(byte[] tokenDigest);
+    /// <summary>Makes the session of a token expire at <paramref name="until"/> unless it expires earlier.</summary>
+    Task ShortenSessionAsync(byte[] tokenDigest, DateTimeOffset until);
 
     Task<Challenge?> LatestChallengeAsync();
     Task<Challenge?> FindChallengeAsync(long id);

@@ -32,18 +32,23 @@ public abstract class SqlServerStore : IServerStore
             "CREATE INDEX IF NOT EXISTS results_ranking ON results (challenge_id, pts DESC, id)",
             "CREATE TABLE IF NOT EXISTS tree (collection TEXT NOT NULL, doc_key TEXT NOT NULL, json TEXT NOT NULL, score BIGINT, PRIMARY KEY (collection, doc_key))",
             "CREATE INDEX IF NOT EXISTS tree_score ON tree (collection, score)",
+            "CREATE TABLE IF NOT EXISTS health (id INTEGER PRIMARY KEY, probed_ms BIGINT NOT NULL)",
         ];
         await using var connection = await OpenAsync();
         foreach (var sql in schema) await Execute(connection, null, sql);
     }
 
-    public async Task<bool> PingAsync()
+    public virtual async Task<bool> CanWriteAsync()
     {
         try
         {
+            using var gate = await EnterWriteAsync();
             await using var connection = await OpenAsync();
-            await using var command = Command(connection, null, "SELECT 1");
-            return Convert.ToInt32(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture) == 1;
+            await using var transaction = await BeginWriteAsync(connection);
+            await Execute(connection, transaction, "INSERT INTO health (id, probed_ms) VALUES (1, @now) ON CONFLICT (id) DO UPDATE SET probed_ms = @now",
+                ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            await transaction.CommitAsync();
+            return true;
         }
         catch (DbException)
         {
@@ -82,17 +87,20 @@ public abstract class SqlServerStore : IServerStore
     {
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null,
-            "SELECT s.account_id, a.user_id, s.device FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_digest = @token AND s.expires_ms > @now",
+            "SELECT s.account_id, a.user_id, s.device, s.expires_ms FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_digest = @token AND s.expires_ms > @now",
             ("token", tokenDigest), ("now", now.ToUnixTimeMilliseconds()));
         await using var reader = await command.ExecuteReaderAsync();
-        return await reader.ReadAsync() ? new Session(reader.GetInt64(0), reader.GetString(1), reader.GetString(2)) : null;
+        return await reader.ReadAsync()
+            ? new Session(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)))
+            : null;
     }
 
-    public async Task RemoveSessionAsync(byte[] tokenDigest)
+    public async Task ShortenSessionAsync(byte[] tokenDigest, DateTimeOffset until)
     {
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
-        await Execute(connection, null, "DELETE FROM sessions WHERE token_digest = @token", ("token", tokenDigest));
+        await Execute(connection, null, "UPDATE sessions SET expires_ms = @until WHERE token_digest = @token AND expires_ms > @until",
+            ("token", tokenDigest), ("until", until.ToUnixTimeMilliseconds()));
     }
 
     private const string ChallengeColumns = "SELECT id, hill, wind_x, wind_y, start_ms, end_ms FROM challenges";

@@ -6,6 +6,11 @@ namespace SkiJump.Server.Storage;
 /// <summary>The default store: one SQLite file in the data folder, in WAL mode so readers never wait for a writer.</summary>
 public sealed class SqliteServerStore(string file) : SqlServerStore
 {
+    /// <summary>Written and removed by the write probe: a full disk or a removed folder can still take
+    /// SQLite's commits into the space its log already holds, a new file cannot.</summary>
+    private const string ProbeFile = "write-probe.tmp";
+    private const int ProbeBytes = 4096;
+
     private readonly string connectionString = new SqliteConnectionStringBuilder
     {
         DataSource = file,
@@ -30,6 +35,26 @@ public sealed class SqliteServerStore(string file) : SqlServerStore
             await command.ExecuteNonQueryAsync();
         }
         await base.InitializeAsync();
+    }
+
+    public override async Task<bool> CanWriteAsync()
+    {
+        if (!await base.CanWriteAsync()) return false;
+        var probe = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, ProbeFile);
+        try
+        {
+            await using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, ProbeBytes, FileOptions.WriteThrough))
+            {
+                await stream.WriteAsync(new byte[ProbeBytes]);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     protected override async Task<DbConnection> OpenAsync()

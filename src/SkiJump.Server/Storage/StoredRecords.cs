@@ -2,8 +2,8 @@ namespace SkiJump.Server.Storage;
 
 public sealed record Account(long Id, string UserId, string PasswordHash);
 
-/// <summary>A live login: whose it is and the device it was issued to.</summary>
-public sealed record Session(long AccountId, string UserId, string Device);
+/// <summary>A live login: whose it is, the device it was issued to and when it expires.</summary>
+public sealed record Session(long AccountId, string UserId, string Device, DateTimeOffset Expires);
 
 public sealed record Challenge(long Id, int Hill, int WindX, int WindY, DateTimeOffset Start, DateTimeOffset End);
 

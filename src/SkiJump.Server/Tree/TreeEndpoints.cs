@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using SkiJump.Server.Security;
 using SkiJump.Server.Storage;
@@ -12,7 +11,6 @@ namespace SkiJump.Server.Tree;
 public static class TreeEndpoints
 {
     private const int MaxChildren = 1000;
-    private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 4 };
     private static readonly HashSet<string> KnownQueryKeys = ["auth", "orderBy", "limitToLast", "print"];
 
     public static void Map(WebApplication app, int port) =>
@@ -34,19 +32,9 @@ public static class TreeEndpoints
             return path.Key == null ? await ReadCollection(request, path, store) : await ReadChild(path, store);
         }
         if (path.Key == null || !ownNode) return Refuse(StatusCodes.Status403Forbidden, "Permission denied: write only your own nodes.");
-        JsonNode? body;
-        try
-        {
-            body = await JsonNode.ParseAsync(request.Body, documentOptions: BodyOptions);
-        }
-        catch (JsonException)
-        {
-            return Refuse(StatusCodes.Status400BadRequest, "Invalid JSON.");
-        }
-        catch (BadHttpRequestException error)
-        {
-            return Refuse(error.StatusCode, "Request body too large.");
-        }
+        if (RecordSchema.CheckPath(path) is { } wrongPath) return Refuse(StatusCodes.Status400BadRequest, wrongPath);
+        var (body, refusedWith) = await TreeBody.ReadAsync(request);
+        if (refusedWith is { } status) return Refuse(status, status == StatusCodes.Status400BadRequest ? "Invalid JSON." : "Request body too large.");
         return request.Method == HttpMethods.Put ? await Put(path, body, store) : await Patch(path, body, store);
     }
 

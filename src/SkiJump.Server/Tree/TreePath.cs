@@ -12,6 +12,9 @@ public sealed partial record TreePath(string Collection, string? Key, string? Fi
 
     public bool IsScores => Collection.StartsWith(ScoresPrefix, StringComparison.Ordinal);
 
+    /// <summary>The hill key of a leaderboard address ("k120" of scores/k120/…), else null.</summary>
+    public string? HillKey => IsScores ? Collection[ScoresPrefix.Length..] : null;
+
     /// <summary>Null unless the route is a supported node address ending in ".json".</summary>
     public static TreePath? Parse(string? route)
     {

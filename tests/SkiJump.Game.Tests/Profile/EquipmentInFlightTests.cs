@@ -6,7 +6,7 @@ namespace SkiJump.Game.Tests.Profile;
 public class EquipmentInFlightTests
 {
     /// <summary>Every item owned, the best set worn, and the season's experience at level 50.</summary>
-    private static MemorySettingsStore TopProfile()
+    internal static MemorySettingsStore TopProfile()
     {
         var store = new MemorySettingsStore();
         string all = new string('1', MaterialManager.OwnershipLength);

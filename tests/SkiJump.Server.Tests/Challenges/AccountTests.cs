@@ -25,7 +25,7 @@ public sealed class AccountTests(ServerFixture fixture) : IClassFixture<ServerFi
         Assert.NotEqual(first, game.Token);
         Assert.Equal(login["user_id"]!.GetValue<string>(), silent["user_id"]!.GetValue<string>());
 
-        // The silent login replaced the token: the old one no longer works.
+        // The silent login replaced the token: the old one logs in no more (it only serves reads a little longer).
         game.Token = first;
         Assert.Equal(ErrorCode.NotLoggedIn, (await game.SilentLoginAsync()).Error());
     }

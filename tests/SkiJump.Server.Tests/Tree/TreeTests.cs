@@ -1,5 +1,9 @@
 using System.Net;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using SkiJump.Game.Data;
+using SkiJump.Game.Profile;
+using SkiJump.Server.Scoring;
 
 namespace SkiJump.Server.Tests.Tree;
 
@@ -35,7 +39,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
     public async Task AHillLeaderboardReadsTheBestNByScoreWithTheBestLast(string engine)
     {
         var server = await fixture.For(engine);
-        var hill = $"scores/k{Random.Shared.Next(100, 999)}";
+        var hill = $"scores/{SkiJump.Game.Data.HillList.Get(Random.Shared.Next(38, 48)).id}";
         int[] scores = [13147, 9050, 14020, 12000, 11010];
         var players = new List<GameClient>();
         foreach (var (score, i) in scores.Select((s, i) => (s, i)))
@@ -119,14 +123,155 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         var server = await fixture.For(Engines.Sqlite);
         using var game = server.Client("device-shape");
         await game.SignUpAsync();
-        var node = method == "SCORE" ? $"scores/k185/{game.UserId}" : $"users/{game.UserId}";
+        var node = method == "SCORE" ? $"scores/k180/{game.UserId}" : $"users/{game.UserId}";
         if (method != "SCORE") await game.TreeWriteAsync(HttpMethod.Put, node, UserRecord);
         var before = (await game.TreeGetAsync(node))?.ToJsonString();
 
         using var reply = await game.TreeAsync(method == "PATCH" ? HttpMethod.Patch : HttpMethod.Put, node + field, json: json.Replace("%LONG%", new string('x', 65)));
         Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
         Assert.Equal(before, (await game.TreeGetAsync(node))?.ToJsonString());
-        if (method == "SCORE") Assert.Null(await game.TreeGetAsync("scores/k185", "orderBy=%22score%22&limitToLast=5"));
+        if (method == "SCORE") Assert.Null(await game.TreeGetAsync("scores/k180", "orderBy=%22score%22&limitToLast=5"));
+    }
+
+    public static TheoryData<string> RefusedNames => new()
+    {
+        "<size=140><b>FAKE WR</b></size>",
+        "<b>Anna",
+        "Anna\u202E",
+        "\u2066Anna\u2069",
+        "Anna\u061C",
+        "Anna\u0000",
+        "Anna\r\n",
+        "Anna \U0001F3C6",
+        "Анна",
+        new string('x', PlayerName.MaxLength + 1),
+        "",
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public async Task NamesOthersCannotReadPlainlyAreRefusedInProfilesAndOnBoards(string name)
+    {
+        var server = await fixture.For(Engines.Sqlite);
+        using var game = server.Client("device-names");
+        await game.SignUpAsync();
+        var json = JsonSerializer.Serialize(name);
+        (HttpMethod, string, string)[] writes =
+        [
+            (HttpMethod.Put, $"users/{game.UserId}", UserRecord.Replace("\"Anna\"", json)),
+            (HttpMethod.Put, $"users/{game.UserId}/user_name", json),
+            (HttpMethod.Patch, $"users/{game.UserId}", $$"""{"user_name":{{json}}}"""),
+            (HttpMethod.Put, $"scores/k120/{game.UserId}", $$"""{"score":12000,"user_name":{{json}},"country":1,"device":3}"""),
+        ];
+        foreach (var (method, path, body) in writes)
+        {
+            using var reply = await game.TreeAsync(method, path, json: body);
+            Assert.True(reply.StatusCode == HttpStatusCode.BadRequest, $"{method} {path} gave {(int)reply.StatusCode}");
+        }
+        Assert.Null(await game.TreeGetAsync($"users/{game.UserId}"));
+        Assert.Null(await game.TreeGetAsync($"scores/k120/{game.UserId}"));
+    }
+
+    public static TheoryData<string, long> RefusedScores => new()
+    {
+        { "zzzz_notahill", 12000 },
+        { "k0", 5000 },
+        { "empty", 5000 },
+        { "k120", int.MaxValue },
+        { "k120", HillLimits.MaxCentimetres(HillList.Get(2)) + 1 },
+        { "k50", HillLimits.MaxCentimetres(HillList.Get(6)) + 1 },
+        { "k250", HillLimits.MaxCentimetres(HillList.Get(55)) + 1 },
+        { "k120", -1 },
+        { "k120", (long)int.MaxValue + 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedScores))]
+    public async Task ScoresOnHillsTheGameLacksOrBeyondTheHillsLongestJumpAreRefused(string hill, long score)
+    {
+        var server = await fixture.For(Engines.Sqlite);
+        using var game = server.Client("device-scores");
+        await game.SignUpAsync();
+        var node = $"scores/{hill}/{game.UserId}";
+        using (var whole = await game.TreeAsync(HttpMethod.Put, node, json: $$"""{"score":{{score}},"user_name":"Anna","country":1,"device":3}"""))
+            Assert.Equal(HttpStatusCode.BadRequest, whole.StatusCode);
+        using (var field = await game.TreeAsync(HttpMethod.Put, node + "/score", json: $"{score}"))
+            Assert.Equal(HttpStatusCode.BadRequest, field.StatusCode);
+        Assert.Null(await game.TreeGetAsync(node));
+    }
+
+    [Fact]
+    public async Task TheLongestJumpOfEachHillIsAcceptedOnItsBoard()
+    {
+        // A server of its own: the other tests' boards stay as they expect them.
+        await using var server = await LoopbackServer.StartAsync(Engines.Sqlite);
+        using var game = server.Client("device-longest");
+        await game.SignUpAsync();
+        foreach (var hill in HillList.All.Where(h => !h.custom))
+            await game.TreeWriteAsync(HttpMethod.Put, $"scores/{hill.id}/{game.UserId}", $$"""{"score":{{HillLimits.MaxCentimetres(hill)}},"user_name":"Łucja Ćwik","country":1,"device":3}""");
+        Assert.Equal(HillLimits.MaxCentimetres(HillList.Get(55)), (await game.TreeGetAsync($"scores/k250/{game.UserId}/score"))!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task NamesStoredBeforeTheRuleStayReadableAndTheirProfilesWritable()
+    {
+        var server = await fixture.For(Engines.Sqlite);
+        using var game = await server.AtFreshChallengeAsync("device-old-names");
+        const string old = "<size=140><b>FAKE WR</b></size> \U0001F3C6\u202E";
+        var store = server.Server.Store;
+        await store.UpdateDocumentAsync("users", game.UserId!, _ => (new JsonObject { ["user_name"] = old, ["cash"] = 5 }.ToJsonString(), null));
+        await store.UpdateDocumentAsync("scores/k120", game.UserId!, _ => (new JsonObject { ["score"] = 12000, ["user_name"] = old }.ToJsonString(), 12000));
+        Assert.True(await store.AddResultAsync(game.ChallengeId, 0, new Storage.ChallengeEntry("device-old-row", 12000, 11000, 19000, old + " [01]", 1, 3)));
+
+        Assert.Equal(old, (await game.TreeGetAsync($"users/{game.UserId}/user_name"))!.GetValue<string>());
+        Assert.Equal(old, (await game.TreeGetAsync("scores/k120", "orderBy=%22score%22&limitToLast=30"))![game.UserId!]!["user_name"]!.GetValue<string>());
+        await game.TreeWriteAsync(HttpMethod.Patch, $"users/{game.UserId}", """{"cash":7}""");
+        Assert.Equal(7, (await game.TreeGetAsync($"users/{game.UserId}/cash"))!.GetValue<int>());
+        server.CloseChallenge();
+        Assert.Equal(old + " [01]", (await game.RankingAsync(game.ChallengeId))["results"]![0]!["uname"]!.GetValue<string>());
+    }
+
+    public static TheoryData<string, string> MalformedBodies => new()
+    {
+        { "", """{"cash":1,"cash":2}""" },
+        { "", """{"user_name":"Anna","user_name":"Bert"}""" },
+        { "", """{"user_name":"\uD800"}""" },
+        { "", """{"user_name":"x\uDC00y"}""" },
+        { "", """{"\uD800":1}""" },
+        { "", """{"cash":1""" },
+        { "", """{"cash":1}{"cash":2}""" },
+        { "", "" },
+        { "", "nul" },
+        { "", """{"cash":"1"}""" },
+        { "", """{"user_name":5}""" },
+        { "", """[1]""" },
+        { "", "\"text\"" },
+        { "", """{"a":{"b":{"c":{"d":{"e":1}}}}}""" },
+        { "", """{"cash":1e400}""" },
+        { "", """{"cash":99999999999}""" },
+        { "", "\u00FF\u00FE" },
+        { "/helmets", "\"\\uDBFF\"" },
+        { "/cash", "true" },
+        { "SCORE", """{"score":12000,"score":13000,"user_name":"Anna","country":1,"device":3}""" },
+        { "SCORE", """{"score":12000,"user_name":"\uDE00","country":1,"device":3}""" },
+    };
+
+    /// <summary>Every broken body is a 400, never a fault: nothing stored, nothing logged as an error.</summary>
+    [Theory]
+    [MemberData(nameof(MalformedBodies))]
+    public async Task MalformedJsonOfAnyKindIsRefusedWith400AndNoFault(string target, string body)
+    {
+        var server = await fixture.For(Engines.Sqlite);
+        using var game = server.Client("device-malformed");
+        await game.SignUpAsync();
+        var node = target == "SCORE" ? $"scores/k120/{game.UserId}" : $"users/{game.UserId}{target}";
+        // The text's characters below 256 are sent as the bytes themselves, so "\u00FF" is a byte that no UTF-8 text has.
+        var bytes = body.Any(c => c is > '\u007F' and <= '\u00FF') ? body.Select(c => (byte)c).ToArray() : System.Text.Encoding.UTF8.GetBytes(body);
+        using var reply = await game.SendAsync(HttpMethod.Put, server.Settings.DatabasePort, $"/{node}.json", new ByteArrayContent(bytes));
+        Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+        Assert.NotNull(JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["error"]);
+        Assert.Null(await game.TreeGetAsync(node));
+        Assert.DoesNotContain(server.Logs.Entries, e => e.Exception != null || e.Level >= LogLevel.Error);
     }
 
     [Theory]
@@ -157,7 +302,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         using var game = server.Client("device-token");
         await game.SignUpAsync();
         var me = $"users/{game.UserId}";
-        const string name = "Robert'); DROP TABLE tree; --";
+        const string name = "Bo'); DROP TABLE tree;--";
         await game.TreeWriteAsync(HttpMethod.Put, me, UserRecord.Replace("\"Anna\"", $"\"{name}\""));
         Assert.Equal(name, (await game.TreeGetAsync($"{me}/user_name"))!.GetValue<string>());
 

@@ -19,9 +19,7 @@ public sealed class CustomCupByHandTests
         using var game = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--seed", "1", "--state-log", shots);
         Dictionary<string, (int x, int y)> Settled(string state) => LiveWindow.Buttons(game.WaitFor("settled " + state));
 
-        // The first start's notices give way to Escape; Play opens the modes, the custom cup is one of them.
-        game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=UpdateInfo");
-        game.Key("Escape");
+        // A new installation's tutorial invitation gives way to Escape; Play opens the modes, the custom cup is one of them.
         game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo");
         game.Key("Escape");
         game.Click(Settled("scene=0 screen=MainScreen cursor=free buttons=")["PlayButton"]);

@@ -19,8 +19,7 @@ public sealed class HillEditorByHandTests
         using var game = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--seed", "1", "--state-log", shots);
         Dictionary<string, (int x, int y)> Settled(string state) => LiveWindow.Buttons(game.WaitFor("settled " + state));
 
-        game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=UpdateInfo");
-        game.Key("Escape");
+        // A new installation: the tutorial's invitation alone, no "What's new".
         game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo");
         game.Key("Escape");
         game.Click(Settled("scene=0 screen=MainScreen cursor=free buttons=")["PlayButton"]);

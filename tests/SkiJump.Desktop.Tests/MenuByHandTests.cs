@@ -13,12 +13,14 @@ public sealed class MenuByHandTests
     public void EveryModeIsEnteredFromTheMenuAndLeftBackToItsScreen()
     {
         var data = Directory.CreateTempSubdirectory("skijump-menu-").FullName;
+        // The store an earlier version left: jumps made, and no update notice seen yet.
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"ints":{"playerJumpsMade":12},"floats":{},"strings":{}}""");
         var shots = Directory.CreateTempSubdirectory("skijump-menu-shots-").FullName;
         using var display = XvfbDisplay.Start();
         using var game = LiveWindow.Start(display.display, "--data-dir", data, "--lang", "en", "--seed", "1", "--state-log", shots);
         Dictionary<string, (int x, int y)> Settled(string state) => LiveWindow.Buttons(game.WaitFor("settled " + state + " cursor=free buttons="));
 
-        // The first start's update notice and tutorial invitation both give way to Escape.
+        // A returning player's first start: the update notice over the tutorial invitation, both give way to Escape.
         game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=UpdateInfo");
         game.Key("Escape");
         game.WaitFor("settled scene=0 screen=MainScreen cursor=free dialog=TutInfo");

@@ -102,9 +102,7 @@ public sealed class PlayByHandTests
     {
         using var s = new Session("contest-play-shots");
         var game = s.game;
-        // The first start shows the update notice and the invitation to the tutorial; Escape closes each.
-        s.Settled("scene=0 screen=MainScreen cursor=free dialog=UpdateInfo");
-        game.Key("Escape");
+        // A new installation's first start invites to the tutorial (no update notice: nothing was there before); Escape closes it.
         s.Settled("scene=0 screen=MainScreen cursor=free dialog=TutInfo");
         game.Key("Escape");
         game.Click(LiveWindow.Buttons(s.Settled("scene=0 screen=MainScreen cursor=free buttons="))["PlayButton"]);

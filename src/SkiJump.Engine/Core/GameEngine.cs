@@ -35,6 +35,8 @@ public sealed class GameEngine
     public readonly GameTime time = new();
     public readonly InputState input = new();
     public readonly ISettingsStore settings;
+    /// <summary>The settings store held an earlier run's values when this engine was made on it: not a new installation.</summary>
+    public readonly bool storeExistedBefore;
     public readonly CredentialStore? credentials;
     public readonly GameRandom random;
     public readonly Ui.EventSystem ui;
@@ -91,6 +93,7 @@ public sealed class GameEngine
     public GameEngine(ISettingsStore settings, int? seed = null, CredentialStore? credentials = null, Func<double>? realClock = null)
     {
         this.settings = settings;
+        storeExistedBefore = settings.existedBefore;
         this.credentials = credentials;
         random = new GameRandom(seed);
         coroutines = new CoroutineScheduler(this);

@@ -24,6 +24,8 @@ public sealed class FileSettingsStore : ISettingsStore
     private float lastFlush;
 
     public string path { get; }
+    /// <summary>The file was there when the store was opened (also one that could not be read: an earlier run wrote it).</summary>
+    public bool existedBefore { get; }
     /// <summary>Where an unreadable store was kept, when that happened at start.</summary>
     public string? keptAside { get; private set; }
     /// <summary>The keys whose values could not be read at start; they read as their defaults.</summary>
@@ -36,7 +38,8 @@ public sealed class FileSettingsStore : ISettingsStore
     public FileSettingsStore(string dataDir)
     {
         path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return;
+        existedBefore = File.Exists(path);
+        if (!existedBefore) return;
         long size = new FileInfo(path).Length;
         if (size > MaxBytes)
         {

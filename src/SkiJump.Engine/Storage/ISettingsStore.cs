@@ -14,6 +14,9 @@ public interface ISettingsStore
     void SetString(string key, string value);
     bool HasKey(string key);
 
+    /// <summary>Whether the store held values saved by an earlier run when it was opened: false on a new installation.</summary>
+    bool existedBefore { get; }
+
     /// <summary>Called once per frame with the real time; lets the store write on its own schedule.</summary>
     void Tick(float realtime);
 

@@ -12,6 +12,8 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetFloat(string key, float value) => values.Set(key, value);
     public void SetString(string key, string value) => values.Set(key, value ?? "");
     public bool HasKey(string key) => values.Has(key);
+    /// <summary>A memory store has no earlier run: whatever was put in before the game opened it stands for one.</summary>
+    public bool existedBefore => values.Count > 0;
     public void Tick(float realtime) { }
     public void Flush() { }
     public void BeginTransaction() => inTransaction = true;

@@ -28,7 +28,7 @@ public sealed partial class MenuController : Component
     public const int MainScreen = 0, HillsScreen = 1, TournamentsScreen = 2, ModesScreen = 3;
     private const float TransitionTime = 0.33f;
 
-    /// <summary>The version of the update notice; it is shown once to a player whose saved version is lower.</summary>
+    /// <summary>The version of the update notice; it is shown once to a returning player whose saved version is lower.</summary>
     public int cVersion = 1;
     public bool musicOn = true, soundsOn = true, snowOn = true, barOn = true;
 
@@ -117,12 +117,16 @@ public sealed partial class MenuController : Component
         barToggle?.SetIsOnWithoutNotify(barOn);
     }
 
-    /// <summary>What only the first menu of a program run does: the update notice, the tutorial invitation, the sensitivity.</summary>
+    /// <summary>
+    /// What only the first menu of a program run does: the update notice (to a player who had an earlier
+    /// version), the tutorial invitation, the sensitivity.
+    /// </summary>
     private void FirstStart()
     {
         if (SavedKeys.gameUpdate.Get() < cVersion)
         {
-            updateInfo?.SetActive(true);
+            // The notice tells a player of an earlier version what is new; on a new installation everything is.
+            if (GameEngine.Current.storeExistedBefore) updateInfo?.SetActive(true);
             SavedKeys.gameUpdate.Set(cVersion);
         }
         if (SavedKeys.viewTut.Get() != 1) tutInfo?.SetActive(true);

@@ -95,6 +95,8 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
     {
         const string text = "Zażółć \"gęślą\" jaźń\n\t\\ {}: ⛷";
         var store = Open();
+        // A new installation until something was written.
+        Assert.False(store.existedBefore);
         store.SetInt("min", int.MinValue);
         store.SetInt("max", int.MaxValue);
         store.SetFloat("distance", 123.5f);
@@ -104,6 +106,7 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
 
         var again = Open();
 
+        Assert.True(again.existedBefore);
         Assert.Equal(int.MinValue, again.GetInt("min"));
         Assert.Equal(int.MaxValue, again.GetInt("max"));
         Assert.Equal(123.5f, again.GetFloat("distance"));
@@ -329,6 +332,8 @@ public sealed class SettingsStoreTests : EngineTest, IDisposable
         var store = Open();
 
         Assert.False(store.HasKey("coins"), kind);
+        // An earlier run wrote it, unreadable or not: no new installation.
+        Assert.True(store.existedBefore, kind);
         Assert.Equal(5, store.GetInt("coins", 5));
         Assert.NotNull(store.keptAside);
         Assert.Equal(content, File.ReadAllBytes(store.keptAside!));

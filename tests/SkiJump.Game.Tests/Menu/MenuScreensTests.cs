@@ -168,27 +168,33 @@ public class MenuScreensTests
         Assert.False(game.Object("NewCamToggle").GetComponent<Toggle>()!.isOn);
     }
 
-    [Fact]
-    public void TheNoticesAndTheSavedSensitivityBelongToTheFirstMenuOfARun()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheNoticesAndTheSavedSensitivityBelongToTheFirstMenuOfARun(bool returning)
     {
+        // A player of an earlier version left his settings behind; a new installation starts on an empty store.
         var store = new MemorySettingsStore();
-        store.SetFloat("sensitivity", 1.5f);
+        if (returning) store.SetFloat("sensitivity", 1.5f);
         var game = Run(store);
-        Assert.True(Shown(game, "UpdateInfo") && Shown(game, "TutInfo"));
-        Assert.Equal((1, 1.5f), (store.GetInt("gameUpdate2020", 0), MenuController.sensitivity));
+        Assert.Equal((returning, true), (Shown(game, "UpdateInfo"), Shown(game, "TutInfo")));
+        Assert.Equal((1, returning ? 1.5f : 1f), (store.GetInt("gameUpdate2020", 0), MenuController.sensitivity));
 
-        // Escape closes one dialog at a time; then Play is free to take the click.
-        game.Key(Key.Escape);
-        Assert.False(Shown(game, "UpdateInfo"));
+        // Escape closes one dialog at a time, the notice over the invitation first; then Play is free to take the click.
+        if (returning)
+        {
+            game.Key(Key.Escape);
+            Assert.Equal((false, true), (Shown(game, "UpdateInfo"), Shown(game, "TutInfo")));
+        }
         game.Key(Key.Escape);
         Assert.False(Shown(game, "TutInfo"));
         store.SetFloat("sensitivity", 0.6f);
         Press(game, "PlayButton", "SingleJumpButton", "Hill 03");
         BackToMenu(game);
         Assert.False(Shown(game, "UpdateInfo") || Shown(game, "TutInfo"));
-        Assert.Equal(1.5f, MenuController.sensitivity);
+        Assert.Equal(returning ? 1.5f : 1f, MenuController.sensitivity);
 
-        // A new run: the notice of this version was seen; the tutorial, never played, is offered again.
+        // A new run: this version's notice is not due again; the tutorial, never played, is offered again.
         game = Run(store);
         Assert.Equal((false, true, 0.6f), (Shown(game, "UpdateInfo"), Shown(game, "TutInfo"), MenuController.sensitivity));
         game.Click("TutYesButton");

@@ -12,6 +12,8 @@ public sealed class CustomCupHills : Component
     public readonly List<int> hillsList = new();
     /// <summary>The hint that a cup needs at least three hills; each menu scene brings its own.</summary>
     public GameObject? minInfo;
+    /// <summary>The warning of a start refused for too few hills; it goes as soon as there are enough.</summary>
+    public GameObject? refusedInfo;
 
     public static void ResetStatics() => Instance = null;
 
@@ -20,7 +22,7 @@ public sealed class CustomCupHills : Component
         if (Instance != null && Instance != this)
         {
             // The menu was entered again: its hint takes over, the list stays the one already chosen.
-            Instance.minInfo = minInfo;
+            (Instance.minInfo, Instance.refusedInfo) = (minInfo, refusedInfo);
             Instance.UpdateHint();
             Destroy(gameObject);
             return;
@@ -55,5 +57,10 @@ public sealed class CustomCupHills : Component
         if (hillsList.RemoveAll(h => h == hill) > 0) UpdateHint();
     }
 
-    private void UpdateHint() => minInfo?.SetActive(hillsList.Count < Competition.TournamentManager.MinCustomCupStops);
+    private void UpdateHint()
+    {
+        bool tooFew = hillsList.Count < Competition.TournamentManager.MinCustomCupStops;
+        minInfo?.SetActive(tooFew);
+        if (!tooFew) refusedInfo?.SetActive(false);
+    }
 }

@@ -46,7 +46,7 @@ public static class CustomCupScreenBuilder
         HillGrid.Fit(picker, HillList.HillCount);
 
         var chosen = new GameObject("CustomCupHills").AddComponent<CustomCupHills>();
-        chosen.minInfo = hint.gameObject;
+        (chosen.minInfo, chosen.refusedInfo) = (hint.gameObject, refused.gameObject);
         // The player's hills follow in the picker, and a list kept from an earlier visit of the menu comes
         // back into the row; both are built again when a hill is made or deleted.
         var own = picker.gameObject.AddComponent<CustomHillPickers>();

@@ -71,6 +71,13 @@ public class CustomCupTests
         if (!starts)
         {
             Assert.True(Shown(game, "MinCustomInfo"));
+            Assert.Equal("Choose at least three hills first", game.TextOf("MinCustomInfo"));
+            // A third hill mends the cup: the warning goes at once, and the start goes ahead.
+            Choose(game, 5);
+            Assert.False(Shown(game, "MinCustomInfo") || Shown(game, "MinInfo"));
+            game.Click("StartCupButton");
+            game.Frame();
+            Assert.Equal(hills[0], game.engine.activeScene);
             return;
         }
         Assert.Equal((true, false, TournamentManager.CustomCupType), (TournamentManager.isCup, TournamentManager.isWC, TournamentManager.cupType));

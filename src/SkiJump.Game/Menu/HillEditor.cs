@@ -21,10 +21,13 @@ public sealed class HillEditor : Component
     public GameObject deleteDialog = null!;
     public Text deleteName = null!;
     private HillInfo? toDelete;
+    /// <summary>The key of the refusal the message shows, while it shows one.</summary>
+    private string? shownError;
 
     protected override void Awake()
     {
         kField.onValueChanged.AddListener(ShowSizeHint);
+        foreach (var field in new[] { nameField, kField, sizeField }) field.onValueChanged.AddListener(_ => Recheck());
         panel.SetActive(false);
         deleteDialog.SetActive(false);
     }
@@ -32,7 +35,7 @@ public sealed class HillEditor : Component
     public void Open()
     {
         nameField.text = kField.text = sizeField.text = "";
-        message.text = "";
+        ShowError(null, []);
         ShowSizeHint("");
         panel.SetActive(true);
     }
@@ -45,7 +48,7 @@ public sealed class HillEditor : Component
         var (error, args, name, k, hs) = CustomHills.Check(nameField.text, kField.text, sizeField.text);
         if (error != null)
         {
-            message.text = Format(error, args);
+            ShowError(error, args);
             return false;
         }
         var hill = CustomHills.Create(name, k, hs);
@@ -74,6 +77,23 @@ public sealed class HillEditor : Component
     {
         toDelete = null;
         deleteDialog.SetActive(false);
+    }
+
+    /// <summary>
+    /// After a refusal every change of the input is checked again: the message goes as soon as what it
+    /// says is mended (a new fault waits for the next build), and follows the figures it names meanwhile.
+    /// </summary>
+    private void Recheck()
+    {
+        if (shownError == null) return;
+        var (error, args, _, _, _) = CustomHills.Check(nameField.text, kField.text, sizeField.text);
+        ShowError(error == shownError ? error : null, args);
+    }
+
+    private void ShowError(string? error, object[] args)
+    {
+        shownError = error;
+        message.text = error == null ? "" : Format(error, args);
     }
 
     private void ShowSizeHint(string kText)

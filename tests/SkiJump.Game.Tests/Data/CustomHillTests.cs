@@ -91,6 +91,30 @@ public class CustomHillTests
         Assert.Null(game.engine.Find("Hill 56"));
     }
 
+    [Theory]
+    [InlineData("", "120", "134", "HillNameField", "Alpha", "", null)]
+    [InlineData("Alpha", "", "134", "HillKField", "120", "", null)]
+    [InlineData("Alpha", "120", "15", "HillSizeField", "0", "", null)]
+    // Still too small: the message stays.
+    [InlineData("Alpha", "120", "1", "HillSizeField", "2", "For K120 the hill size must be a whole number from 126 to 156 m.", null)]
+    // A new K-point with the size still wrong for it: the message names the new range.
+    [InlineData("Alpha", "24", "100", "HillKField", "0", "For K240 the hill size must be a whole number from 252 to 312 m.", null)]
+    // The name is mended while the size is still missing: that waits for the next build.
+    [InlineData("", "120", "", "HillNameField", "Alpha", "", "Enter the hill size in metres.")]
+    public void ARefusalsMessageGoesAsSoonAsTheInputIsMended(string name, string k, string hs, string field, string typed, string shown, string? nextBuild)
+    {
+        var game = HillsScreen();
+        Build(game, name, k, hs);
+        Assert.NotEqual("", game.TextOf("HillEditorMessage"));
+        Type(game, field, typed);
+        Assert.Equal(shown, game.TextOf("HillEditorMessage"));
+
+        game.Click("CreateHillButton");
+        game.Frame();
+        Assert.Equal(nextBuild != null || shown.Length > 0, game.Object("HillEditorPanel").activeSelf);
+        if (nextBuild != null) Assert.Equal(nextBuild, game.TextOf("HillEditorMessage"));
+    }
+
     [Fact]
     public void AHillMadeByHandIsListedAfterHill55InTheCupPickerAndAfterARestart()
     {

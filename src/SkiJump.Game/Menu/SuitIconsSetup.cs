@@ -35,6 +35,10 @@ public sealed class SuitIconsSetup : Component
     public Image[] barCurrent = new Image[3], barPicked = new Image[3], barLevel = new Image[3];
     public Image buyImage = null!;
     public Text buyText = null!;
+    /// <summary>Says that a purchase or the draw wants more coins than the player has; hidden otherwise.</summary>
+    public Text? coinNotice;
+    // The price the notice is about, 0 while it is hidden.
+    private int shortOfPrice;
 
     /// <summary>Marker offsets under an icon, suit, helmet, skis.</summary>
     public static readonly System.Numerics.Vector2[] markerOffsets = [new(-22, -5), new(0, -5), new(22, -5)];
@@ -75,6 +79,7 @@ public sealed class SuitIconsSetup : Component
 
     protected override void OnEnable()
     {
+        HideShortOfCoins();
         Refresh();
         MaterialManager.LoadPickedSuit(MaterialManager.currentJumper, reset: true);
         for (int j = 0; j < suits.Count; j++)
@@ -98,7 +103,40 @@ public sealed class SuitIconsSetup : Component
         Outline(pickedSuit, false);
         pickedSuit = index;
         Outline(pickedSuit, true);
+        HideShortOfCoins();
         Refresh();
+    }
+
+    /// <summary>A button asked for <paramref name="price"/> coins, more than the player has: the notice says how many are missing.</summary>
+    public void ShowShortOfCoins(int price)
+    {
+        shortOfPrice = price;
+        UpdateShortOfCoins();
+    }
+
+    // The coins may change under the notice (a reward, the online profile): it follows them and goes once they suffice.
+    protected override void Update()
+    {
+        if (shortOfPrice > 0) UpdateShortOfCoins();
+    }
+
+    private void UpdateShortOfCoins()
+    {
+        int coins = Helpers.LoadCash();
+        if (coins >= shortOfPrice)
+        {
+            HideShortOfCoins();
+            return;
+        }
+        if (coinNotice == null) return;
+        coinNotice.text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get("shop_short_of_coins"), shortOfPrice, coins);
+        coinNotice.gameObject.SetActive(true);
+    }
+
+    private void HideShortOfCoins()
+    {
+        shortOfPrice = 0;
+        coinNotice?.gameObject.SetActive(false);
     }
 
     public void PreviewKask() => TryOn(HelmetKind, MaterialManager.PreviewKask, MaterialManager.ChangeKask);

@@ -3,7 +3,10 @@ using SkiJump.Engine.Ui;
 
 namespace SkiJump.Game.Profile;
 
-/// <summary>The draw button's glow: on, and the button usable, while the coins pay for a draw and something is left to draw.</summary>
+/// <summary>
+/// The draw button's glow: on while the coins pay for a draw and something is left to draw. The button
+/// stays usable while anything is left, so that a press with too few coins is told why nothing opens.
+/// </summary>
 public sealed class CheckMoney : Component
 {
     public GameObject? glow;
@@ -14,8 +17,8 @@ public sealed class CheckMoney : Component
 
     public void Check()
     {
-        bool can = Helpers.LoadCash() >= MaterialManager.DrawPrice && MaterialManager.AnythingToDraw();
-        glow?.SetActive(can);
-        if (buyBtn && GetComponent<Button>() is { } button) button.interactable = can;
+        bool left = MaterialManager.AnythingToDraw();
+        glow?.SetActive(left && Helpers.LoadCash() >= MaterialManager.DrawPrice);
+        if (buyBtn && GetComponent<Button>() is { } button) button.interactable = left;
     }
 }

@@ -20,9 +20,14 @@ public sealed partial class JumperData
 
     private static int Price => MaterialManager.SetPrice(SuitIconsSetup.pickedSuit);
 
+    /// <summary>The purchase's question, or, with too few coins, the shop's notice of how many are missing.</summary>
     public void BuySuitBox()
     {
-        if (Helpers.LoadCash() < Price) return;
+        if (Helpers.LoadCash() < Price)
+        {
+            SuitIconsSetup.instance?.ShowShortOfCoins(Price);
+            return;
+        }
         HideMenu();
         buyBox?.SetActive(true);
     }
@@ -51,9 +56,14 @@ public sealed partial class JumperData
         buyBox?.SetActive(false);
     }
 
+    /// <summary>The draw's box, or, with too few coins, the shop's notice of how many are missing.</summary>
     public void DrawSuitBox()
     {
-        if (Helpers.LoadCash() < MaterialManager.DrawPrice) return;
+        if (Helpers.LoadCash() < MaterialManager.DrawPrice)
+        {
+            SuitIconsSetup.instance?.ShowShortOfCoins(MaterialManager.DrawPrice);
+            return;
+        }
         HideMenu();
         drawBox?.SetActive(true);
         drawElement?.SetActive(true);

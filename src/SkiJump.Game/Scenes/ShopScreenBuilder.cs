@@ -19,6 +19,7 @@ public static class ShopScreenBuilder
     private const float Cell = 84f, IconSize = 76f, GridX = 560f, GridY = 110f, BarsX = 40f, BarsY = 560f, BarRow = 110f;
     private static readonly Color ButtonColor = new(1, 1, 1, 0.16f), Caption = new(0.8f, 0.85f, 0.95f);
     private static readonly Color Worn = new(0.2f, 0.85f, 0.35f), Owned = new(0.95f, 0.95f, 0.95f), Locked = new(0.3f, 0.32f, 0.38f), Tried = new(0.98f, 0.6f, 0.1f);
+    private static readonly Color Warning = new(1f, 0.55f, 0.45f);
     private static readonly Color CurrentBar = new(0.25f, 0.6f, 0.95f), PickedBar = new(0.98f, 0.74f, 0.16f), LevelBar = new(0.9f, 0.92f, 1f);
 
     /// <summary>Builds the shop under the editor's screen, hidden; returns its panel.</summary>
@@ -109,6 +110,10 @@ public static class ShopScreenBuilder
         var check = draw.gameObject.AddComponent<CheckMoney>();
         check.glow = glow.gameObject;
         check.buyBtn = true;
+
+        // Between the grid and the selection, over the two buttons it answers for.
+        shop.coinNotice = Label("CoinNotice", panel, TopLeft, new Vector2(GridX, 574), new Vector2(1270, 34), "", 28, TextAnchor.MiddleRight, Warning, bold: true);
+        shop.coinNotice.gameObject.SetActive(false);
     }
 
     private static void BuildDialogs(Transform root, SuitIconsSetup shop)

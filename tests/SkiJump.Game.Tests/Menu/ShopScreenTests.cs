@@ -81,17 +81,53 @@ public class ShopScreenTests
     public void TheDrawNeedsFiveThousandCoinsAndSpendsThem(int coins, bool draws)
     {
         var game = Shop(WithCoins(coins));
-        Assert.Equal(draws, game.Object("DrawButton").GetComponent<Button>()!.interactable);
         Assert.Equal(draws, game.Object("DrawButton").transform.Find("Glow")!.gameObject.activeSelf);
-        JumperData.instance!.DrawSuitBox();
-        game.Frame();
+        Click(game, "DrawButton");
         Assert.Equal(draws, game.Object("DrawBox").activeSelf);
-        if (!draws) return;
+        if (!draws)
+        {
+            Assert.Equal("Not enough coins: 5000 needed, you have 4999", game.TextOf("CoinNotice"));
+            return;
+        }
+        Assert.False(game.Object("CoinNotice").activeSelf);
         Click(game, "DrawElement");
         Assert.Equal(0, Helpers.LoadCash());
         Assert.True(game.Object("DrawImage").activeSelf);
         int owned = new[] { MaterialManager.kaski, MaterialManager.kombi, MaterialManager.narty }.Sum(k => k.Sum());
         Assert.Equal(3 * 4 + 1, owned);
+    }
+
+    [Theory]
+    [InlineData("en", "Not enough coins: 5000 needed, you have 2930", "Not enough coins: 5000 needed, you have 4000")]
+    [InlineData("pl", "Za mało monet: potrzeba 5000, masz 2930", "Za mało monet: potrzeba 5000, masz 4000")]
+    public void BuyingWithTooFewCoinsSaysHowManyAreMissingUntilTheyAreThere(string language, string shortOf, string afterReward)
+    {
+        var store = WithCoins(2930);
+        store.SetString("localizationLanguage", language);
+        var game = Shop(store);
+        Click(game, "Suit12");
+        Click(game, "CoinBuyButton");
+        Assert.False(game.Object("BuyBox").activeSelf);
+        Assert.True(game.Object("CoinNotice").activeInHierarchy);
+        Assert.Equal(shortOf, game.TextOf("CoinNotice"));
+
+        // The coins change under it: the notice follows them.
+        Helpers.SaveCash(1070, false);
+        game.Frame();
+        Assert.Equal(afterReward, game.TextOf("CoinNotice"));
+        // Another set is another price: the notice goes.
+        Click(game, "Suit4");
+        Assert.False(game.Object("CoinNotice").activeSelf);
+
+        // Asked again and then paid for: it goes once the coins suffice, and the purchase opens.
+        Click(game, "Suit12");
+        Click(game, "CoinBuyButton");
+        Assert.True(game.Object("CoinNotice").activeSelf);
+        Helpers.SaveCash(1000, false);
+        game.Frame();
+        Assert.False(game.Object("CoinNotice").activeSelf);
+        Click(game, "CoinBuyButton");
+        Assert.True(game.Object("BuyBox").activeSelf);
     }
 
     [Fact]

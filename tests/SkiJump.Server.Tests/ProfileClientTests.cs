@@ -249,11 +249,13 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         ServerTest.Instance!.StartCoroutine(ServerTest.Instance.SignIn());
         game.Frames(120);
 
+        // The leaderboards open all the same, on what is missing: the server does not answer.
         var menu = MenuController.Instance!;
-        var before = menu.currentAnimator;
         menu.ShowLeads();
-        game.Frames(30);
-        Assert.Same(before, menu.currentAnimator);
+        var reason = game.engine.FindIncludingInactive("OfflineReason")!.GetComponent<SkiJump.Engine.Ui.Text>()!;
+        game.Until(() => menu.currentAnimator == menu.leadsAnimator && reason.text.StartsWith("The game server cannot be reached", StringComparison.Ordinal),
+            "the overview saying that the server cannot be reached");
+        Assert.False(game.engine.FindIncludingInactive("BoardsList")!.activeInHierarchy);
         Assert.False(game.online.firebaseSigned);
 
         var jump = game.ContestJump(2);

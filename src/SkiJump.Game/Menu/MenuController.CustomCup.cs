@@ -26,11 +26,14 @@ public sealed partial class MenuController
     /// <summary>Back from the jumper list opened on the custom cup screen.</summary>
     public void HideCJumpers() => OpenScreen(customTAnimator);
 
-    /// <summary>The overview needs the online profile: without one the sign-in is tried again and the screen stays.</summary>
+    /// <summary>
+    /// The overview. Its boards need the online profile: without one the sign-in is tried again, and the
+    /// overview says what is missing in their place.
+    /// </summary>
     public void ShowLeads()
     {
-        if (Online.FirebaseManager.Instance?.CheckIfUserSigned() == true) OpenScreen(leadsAnimator);
-        else Online.FirebaseManager.Instance?.LoginGoogle();
+        if (Online.FirebaseManager.Instance is { } online && !online.CheckIfUserSigned()) online.LoginGoogle();
+        OpenScreen(leadsAnimator);
     }
 
     public void ShowLeaders(int jumpNr)
@@ -41,7 +44,7 @@ public sealed partial class MenuController
 
     public void HideLeaders() => OpenLeadsOverview();
 
-    /// <summary>The overview itself, signed in or not (its offline line says which).</summary>
+    /// <summary>The overview itself, signed in or not, without asking for the sign-in.</summary>
     public void OpenLeadsOverview() => OpenScreen(leadsAnimator);
     public void HideLeads() => OpenScreen(mainAnimator);
 

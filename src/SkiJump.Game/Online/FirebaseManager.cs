@@ -43,6 +43,8 @@ public sealed partial class FirebaseManager : Component
     /// <summary>The online counters were read (or made) at sign-in: only then may posted jumps write them.</summary>
     private bool countersKnown;
     private bool started, signInWaiting;
+    /// <summary>The sign-in waits for the challenge client's login.</summary>
+    public bool waitingForLogin => signInWaiting;
 
     public static void ResetStatics() => Instance = null;
 
@@ -114,7 +116,8 @@ public sealed partial class FirebaseManager : Component
     public void LoginGoogle()
     {
         if (firebaseError || firebaseSigned) return;
-        if (ServerTest.Instance is { } server && !server.PlayerLoggedIn()) server.StartCoroutine(server.SignIn());
+        // A sign-in under way is left to finish: a second one would register the account twice.
+        if (ServerTest.Instance is { signInDone: true, signingIn: false } server && !server.PlayerLoggedIn()) server.StartCoroutine(server.SignIn());
         StartSignIn();
     }
 

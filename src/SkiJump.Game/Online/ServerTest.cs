@@ -40,6 +40,8 @@ public sealed class ServerTest : Component
     public bool playerSignedIn;
     /// <summary>The start-up check and the sign-in after it have ended, whatever their outcome.</summary>
     public bool signInDone;
+    /// <summary>A sign-in is under way (the start-up one or one asked for again).</summary>
+    public bool signingIn { get; private set; }
     /// <summary>The result wait's delay is running (headless drivers pace it to the wall clock).</summary>
     public bool resultWaiting;
     /// <summary>The account's id from the last login: the key of its nodes in the profile tree.</summary>
@@ -175,20 +177,28 @@ public sealed class ServerTest : Component
     public IEnumerator SignIn()
     {
         if (!OnlineRequest.HasPinnedKey) yield break;
-        if (OnlineIdentity.HasToken)
+        signingIn = true;
+        try
         {
-            yield return SilentLogin();
-            if (playerSignedIn) yield break;
-        }
-        if (OnlineIdentity.HasAccount)
-        {
+            if (OnlineIdentity.HasToken)
+            {
+                yield return SilentLogin();
+                if (playerSignedIn) yield break;
+            }
+            if (OnlineIdentity.HasAccount)
+            {
+                yield return Login();
+                // Refused outright: the service does not know the account (it was away when the account was
+                // made here, or it lost it), so it is registered now and logged in again.
+                if (playerSignedIn || !loginRefused) yield break;
+            }
+            yield return Register();
             yield return Login();
-            // Refused outright: the service does not know the account (it was away when the account was
-            // made here, or it lost it), so it is registered now and logged in again.
-            if (playerSignedIn || !loginRefused) yield break;
         }
-        yield return Register();
-        yield return Login();
+        finally
+        {
+            signingIn = false;
+        }
     }
 
     /// <summary>The last login was answered with an error reply, not lost on the way.</summary>
@@ -414,7 +424,8 @@ public sealed class ServerTest : Component
     private void TransportError(string error)
     {
         Log.Info(error);
-        ShowServiceError(LocalizationManager.Get("server_error_reach") + error);
+        // Without a server configured nothing was sent: the panel says so in the player's words, the log has the detail.
+        ShowServiceError(OnlineStatus.IsSetUp ? LocalizationManager.Get("server_error_reach") + error : LocalizationManager.Get("server_error_not_set_up"));
     }
 
     /// <summary>Back to the menu, if a hill is loaded, and the error panel there with <paramref name="message"/>.</summary>

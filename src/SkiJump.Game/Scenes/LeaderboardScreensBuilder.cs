@@ -32,14 +32,13 @@ public static class LeaderboardScreensBuilder
     private static void BuildOverview(Transform screen, MenuController controller)
     {
         var panel = MenuPanel.Build("LeadsPanel", screen, "leaders_overview_title", controller.HideLeads);
-        screen.gameObject.AddComponent<OfflineNotice>().notice = Offline(panel, 125f).gameObject;
 
         var card = Panel("StatsCard", panel, Top, new Vector2(0, 185), new Vector2(HillGrid.Width, 120), new Color(1, 1, 1, 0.08f), 14).transform;
         Stat(card, 0, "leaders_jumps_made", "JumpsMadeNr").gameObject.AddComponent<jumpsMade>();
         Stat(card, 1, "leaders_contests_won", "ConsWonNr").gameObject.AddComponent<consWon>();
         Stat(card, 2, "leaders_over_k", "OverKNr").gameObject.AddComponent<overK>();
 
-        LocalizedLabel("BoardsCaption", panel, Top, new Vector2(0, 325), new Vector2(HillGrid.Width, 44), "leaders_pick", 30, TextAnchor.MiddleLeft, Muted);
+        var caption = LocalizedLabel("BoardsCaption", panel, Top, new Vector2(0, 325), new Vector2(HillGrid.Width, 44), "leaders_pick", 30, TextAnchor.MiddleLeft, Muted);
         var boards = HillGrid.ScrollList("BoardsList", panel, 375f);
         for (int hill = 1; hill <= HillList.HillCount; hill++)
         {
@@ -50,6 +49,13 @@ public static class LeaderboardScreensBuilder
             HillGrid.Place(b.transform, hill - 1);
         }
         HillGrid.Fit(boards, HillList.HillCount);
+
+        // In the boards' place while they cannot be read: what they need and what is missing.
+        var offline = Panel("OfflineCard", panel, Top, new Vector2(0, 325), new Vector2(HillGrid.Width, 290), new Color(1, 1, 1, 0.08f), 14).transform;
+        LocalizedLabel("OfflineTitle", offline, Top, new Vector2(0, 24), new Vector2(HillGrid.Width - 60, 60), "leaders_offline_title", 38, color: Accent, bold: true);
+        var reason = Label("OfflineReason", offline, Top, new Vector2(0, 100), new Vector2(HillGrid.Width - 80, 166), "", 30, TextAnchor.UpperCenter);
+        var notice = screen.gameObject.AddComponent<OfflineNotice>();
+        (notice.notice, notice.reason, notice.onlineOnly) = (offline.gameObject, reason, [caption.gameObject, boards.parent!.gameObject]);
     }
 
     /// <summary>One figure of the card: its caption over its value; returns the value's text.</summary>
@@ -59,9 +65,6 @@ public static class LeaderboardScreensBuilder
         LocalizedLabel(valueName + "Caption", card, Center, new Vector2(x, -26), new Vector2(width - 20, 44), captionKey, 28, color: Muted);
         return Label(valueName, card, Center, new Vector2(x, 24), new Vector2(width - 20, 56), "0", 44, color: Accent, bold: true);
     }
-
-    private static Text Offline(Transform panel, float top) =>
-        LocalizedLabel("OfflineInfo", panel, Top, new Vector2(0, top), new Vector2(HillGrid.Width, 44), "leaders_offline", 26, color: Muted);
 
     private static void BuildHillPage(Transform screen, MenuController controller)
     {
@@ -77,7 +80,7 @@ public static class LeaderboardScreensBuilder
         page.playerName.richText = false;
         LocalizedLabel("PlayerBestCaption", header, Right, new Vector2(-220, 0), new Vector2(220, 70), "leaders_your_best", 28, TextAnchor.MiddleRight, Muted);
         page.playerDistance = Label("PlayerDistance", header, Right, new Vector2(-20, 0), new Vector2(190, 70), "", 36, TextAnchor.MiddleRight, Accent, bold: true);
-        page.offlineInfo = Offline(panel, 235f).gameObject;
+        page.offlineInfo = LocalizedLabel("OfflineInfo", panel, Top, new Vector2(0, 235f), new Vector2(HillGrid.Width, 44), "leaders_offline", 26, color: Muted).gameObject;
 
         var list = HillGrid.ScrollList("LeadersRows", panel, 290f);
         page.content = list.gameObject.GetComponent<RectTransform>()!;

@@ -172,7 +172,8 @@ public class CustomCupTests
         foreach (var (show, screen, widgets) in new (Action, string, string[])[]
         {
             (menu.ShowCustomT, "CustomCupScreen", ["CustomCupPanel", "ChosenHills", "StartCupButton", "CupHillsList"]),
-            (menu.OpenLeadsOverview, "LeadsScreen", ["LeadsPanel", "StatsCard", "BoardsList"]),
+            // Offline, the card that says why takes the boards' place.
+            (menu.OpenLeadsOverview, "LeadsScreen", ["LeadsPanel", "StatsCard", "OfflineCard"]),
             (() => menu.ShowLeaders(3), "LeadersScreen", ["LeadersPanel", "PlayerHeader", "LeadersRows"]),
         })
         {

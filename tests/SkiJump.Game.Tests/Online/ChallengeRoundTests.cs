@@ -53,7 +53,7 @@ public sealed class ChallengeRoundTests
         Assert.False(ServerTest.Instance.serverCanvas!.activeSelf);
         Assert.DoesNotContain(game.engine.logLines, l => l.Contains("127.0.0.1:1", StringComparison.Ordinal) || l.Contains("refused", StringComparison.OrdinalIgnoreCase));
 
-        // The same wait on the hill asks the (unreachable) service and so comes back to the menu with the error.
+        // The same wait on the hill asks the service, which is not set up here, and so comes back to the menu with the error.
         OnChallengeHill(game);
         ServerTest.Instance.ShowCScores(0.2f);
         var end = DateTime.UtcNow.AddSeconds(20);
@@ -63,7 +63,7 @@ public sealed class ChallengeRoundTests
             Thread.Sleep(1);
         }
         Assert.Equal(0, game.engine.activeScene);
-        Assert.StartsWith("We couldn't reach the multiplayer service. \nERROR: ", ServerTest.Instance.serverError!.text);
+        Assert.StartsWith("The online challenge is not set up on this computer", ServerTest.Instance.serverError!.text);
     }
 
     [Fact]

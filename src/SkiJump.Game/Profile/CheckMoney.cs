@@ -17,8 +17,11 @@ public sealed class CheckMoney : Component
 
     public void Check()
     {
-        bool left = MaterialManager.AnythingToDraw();
-        glow?.SetActive(left && Helpers.LoadCash() >= MaterialManager.DrawPrice);
-        if (buyBtn && GetComponent<Button>() is { } button) button.interactable = left;
+        bool left = MaterialManager.AnythingToDraw(), paid = Helpers.LoadCash() >= MaterialManager.DrawPrice;
+        glow?.SetActive(left && paid);
+        if (!buyBtn || GetComponent<Button>() is not { } button) return;
+        button.interactable = left;
+        // Short of coins it looks as a button that cannot be used, though a press still says why.
+        button.normalColor = paid ? Color.white : button.disabledColor;
     }
 }

@@ -81,7 +81,10 @@ public class ShopScreenTests
     public void TheDrawNeedsFiveThousandCoinsAndSpendsThem(int coins, bool draws)
     {
         var game = Shop(WithCoins(coins));
+        var button = game.Object("DrawButton").GetComponent<Button>()!;
         Assert.Equal(draws, game.Object("DrawButton").transform.Find("Glow")!.gameObject.activeSelf);
+        // Short of coins it looks unusable, yet takes the press to say why.
+        Assert.Equal((true, draws ? Color.white : button.disabledColor), (button.interactable, button.normalColor));
         Click(game, "DrawButton");
         Assert.Equal(draws, game.Object("DrawBox").activeSelf);
         if (!draws)

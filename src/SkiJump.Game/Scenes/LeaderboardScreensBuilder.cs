@@ -51,9 +51,9 @@ public static class LeaderboardScreensBuilder
         HillGrid.Fit(boards, HillList.HillCount);
 
         // In the boards' place while they cannot be read: what they need and what is missing.
-        var offline = Panel("OfflineCard", panel, Top, new Vector2(0, 325), new Vector2(HillGrid.Width, 290), new Color(1, 1, 1, 0.08f), 14).transform;
+        var offline = Panel("OfflineCard", panel, Top, new Vector2(0, 325), new Vector2(HillGrid.Width, 240), new Color(1, 1, 1, 0.08f), 14).transform;
         LocalizedLabel("OfflineTitle", offline, Top, new Vector2(0, 24), new Vector2(HillGrid.Width - 60, 60), "leaders_offline_title", 38, color: Accent, bold: true);
-        var reason = Label("OfflineReason", offline, Top, new Vector2(0, 100), new Vector2(HillGrid.Width - 80, 166), "", 30, TextAnchor.UpperCenter);
+        var reason = Label("OfflineReason", offline, Top, new Vector2(0, 100), new Vector2(HillGrid.Width - 80, 120), "", 30, TextAnchor.UpperCenter);
         var notice = screen.gameObject.AddComponent<OfflineNotice>();
         (notice.notice, notice.reason, notice.onlineOnly) = (offline.gameObject, reason, [caption.gameObject, boards.parent!.gameObject]);
     }

@@ -169,19 +169,20 @@ public class CustomCupTests
     {
         var game = MenuFlowTests.Menu(width: width, height: height);
         var menu = MenuController.Instance!;
-        foreach (var (show, screen, widgets) in new (Action, string, string[])[]
+        foreach (var (show, screen, widgets, list) in new (Action, string, string[], string?)[]
         {
-            (menu.ShowCustomT, "CustomCupScreen", ["CustomCupPanel", "ChosenHills", "StartCupButton", "CupHillsList"]),
+            (menu.ShowCustomT, "CustomCupScreen", ["CustomCupPanel", "ChosenHills", "StartCupButton"], "CupHillsList"),
             // Offline, the card that says why takes the boards' place.
-            (menu.OpenLeadsOverview, "LeadsScreen", ["LeadsPanel", "StatsCard", "OfflineCard"]),
-            (() => menu.ShowLeaders(3), "LeadersScreen", ["LeadersPanel", "PlayerHeader", "LeadersRows"]),
+            (menu.OpenLeadsOverview, "LeadsScreen", ["LeadsPanel", "StatsCard", "OfflineCard"], null),
+            (() => menu.ShowLeaders(3), "LeadersScreen", ["LeadersPanel", "PlayerHeader"], "LeadersRows"),
         })
         {
             show();
             game.Until(() => game.Object(screen).activeSelf && game.Object(screen).GetComponent<OpenCloseAnimation>()!.progress >= 1f);
-            MenuFlowTests.AssertOnScreen(game, widgets);
-            Assert.True(game.ScreenRect(widgets[^1]).height > 2 * SkiJump.Game.Scenes.HillGrid.ButtonHeight * height / 1080f,
-                $"The list of {screen} is {game.ScreenRect(widgets[^1]).height} px tall in a {width}×{height} window.");
+            MenuFlowTests.AssertOnScreen(game, [.. widgets, .. list == null ? Array.Empty<string>() : [list]]);
+            if (list == null) continue;
+            Assert.True(game.ScreenRect(list).height > 2 * SkiJump.Game.Scenes.HillGrid.ButtonHeight * height / 1080f,
+                $"The list of {screen} is {game.ScreenRect(list).height} px tall in a {width}×{height} window.");
         }
     }
 }

@@ -16,8 +16,9 @@ public enum OnlineState
 /// <summary>Reads <see cref="OnlineState"/> off the challenge client and the profile client.</summary>
 public static class OnlineStatus
 {
-    /// <summary>Whether a game server is configured: a key to trust it by and an address to find it at.</summary>
-    public static bool IsSetUp => OnlineRequest.HasPinnedKey && ServerTest.CheckURLValid(OnlineAddresses.BaseAddress);
+    /// <summary>Whether a game server is configured: a key to trust it by and an https address to find it at (nothing else is ever sent to).</summary>
+    public static bool IsSetUp =>
+        OnlineRequest.HasPinnedKey && Uri.TryCreate(OnlineAddresses.BaseAddress, UriKind.Absolute, out var address) && address.Scheme == Uri.UriSchemeHttps;
 
     public static OnlineState Current
     {

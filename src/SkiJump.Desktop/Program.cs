@@ -19,7 +19,7 @@ var calendar = options.mode?.ToCalendar();
 bool tutorial = options.mode is { kind: GameModeKind.Tutorial };
 bool challenge = options.mode is { kind: GameModeKind.Challenge };
 
-var dataDir = options.dataDir ?? DefaultDataDir();
+var dataDir = options.dataDir ?? DataFolder.Default();
 DataFolderLock? folderLock;
 try
 {
@@ -154,12 +154,6 @@ int Refuse(string[] message, int exitCode)
     Console.Error.WriteLine(message[1]);
     if (!options.headless) DesktopWindow.ShowMessage(message);
     return exitCode;
-}
-
-static string DefaultDataDir()
-{
-    var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-    return Path.Combine(root.Length > 0 ? root : AppContext.BaseDirectory, "SkiJump");
 }
 
 static void WriteLog(string line, bool error) => Console.Error.WriteLine(error ? "error: " + line : line);

@@ -28,6 +28,7 @@ internal static class DesktopWindow
         string? screenshot = options.screenshot;
         StartupWarmUp.Begin();
         var faces = Task.Run(Fonts.ReadFaces);
+        var icons = WindowIcon.DrawAhead();
         var early = options.hill == null ? Task.Run(() => StartMenuEarly(startGame, faces)) : null;
         RaylibLog.Install();
         // The benchmark measures the frames' own cost, so it runs without the frame cap and vertical sync.
@@ -42,6 +43,7 @@ internal static class DesktopWindow
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        WindowIcon.Apply(icons.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(options.bench ? 0 : TargetFps);
         using var sound = Audio.AudioOutput.Open(capture);

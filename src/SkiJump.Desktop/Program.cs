@@ -15,6 +15,8 @@ if (options.mode is { kind: GameModeKind.Single } && options.hill == null)
     Console.Error.WriteLine("skijump: --mode single without --hill N cannot be played from the command line yet in this version of SkiJump");
     return 2;
 }
+// The release script asks for the icon files: no data folder, no window.
+if (options.writeIcons is { } iconFolder) return WriteIcons(iconFolder);
 var calendar = options.mode?.ToCalendar();
 bool tutorial = options.mode is { kind: GameModeKind.Tutorial };
 bool challenge = options.mode is { kind: GameModeKind.Challenge };
@@ -154,6 +156,20 @@ int Refuse(string[] message, int exitCode)
     Console.Error.WriteLine(message[1]);
     if (!options.headless) DesktopWindow.ShowMessage(message);
     return exitCode;
+}
+
+static int WriteIcons(string folder)
+{
+    try
+    {
+        foreach (var file in SkiJump.Game.Art.IconFiles.WriteAll(folder)) Console.Out.WriteLine(file);
+        return 0;
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"error: the icon files could not be written to {folder}: {ex.Message}");
+        return 1;
+    }
 }
 
 static void WriteLog(string line, bool error) => Console.Error.WriteLine(error ? "error: " + line : line);

@@ -68,6 +68,10 @@ internal sealed record LaunchOptions
     public int? fps { get; init; }
     public int? contests { get; init; }
     public int? field { get; init; }
+    /// <summary>With <c>--feel</c>: the human model's hand, on a mouse or on a gamepad's stick.</summary>
+    public string? hand { get; init; }
+    /// <summary>Write the game's icon files into this folder and exit.</summary>
+    public string? writeIcons { get; init; }
     public bool startupTime { get; init; }
     public string? stateLog { get; init; }
     public string? preview { get; init; }
@@ -150,6 +154,10 @@ internal static class CommandLine
     private static readonly Option<int?> Field = Valued<int?>("--field", "LEVEL", FieldLevels,
         "the strength of the computer field: beginner, easy, normal, hard, insane or pro (or 0..5); kept in the settings, " +
         "with --contests the one strength measured", FieldLevel, [.. Enumerable.Range(0, FieldStrength.Count).Select(FieldStrength.Name)]);
+    private static readonly Option<string?> Hand = Valued<string?>("--hand", "mouse|stick", "mouse or stick",
+        "with --feel: the human model steers with a mouse (the default) or with a gamepad's left stick", HandName, "mouse", "stick");
+    private static readonly Option<string?> WriteIcons = Valued<string?>("--write-icons", "DIR", "a folder",
+        "write the game's icon into DIR (PNG images of 16 to 512 pixels, a Windows .ico, a macOS .icns) and exit", v => v);
     private static readonly Option<bool> StartupTime = Flag("--startup-time",
         "print the time from the program's start to the first frame shown");
     private static readonly Option<string?> StateLog = Valued<string?>("--state-log", "DIR", "a folder",
@@ -184,7 +192,7 @@ internal static class CommandLine
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
         Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
-            Jumps, Bench, Feel, Fps, Contests, Field, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
+            Jumps, Bench, Feel, Fps, Contests, Field, Hand, WriteIcons, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
         if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
@@ -264,6 +272,8 @@ internal static class CommandLine
         fps = r.GetValue(Fps),
         contests = r.GetValue(Contests),
         field = r.GetValue(Field),
+        hand = r.GetValue(Hand),
+        writeIcons = r.GetValue(WriteIcons),
         startupTime = r.GetValue(StartupTime),
         stateLog = r.GetValue(StateLog),
         preview = r.GetValue(Preview),
@@ -289,6 +299,8 @@ internal static class CommandLine
             throw new CommandLineException("--fps needs --headless --feel or --contests (the frame rate the human model plays at)");
         if (o.contests != null && !(o.headless && (o.feel || o.autoplay != null) && o.mode == null && o.jumps == null && !o.bench && o.frames == null))
             throw new CommandLineException("--contests needs --headless and --feel or --autoplay, and goes without --mode, --jumps, --bench and --frames");
+        if (o.hand != null && !o.feel)
+            throw new CommandLineException("--hand chooses the hand of --feel's human model; it needs --headless --feel");
         if (o.mode != null && (o.jumps != null || o.bench || o.feel || o.practice))
             throw new CommandLineException("--mode cannot be combined with --jumps, --bench, --feel or --practice");
         if (o.mode is { kind: not GameModeKind.Single } && o.hill != null)
@@ -432,6 +444,13 @@ internal static class CommandLine
 
     private static int? FieldLevel(string value) =>
         FieldStrength.Parse(value) ?? throw new CommandLineException($"--field is {FieldLevels} (or 0..{FieldStrength.Count - 1}), not '{value}'");
+
+    private static string HandName(string value) => value.ToLowerInvariant() switch
+    {
+        "mouse" => "mouse",
+        "stick" => "stick",
+        _ => throw new CommandLineException($"--hand must be mouse or stick, not '{value}'"),
+    };
 
     private static string[] PreviewKinds() =>
         [.. SkiJump.Game.Adverts.AdvertPreview.kinds, SkiJump.Game.Scenes.StandingsPreview.Kind, SkiJump.Game.Scenes.SummaryPreview.Kind,

@@ -29,6 +29,8 @@ public sealed class CommandLineTests
         ["--headless --feel --contests 5 --hill 4 --field Pro"] = new LaunchOptions { headless = true, feel = true, contests = 5, hill = 4, field = 5 },
         ["--headless --autoplay --contests 3 --field=2 --fps 30"] = new LaunchOptions { headless = true, autoplay = 1f, contests = 3, field = 2, fps = 30 },
         ["--field insane"] = new LaunchOptions { field = 4 },
+        ["--headless --feel --hand stick"] = new LaunchOptions { headless = true, feel = true, hand = "stick" },
+        ["--write-icons out/icons"] = new LaunchOptions { writeIcons = "out/icons" },
         ["--hill 9 --practice"] = new LaunchOptions { hill = 9, practice = true },
         ["--headless --hill 2 --autoplay --jumps 1 --audio-capture=jump.WAV"] =
             new LaunchOptions { headless = true, hill = 2, autoplay = 1f, jumps = 1, audioCapture = "jump.WAV" },
@@ -123,6 +125,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --frames 5 --state-log shots", "--state-log reports the window; it cannot be combined with --headless")]
     [InlineData("--headless --startup-time", "--startup-time measures the window's first frame; it cannot be combined with --headless")]
     [InlineData("--jumps 3", "--jumps needs --headless, --hill N and --autoplay (or --headless --feel)")]
+    [InlineData("--headless --hill 2 --autoplay --hand stick", "--hand chooses the hand of --feel's human model; it needs --headless --feel")]
+    [InlineData("--headless --feel --hand pad", "--hand must be mouse or stick, not 'pad'")]
     [InlineData("--feel", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
     [InlineData("--headless --feel --autoplay", "--feel needs --headless and goes without --bench, --autoplay and --frames")]
     [InlineData("--headless --hill 2 --autoplay --fps 30", "--fps needs --headless --feel or --contests (the frame rate the human model plays at)")]
@@ -152,7 +156,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal((0, ""), (exitCode, error));
         string[] names = ["--data-dir", "--lang", "--seed", "--headless", "--frames", "--screenshot", "--hill", "--practice",
-            "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--fps", "--contests", "--field", "--startup-time", "--state-log",
+            "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--fps", "--contests", "--field", "--hand", "--write-icons", "--startup-time", "--state-log",
             "--preview", "--server", "--server-key", "--server-ports", "--help"];
         Assert.Contains("Usage:\n  skijump [options]", output.ReplaceLineEndings("\n"));
         // The first column of each option's row: its names, then its value's name.

@@ -84,11 +84,11 @@ internal static class HeadlessRun
     }
 
     /// <summary>The human model's distance distribution, one JSON line per hill and take-off spread.</summary>
-    public static int Feel(int? hill, int? jumps, int seed, int? fps, StopRequest stop)
+    public static int Feel(int? hill, int? jumps, int seed, int? fps, HumanPilot.Hand hand, StopRequest stop)
     {
         int[] hills = hill is int h ? [h] : FeelBenchmark.Hills;
         float frameTime = fps is int rate ? 1f / rate : JumpSession.FrameTime;
-        foreach (var result in FeelBenchmark.Run(hills, jumps ?? FeelBenchmark.Jumps, seed, frameTime))
+        foreach (var result in FeelBenchmark.Run(hills, jumps ?? FeelBenchmark.Jumps, seed, frameTime, hand))
         {
             Console.Out.WriteLine(HeadlessReport.FeelLine(result));
             Console.Out.Flush();

@@ -112,7 +112,11 @@ int Play()
     if (!options.headless) return DesktopWindow.Run(StartGame, options, stop, capture);
     if (options.contests is int contests)
         return HeadlessRun.Field(options.hill, options.autoplay, contests, options.field, options.seed ?? 1, options.fps, stop);
-    if (options.feel) return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, options.fps, stop);
+    if (options.feel)
+    {
+        var hand = options.hand == "stick" ? SkiJump.Game.Headless.HumanPilot.Hand.Stick : SkiJump.Game.Headless.HumanPilot.Hand.Mouse;
+        return HeadlessRun.Feel(options.hill, options.jumps, options.seed ?? 1, options.fps, hand, stop);
+    }
     if (options.bench) return HeadlessRun.Bench(options.hill ?? HeadlessRun.BenchHill, options.seed ?? 1);
     if (calendar != null && options.autoplay is float seasonSkill)
         return HeadlessRun.Season(store, dataDir, calendar, seasonSkill, options.seed ?? 1, options.stopAfter, stop);

@@ -146,6 +146,7 @@ public static class HeadlessReport
         w.WriteString("event", "feel");
         w.WriteString("hill", f.hill);
         Number(w, "k", f.k, "0.0###");
+        w.WriteString("hand", f.hand == HumanPilot.Hand.Stick ? "stick" : "mouse");
         Number(w, "sigmaMs", f.sigmaMs, "0");
         w.WriteNumber("fps", f.fps);
         w.WriteNumber("jumps", f.jumps);

@@ -11,10 +11,17 @@ namespace SkiJump.Game.Headless;
 /// jumper over the slope; it sees each of them 0.2 s late. It times the take-off press with a normal
 /// error of <see cref="takeoffSigma"/>, steers with a hand that wanders by about 4° and trembles, and
 /// moves a mouse held on a pad: the left button held steers, the right button is the two-finger press.
-/// Everything runs in real time, so it plays alike at any frame rate.
+/// With <see cref="Hand.Stick"/> the same player steers with a gamepad's stick instead, by its rate curve
+/// (<see cref="StickSteering"/>), and presses a face button. Everything runs in real time, so it plays
+/// alike at any frame rate.
 /// </summary>
 public sealed class HumanPilot : IPilot
 {
+    /// <summary>What the model steers with.</summary>
+    public enum Hand { Mouse, Stick }
+
+    public readonly Hand hand;
+
     /// <summary>Standard deviation of the take-off press around the moment aimed at, in real seconds.</summary>
     public readonly float takeoffSigma;
 
@@ -28,6 +35,8 @@ public sealed class HumanPilot : IPilot
     /// <summary>The mouse: counts per millimetre (800 per inch), and what a hand held on a pad can do.</summary>
     private const float CountsPerMm = 800f / 25.4f;
     private const float MaxHandSpeedMm = 300f, PadReachMm = 75f, TremorMm = 0.3f, TremorHold = 0.1f;
+    /// <summary>The thumb on a stick: the shortest time from the centre to the stop, and how unsteadily it holds a deflection.</summary>
+    private const float ThumbTravelTime = 0.08f, ThumbTremor = 0.03f;
     /// <summary>
     /// The ground looks near below this height (units, about 1 m), or when it will be met within the contact
     /// time; never above the near height (about 3 m). Each jump's judgement of height is off by about 15 %.
@@ -39,13 +48,14 @@ public sealed class HumanPilot : IPilot
     private readonly float pressError, heightJudge;
     private readonly Sight noseOff = new(), height = new();
     private FlightGuide? guide;
-    private float now, handNoise, handNoiseLeft, tremor, tremorLeft, push, handMm, carriedCounts;
+    private float now, handNoise, handNoiseLeft, tremor, tremorLeft, push, handMm, carriedCounts, deflection;
     private float startAt = float.NaN, takeoffAt = float.NaN, flyingSince = float.NaN;
     private bool landing;
     private int lastFingers;
 
-    public HumanPilot(float takeoffSigmaMs, int seed)
+    public HumanPilot(float takeoffSigmaMs, int seed, Hand hand = Hand.Mouse)
     {
+        this.hand = hand;
         takeoffSigma = takeoffSigmaMs / 1000f;
         random = new Random(seed);
         pressError = Gaussian() * takeoffSigma;
@@ -67,7 +77,7 @@ public sealed class HumanPilot : IPilot
         else if (!jump.jumperJumped) Press(input, TakeoffPress(jump, frameDelta) ? 2 : 0, 0f);
         else if (Look(jump, frameDelta) || landing) Press(input, 2, 0f);
         else if (now - takeoffAt < ClickTime) Press(input, 2, 0f);
-        else Press(input, 1, SteeringCounts(frameDelta));
+        else Press(input, 1, hand == Hand.Stick ? StickCounts(frameDelta) : SteeringCounts(frameDelta));
     }
 
     /// <summary>The mouse as the game reads it: both fingers at the locked pointer, the first one moved.</summary>
@@ -169,6 +179,43 @@ public sealed class HumanPilot : IPilot
     private float SteeringCounts(float frameDelta)
     {
         var jump = SplineUser.instance!;
+        float aimed = AimedError(frameDelta);
+        float degreesPerSecond = aimed / CloseTime + push;
+        float mmPerSecond = Mathf.Clamp(degreesPerSecond / (jump.DegreesPerPixel * CountsPerMm), -MaxHandSpeedMm, MaxHandSpeedMm) + tremor;
+        float target = Mathf.Clamp(handMm + mmPerSecond * frameDelta, -PadReachMm, PadReachMm);
+        // The push is learnt only while the hand can still follow it on the pad.
+        if (MathF.Abs(target) < PadReachMm) push += aimed / (PushLearnTime * CloseTime) * frameDelta;
+        float counts = (target - handMm) * CountsPerMm + carriedCounts;
+        handMm = target;
+        // A mouse reports whole counts; the rest waits for the next report.
+        float whole = MathF.Round(counts);
+        carriedCounts = counts - whole;
+        return whole;
+    }
+
+    /// <summary>
+    /// The stick's counts this frame: the thumb holds the deflection whose rate turns the flight as the
+    /// same player would with the mouse, trembling, and moves the stick no quicker than its travel time;
+    /// the counts are the rate over the frame, as the desktop makes them.
+    /// </summary>
+    private float StickCounts(float frameDelta)
+    {
+        var jump = SplineUser.instance!;
+        float aimed = AimedError(frameDelta);
+        float degreesPerSecond = aimed / CloseTime + push;
+        float wanted = StickSteering.DeflectionFor(degreesPerSecond / jump.DegreesPerPixel);
+        // The push is learnt only while the stick is short of its stop.
+        if (MathF.Abs(wanted) < 1f) push += aimed / (PushLearnTime * CloseTime) * frameDelta;
+        float reach = frameDelta / ThumbTravelTime;
+        deflection = Mathf.Clamp(deflection + Mathf.Clamp(wanted - deflection, -reach, reach), -1f, 1f);
+        // The same tremor as the mouse hand's, as a share of the stick's travel.
+        float shake = tremor / (TremorMm / TremorHold) * ThumbTremor;
+        return StickSteering.CountsPerSecond(Mathf.Clamp(deflection + shake, -1f, 1f)) * frameDelta;
+    }
+
+    /// <summary>The error the player means to close: the marker's seen offset, led by its drift, less the hand's wander.</summary>
+    private float AimedError(float frameDelta)
+    {
         // The marker is seen late: where it is now is led by the way it was going.
         float error = noseOff.Recalled(now, 0f) + noseOff.Trend * ReactionDelay * Anticipation;
         if ((handNoiseLeft -= frameDelta) <= 0f)
@@ -181,18 +228,7 @@ public sealed class HumanPilot : IPilot
             tremor = Gaussian() * TremorMm / TremorHold;
             tremorLeft = TremorHold;
         }
-        float aimed = error - handNoise;
-        float degreesPerSecond = aimed / CloseTime + push;
-        float mmPerSecond = Mathf.Clamp(degreesPerSecond / (jump.DegreesPerPixel * CountsPerMm), -MaxHandSpeedMm, MaxHandSpeedMm) + tremor;
-        float target = Mathf.Clamp(handMm + mmPerSecond * frameDelta, -PadReachMm, PadReachMm);
-        // The push is learnt only while the hand can still follow it on the pad.
-        if (MathF.Abs(target) < PadReachMm) push += aimed / (PushLearnTime * CloseTime) * frameDelta;
-        float counts = (target - handMm) * CountsPerMm + carriedCounts;
-        handMm = target;
-        // A mouse reports whole counts; the rest waits for the next report.
-        float whole = MathF.Round(counts);
-        carriedCounts = counts - whole;
-        return whole;
+        return error - handNoise;
     }
 
     private float Gaussian()

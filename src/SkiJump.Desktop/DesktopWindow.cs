@@ -54,7 +54,7 @@ internal static class DesktopWindow
         var renderer = new UiRenderer(fonts, targets);
         var scene = new SceneRenderer(targets);
         using var input = new DesktopInput();
-        var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e.input));
+        var engine = early?.GetAwaiter().GetResult() ?? startGame(e => input.Read(e, 0f));
         // A run of N frames draws the window at its usual size, so that its pictures compare across runs.
         var window = frames == null ? WindowMemory.Restore() : null;
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
@@ -67,9 +67,9 @@ internal static class DesktopWindow
             bench?.BeginFrame();
             if (window != null) window.Update();
             else if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            input.Read(engine.input);
             // A run of N frames steps 1/60 s each, so its last frame shows the same moment on any machine.
             float delta = frames != null ? JumpSession.FrameTime : Raylib.GetFrameTime();
+            input.Read(engine, delta);
             pilot?.Drive(engine, delta);
             engine.Step(delta);
             sound.Update(engine, delta);

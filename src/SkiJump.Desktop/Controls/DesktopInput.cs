@@ -7,10 +7,11 @@ namespace SkiJump.Desktop.Controls;
 
 /// <summary>
 /// Fills the engine's input from the window before each frame: the screen, the pointer for the widgets,
-/// touches (a touch screen when there is one, otherwise the mouse standing in for fingers), keys, typed
-/// characters and the wheel; and applies the game's wish to lock the cursor.
+/// touches (a touch screen when there is one, otherwise the mouse standing in for fingers, or the gamepad
+/// and the keyboard's jump keys when the mouse is not pressed), keys, typed characters and the wheel; and
+/// applies the game's wish to lock the cursor.
 /// </summary>
-internal sealed class DesktopInput : IDisposable
+internal sealed class DesktopInput(IGamepad? gamepad = null) : IDisposable
 {
     private const int MaxTouches = 10;
     private readonly MouseTouches mouse = new();
@@ -24,9 +25,12 @@ internal sealed class DesktopInput : IDisposable
     private readonly HashSet<KeyboardKey> tapped = new();
     /// <summary>The server's own count of button presses, which also holds the clicks made between two frames.</summary>
     private readonly RawButtons? raw = RawButtons.Open();
+    private readonly PadControls pad = new(gamepad ?? new RaylibGamepad());
 
-    public void Read(InputState input)
+    /// <param name="frameDelta">The real time the frame stands for (the engine's step), over which a stick's steering rate moves.</param>
+    public void Read(GameEngine engine, float frameDelta)
     {
+        var input = engine.input;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         input.screenWidth = w;
         input.screenHeight = h;
@@ -34,26 +38,33 @@ internal sealed class DesktopInput : IDisposable
         // Raylib reports positions in screen units; the engine works in render pixels.
         var scale = new Vector2(w / (float)Math.Max(1, Raylib.GetScreenWidth()), h / (float)Math.Max(1, Raylib.GetScreenHeight()));
         ReadTaps();
+        var phase = JumpPhase.Of(SkiJump.Game.Jump.SplineUser.instance);
+        ReadKeys(input, phase.steering);
+        bool space = Raylib.IsKeyDown(KeyboardKey.Space) || tapped.Contains(KeyboardKey.Space);
+        var keys = new JumpKeys(Raylib.IsKeyDown(KeyboardKey.Up), Raylib.IsKeyDown(KeyboardKey.Down), space,
+            Raylib.IsKeyPressed(KeyboardKey.Space) || tapped.Contains(KeyboardKey.Space));
+        var padTouches = pad.Update(input, frameDelta, phase, engine.ui.selected != null, keys);
         if (Raylib.GetTouchPointCount() > 0) ReadTouchScreen(input, scale, h);
-        else ReadMouse(input, scale, h);
-        ReadKeys(input);
+        else ReadMouse(input, scale, h, padTouches);
         ReadTyped(input);
         input.scrollDelta = Raylib.GetMouseWheelMove();
         ApplyCursorLock();
     }
 
-    private void ReadMouse(InputState input, Vector2 scale, int h)
+    private void ReadMouse(InputState input, Vector2 scale, int h, ReadOnlySpan<Touch> padTouches)
     {
         var pointer = Raylib.GetMousePosition() * scale;
         var (quickLeft, quickRight) = QuickClicks();
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left) || quickLeft;
-        bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || quickRight || Raylib.IsKeyDown(KeyboardKey.Space) || tapped.Contains(KeyboardKey.Space);
+        bool two = Raylib.IsMouseButtonDown(MouseButton.Right) || quickRight;
         // A locked cursor is hidden and wanders off the window: it points at no widget, and its fingers
         // stay in the middle of the screen (clear of the pause corner) while its movement steers.
         input.pointer = !cursorLocked && (Raylib.IsCursorOnScreen() || left) ? pointer : null;
         input.pointerDown = left;
         input.touchesFromMouse = true;
-        input.SetTouches(mouse.Update(pointer, left, two, h, cursorLocked ? new Vector2(input.screenWidth / 2f, h / 2f) : null));
+        var touches = mouse.Update(pointer, left, two, h, cursorLocked ? new Vector2(input.screenWidth / 2f, h / 2f) : null);
+        // The mouse's fingers when it is pressed, else the jump button's and the stick's.
+        input.SetTouches(touches.Length > 0 ? touches : padTouches);
         lastScreenTouchCount = 0;
     }
 
@@ -103,10 +114,12 @@ internal sealed class DesktopInput : IDisposable
             tapped.Add(k);
     }
 
-    private void ReadKeys(InputState input)
+    /// <param name="steering">In flight the up and down arrows steer: they are no keys of the widgets then.</param>
+    private void ReadKeys(InputState input, bool steering)
     {
         foreach (var (key, keys) in KeyMap.Keys)
         {
+            if (steering && KeyMap.Steers(key)) continue;
             bool pressed = false, down = false;
             foreach (var k in keys)
             {

@@ -27,6 +27,9 @@ internal static class KeyMap
         (Key.C, [KeyboardKey.C]),
     ];
 
+    /// <summary>Keys that steer the flight (by <see cref="PadControls"/>) instead of walking the widgets.</summary>
+    public static bool Steers(Key key) => key is Key.Up or Key.Down;
+
     /// <summary>Keys whose held repeat counts as new presses (text editing).</summary>
     public static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
 }

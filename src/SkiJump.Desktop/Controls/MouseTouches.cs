@@ -5,7 +5,7 @@ namespace SkiJump.Desktop.Controls;
 
 /// <summary>
 /// The mouse standing in for fingers: the left button held is one finger at the pointer, the right
-/// button or Space held is two fingers there. Positions go from the window's top-left pixels to the
+/// button held is two fingers there (Space is the jump button of PadControls). Positions go from the window's top-left pixels to the
 /// touches' bottom-left origin; a finger's movement is the pointer's movement since the last frame.
 /// </summary>
 internal sealed class MouseTouches

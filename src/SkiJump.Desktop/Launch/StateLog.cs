@@ -38,6 +38,7 @@ internal sealed class StateLog(string folder)
     public void AfterDraw(GameEngine engine)
     {
         ReportGuide(engine);
+        ReportCue(engine);
         ReportResult();
         // The engine's own frame time: panels move on it, and it is capped after a long frame.
         float realDelta = engine.time.unscaledDeltaTime;
@@ -67,6 +68,17 @@ internal sealed class StateLog(string folder)
 
     private float guideSince;
     private SplineUser? reported;
+    private SkiJump.Game.Scenes.LandingCue.State cueState;
+
+    /// <summary>A "cue" line whenever the landing cue changes: coming, due (the press is right now), held, hidden.</summary>
+    private void ReportCue(GameEngine engine)
+    {
+        var cue = SplineUser.instance == null ? null : engine.Find("LandingCue")?.GetComponent<SkiJump.Game.Scenes.LandingCue>();
+        var now = cue?.state ?? SkiJump.Game.Scenes.LandingCue.State.Hidden;
+        if (now == cueState) return;
+        cueState = now;
+        Console.Out.WriteLine("cue state=" + now.ToString().ToLowerInvariant());
+    }
 
     /// <summary>A "jumped" line once a jump has its result: the metres and how it came down.</summary>
     private void ReportResult()

@@ -208,6 +208,9 @@ public sealed class LiveWindow : IDisposable
         Xdo("keyup", key);
     }
 
+    public void KeyDown(string key) => Xdo("keydown", key);
+    public void KeyUp(string key) => Xdo("keyup", key);
+
     /// <summary>A key held for the given milliseconds.</summary>
     public void HoldKey(string key, int ms)
     {

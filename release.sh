@@ -16,7 +16,6 @@ if ! [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$ ]]; then
   exit 2
 fi
 bundle_version=${version%%-*}
-id=org.example.skijump
 out=artifacts/release/$version
 build=$out/build
 rm -rf "$out"
@@ -48,22 +47,9 @@ tar_gz() { # archive folder-inside-stage stage
   tar -C "$3" --owner=0 --group=0 --numeric-owner --sort=name -czf "$1" "$2"
 }
 
-# Linux: the program in app/, a link to start it in place, the desktop entry, icons and metadata under
-# share/ as they go into ~/.local, and install.sh to put them there.
+# Linux: the program, the desktop entry, icons, metadata and install.sh (packaging/linux/stage.sh).
 name=skijump-$version-linux-x64
-stage=$build/stage-linux/$name
-mkdir -p "$stage/share/applications" "$stage/share/metainfo"
-cp -R "$build/linux-x64" "$stage/app"
-ln -s app/skijump "$stage/skijump"
-cp packaging/linux/install.sh "$stage/install.sh"
-cp packaging/linux/$id.desktop "$stage/share/applications/"
-sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" packaging/linux/$id.metainfo.xml >"$stage/share/metainfo/$id.metainfo.xml"
-for png in "$icons"/skijump-*.png; do
-  size=${png##*-}
-  size=${size%.png}
-  mkdir -p "$stage/share/icons/hicolor/${size}x${size}/apps"
-  cp "$png" "$stage/share/icons/hicolor/${size}x${size}/apps/$id.png"
-done
+packaging/linux/stage.sh "$build/linux-x64" "$icons" "$version" "$build/stage-linux/$name"
 tar_gz "$out/$name.tar.gz" "$name" "$build/stage-linux"
 
 # Windows: the program and its icon in one folder.
@@ -99,4 +85,4 @@ tar_gz "$out/$name.tar.gz" "$name" "$build/stage-server"
 
 (cd "$out" && sha256sum ./*.tar.gz ./*.zip | sed 's# \./# #' >SHA256SUMS)
 echo "release.sh: the archives in $out:"
-(cd "$out" && ls -l --block-size=K ./*.tar.gz ./*.zip | awk '{print "  " $9 "  " $5}')
+(cd "$out" && for f in *.tar.gz *.zip; do echo "  $f  $(du -k "$f" | cut -f1) kB"; done)

@@ -161,7 +161,7 @@ public class MenuFlowTests
         Assert.Equal("80. Alex", results.nameText!.text);
         game.UntilPlayerPanelOpen();
         Assert.Equal("80. Alex  <size=30>Qualification</size>", game.TextOf("PlayerHill"));
-        Assert.Equal("Click or tap to start the run", game.TextOf("StartHint"));
+        Assert.Equal("Click, tap, Space or A to start the run", game.TextOf("StartHint"));
         game.JumpUntil(() => game.Object("JudgesPanel").activeSelf && game.TextOf("PlaceText").Length > 0);
         // After the landing the start panel offers no start, and the corner has nothing to pause.
         Assert.Equal("The judges are scoring the jump", game.TextOf("StartHint"));

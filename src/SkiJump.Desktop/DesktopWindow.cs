@@ -35,8 +35,8 @@ internal static class DesktopWindow
         // No multisampling: the scene is smoothed by a pass of its own and the widgets' shapes come smooth.
         var flags = ConfigFlags.ResizableWindow | (options.bench ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "SkiJump");
-        if (!Raylib.IsWindowReady())
+        if (!NoDisplay) Raylib.InitWindow(DefaultWidth, DefaultHeight, "SkiJump");
+        if (NoDisplay || !Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: no window could be opened (is a display available?); --headless runs without one");
             early?.GetAwaiter().GetResult().Shutdown();
@@ -111,6 +111,7 @@ internal static class DesktopWindow
         const int fontSize = 20, margin = 24, lineHeight = 30;
         RaylibLog.Install();
         int width = 0;
+        if (NoDisplay) return;
         Raylib.InitWindow(640, 200, "SkiJump");
         if (!Raylib.IsWindowReady()) return;
         foreach (var line in lines) width = Math.Max(width, Raylib.MeasureText(line, fontSize));
@@ -128,6 +129,13 @@ internal static class DesktopWindow
         }
         Raylib.CloseWindow();
     }
+
+    /// <summary>
+    /// No X display to open a window on (a terminal without one, an ssh session): raylib's window layer
+    /// would go on after refusing and crash the process, so the window is not tried.
+    /// </summary>
+    private static bool NoDisplay =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Builds the menu, and starts drawing the font atlases its texts need, while the window opens.</summary>
     private static GameEngine StartMenuEarly(Func<Action<GameEngine>, GameEngine> startGame, Task<(FontFace?, FontFace?)> faces)

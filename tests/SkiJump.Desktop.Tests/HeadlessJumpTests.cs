@@ -33,6 +33,15 @@ public class HeadlessJumpTests
     }
 
     [Fact]
+    public void WithoutADisplayTheWindowIsNotTriedAndTheRunSaysSo()
+    {
+        var r = Skijump.Run(["--frames", "1", "--data-dir", FreshDataDir()], NoDisplay);
+
+        Assert.Equal(1, r.exitCode);
+        Assert.Contains("error: no window could be opened (is a display available?); --headless runs without one", r.stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheHeadlessBenchmarkReportsItsFigures()
     {
         var r = Skijump.Run(["--headless", "--bench", "--hill", "6", "--data-dir", FreshDataDir()], NoDisplay);

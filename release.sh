@@ -84,5 +84,14 @@ cp -R "$build/server-linux-x64" "$stage"
 tar_gz "$out/$name.tar.gz" "$name" "$build/stage-server"
 
 (cd "$out" && sha256sum ./*.tar.gz ./*.zip | sed 's# \./# #' >SHA256SUMS)
+# Each archive's files with their sizes, for the release notes and for checking what ships.
+for archive in "$out"/*.tar.gz "$out"/*.zip; do
+  python3 -c 'import sys, tarfile, zipfile
+a = sys.argv[1]
+entries = ([(m.name, m.size) for m in tarfile.open(a).getmembers() if m.isfile()] if a.endswith(".tar.gz")
+           else [(i.filename, i.file_size) for i in zipfile.ZipFile(a).infolist() if not i.is_dir()])
+for name, size in sorted(entries): print(f"{size:>10}  {name}")
+print(f"{sum(s for _, s in entries):>10}  in {len(entries)} files")' "$archive" >"$archive.files.txt"
+done
 echo "release.sh: the archives in $out:"
 (cd "$out" && for f in *.tar.gz *.zip; do echo "  $f  $(du -k "$f" | cut -f1) kB"; done)

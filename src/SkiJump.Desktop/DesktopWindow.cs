@@ -35,8 +35,9 @@ internal static class DesktopWindow
         // No multisampling: the scene is smoothed by a pass of its own and the widgets' shapes come smooth.
         var flags = ConfigFlags.ResizableWindow | (options.bench ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags);
-        if (!NoDisplay) Raylib.InitWindow(DefaultWidth, DefaultHeight, "SkiJump");
-        if (NoDisplay || !Raylib.IsWindowReady())
+        bool noDisplay = NoDisplay;
+        if (!noDisplay) Raylib.InitWindow(DefaultWidth, DefaultHeight, "SkiJump");
+        if (noDisplay || !Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: no window could be opened (is a display available?); --headless runs without one");
             early?.GetAwaiter().GetResult().Shutdown();
@@ -131,11 +132,29 @@ internal static class DesktopWindow
     }
 
     /// <summary>
-    /// No X display to open a window on (a terminal without one, an ssh session): raylib's window layer
-    /// would go on after refusing and crash the process, so the window is not tried.
+    /// No X display to open a window on (a terminal without one, an ssh session, a display that has gone):
+    /// raylib's window layer would go on after refusing and crash the process, so the window is not tried.
     /// </summary>
-    private static bool NoDisplay =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    private static bool NoDisplay => OperatingSystem.IsLinux() && !XDisplayAnswers();
+
+    private static bool XDisplayAnswers()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>Builds the menu, and starts drawing the font atlases its texts need, while the window opens.</summary>
     private static GameEngine StartMenuEarly(Func<Action<GameEngine>, GameEngine> startGame, Task<(FontFace?, FontFace?)> faces)

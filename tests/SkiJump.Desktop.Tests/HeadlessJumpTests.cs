@@ -32,10 +32,12 @@ public class HeadlessJumpTests
         }
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowIsNotTriedAndTheRunSaysSo()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":9731")] // a display no server answers on
+    public void WithoutADisplayTheWindowIsNotTriedAndTheRunSaysSo(string? display)
     {
-        var r = Skijump.Run(["--frames", "1", "--data-dir", FreshDataDir()], NoDisplay);
+        var r = Skijump.Run(["--frames", "1", "--data-dir", FreshDataDir()], new Dictionary<string, string?> { ["DISPLAY"] = display });
 
         Assert.Equal(1, r.exitCode);
         Assert.Contains("error: no window could be opened (is a display available?); --headless runs without one", r.stderr, StringComparison.Ordinal);

@@ -137,24 +137,28 @@ internal static class DesktopWindow
     /// </summary>
     private static bool NoDisplay => OperatingSystem.IsLinux() && !XDisplayAnswers();
 
+    /// <summary>
+    /// Whether the X server of DISPLAY listens: for a display of this machine (":N"), a connection to its
+    /// socket, made without Xlib, which the window layer must be the first to use in the process; a display
+    /// elsewhere (a host's, ssh's forwarding) is left to the window layer.
+    /// </summary>
     private static bool XDisplayAnswers()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        if (!display.StartsWith(':')) return true;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+                System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + display[1..].Split('.')[0]));
             return true;
         }
-        catch (DllNotFoundException)
+        catch (System.Net.Sockets.SocketException)
         {
             return false;
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>Builds the menu, and starts drawing the font atlases its texts need, while the window opens.</summary>
     private static GameEngine StartMenuEarly(Func<Action<GameEngine>, GameEngine> startGame, Task<(FontFace?, FontFace?)> faces)

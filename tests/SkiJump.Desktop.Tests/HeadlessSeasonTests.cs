@@ -81,9 +81,10 @@ public class HeadlessSeasonTests
             var printed = RunAndKill(Season(dir), afterLine: random.Next(10, 120));
             var stops = Stops(printed);
             if (stops.Length == 0) continue;
-            // The killed run went on from the save: the stop after the last one printed before it, or the one after
-            // that when the save of a stop was on disk but its line not yet printed.
-            Assert.InRange(stops[0], last + 1, last + 2);
+            // The killed run went on from the save. A stop's line comes with its final standings and its save as they
+            // are left, so a kill between the two plays that stop again; a kill after the save and before the next
+            // stop's line goes on from the one after it.
+            Assert.InRange(stops[0], Math.Max(1, last), last + 2);
             Assert.Equal(Enumerable.Range(stops[0], stops.Length), stops);
             last = stops[^1];
         }
@@ -91,7 +92,7 @@ public class HeadlessSeasonTests
         var rest = Skijump.Run(Season(dir), NoDisplay);
         Assert.True(rest.exitCode == 0, rest.ToString());
         var restStops = Stops(rest.stdout);
-        Assert.InRange(restStops[0], last + 1, last + 2);
+        Assert.InRange(restStops[0], Math.Max(1, last), last + 2);
         Assert.Equal(SeasonStops, restStops[^1]);
         // The finished season cleared its save: the next run starts a new one.
         var next = Skijump.Run(Season(dir, "--stop-after", "1"), NoDisplay);

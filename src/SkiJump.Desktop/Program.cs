@@ -93,7 +93,7 @@ if (capture != null)
 
 bool summaryPreview = options.preview == SkiJump.Game.Scenes.SummaryPreview.Kind;
 GameEngine StartGame(Action<GameEngine>? setUp) =>
-    GameApp.Start(store, credentials, options.seed, options.language, dataDir: dataDir,
+    GameApp.Start(store, credentials, options.seed, options.language, dataDir: dataDir, drawn: !options.headless,
         firstScene: options.hill ?? (options.bench ? HeadlessRun.BenchHill : summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
             : tutorial ? SkiJump.Game.Scenes.TutorialBuilder.TutorialHill : 0), beforeFirstScene: engine =>
     {

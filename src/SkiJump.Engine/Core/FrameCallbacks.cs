@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace SkiJump.Engine;
 
-/// <summary>Which of the per-frame callbacks a component type overrides, found once per type.</summary>
+/// <summary>Which of the per-frame callbacks a component type overrides, and whether it only feeds the picture, found once per type.</summary>
 internal static class FrameCallbacks
 {
     [Flags]
@@ -14,6 +14,8 @@ internal static class FrameCallbacks
         FixedUpdate = 2,
         LateUpdate = 4,
         EarlyUpdate = 8,
+        /// <summary>The type is marked <see cref="PresentationOnlyAttribute"/>.</summary>
+        PresentationOnly = 16,
     }
 
     private static readonly ConcurrentDictionary<Type, Kind> known = new();
@@ -22,7 +24,8 @@ internal static class FrameCallbacks
         (Overrides(t, nameof(Component.Update)) ? Kind.Update : Kind.None)
         | (Overrides(t, nameof(Component.FixedUpdate)) ? Kind.FixedUpdate : Kind.None)
         | (Overrides(t, nameof(Component.LateUpdate)) ? Kind.LateUpdate : Kind.None)
-        | (Overrides(t, nameof(Component.EarlyUpdate)) ? Kind.EarlyUpdate : Kind.None));
+        | (Overrides(t, nameof(Component.EarlyUpdate)) ? Kind.EarlyUpdate : Kind.None)
+        | (t.IsDefined(typeof(PresentationOnlyAttribute), inherit: true) ? Kind.PresentationOnly : Kind.None));
 
     private static bool Overrides(Type type, string name)
     {

@@ -40,6 +40,12 @@ public sealed class GameEngine
     public readonly CredentialStore? credentials;
     public readonly GameRandom random;
     public readonly Ui.EventSystem ui;
+    /// <summary>
+    /// Whether something draws this engine's frames (a window). An engine that nothing draws plays the same
+    /// game without the work that only feeds the picture: components marked <see cref="PresentationOnlyAttribute"/>
+    /// get no frame callbacks.
+    /// </summary>
+    public readonly bool drawn;
     internal readonly CoroutineScheduler coroutines;
     internal bool deferAwake;
 
@@ -90,10 +96,12 @@ public sealed class GameEngine
     /// <summary>Where the lines go besides <see cref="logLines"/>: the program's log output unless a test listens itself.</summary>
     public Action<string, bool>? logSink = Log.output;
 
-    public GameEngine(ISettingsStore settings, int? seed = null, CredentialStore? credentials = null, Func<double>? realClock = null)
+    public GameEngine(ISettingsStore settings, int? seed = null, CredentialStore? credentials = null, Func<double>? realClock = null,
+        bool drawn = true)
     {
         this.settings = settings;
         storeExistedBefore = settings.existedBefore;
+        this.drawn = drawn;
         this.credentials = credentials;
         random = new GameRandom(seed);
         coroutines = new CoroutineScheduler(this);
@@ -115,6 +123,7 @@ public sealed class GameEngine
         components.Add(c);
         unstarted.Add(c);
         var callbacks = FrameCallbacks.Of(c.GetType());
+        if (!drawn && callbacks.HasFlag(FrameCallbacks.Kind.PresentationOnly)) callbacks = FrameCallbacks.Kind.None;
         if (callbacks.HasFlag(FrameCallbacks.Kind.Update)) updaters.Add(c);
         if (callbacks.HasFlag(FrameCallbacks.Kind.FixedUpdate)) fixedUpdaters.Add(c);
         if (callbacks.HasFlag(FrameCallbacks.Kind.LateUpdate)) lateUpdaters.Add(c);

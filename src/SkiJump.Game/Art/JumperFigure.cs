@@ -25,6 +25,7 @@ public static class JumperFigure
         var doll = body.AddComponent<Ragdoll>();
         doll.rb = body.GetComponent<Rigidbody>()!;
         doll.anim = animator;
+        doll.pose = pose;
         doll.skiOne = pose.skiL;
         doll.skiTwo = pose.skiR;
         Transform[] slots = [pose.head, pose.pelvis, pose.upperArmL, pose.forearmL, pose.upperArmR, pose.forearmR, pose.thighL, pose.shinL, pose.thighR, pose.shinR, pose.trunk];
@@ -70,6 +71,8 @@ public static class JumperFigure
         Profile.MaterialManager.Dress(outfit);
 
         var pose = model.gameObject.AddComponent<JumperPose>();
+        // Next to the pose, so that its joints are written in the same after-frame pass as before, ahead of anything that reads them.
+        model.gameObject.AddComponent<JumperPoseView>().pose = pose;
         pose.animator = animator;
         (pose.pelvis, pose.trunk, pose.head) = (pelvis, trunk, head);
         (pose.upperArmL, pose.forearmL, pose.upperArmR, pose.forearmR) = (upperArmL, forearmL, upperArmR, forearmR);

@@ -33,14 +33,15 @@ public static class ContestSession
         Run(store, hill, seed, n => new Autopilot(skill, seed * 7919 + n), frameTime);
 
     /// <param name="setup">Runs after the fresh start's reset and before the first hill is built: a cup or season to start.</param>
+    /// <param name="drawn">Whether the picture is kept up to date: only for a pilot that reads it (the human model).</param>
     public static IEnumerable<ContestEvent> Run(ISettingsStore store, int hill, int seed, Func<int, IPilot> pilot,
-        float frameTime = JumpSession.FrameTime, Action? setup = null, int contests = int.MaxValue)
+        float frameTime = JumpSession.FrameTime, Action? setup = null, int contests = int.MaxValue, bool drawn = false)
     {
         var engine = GameApp.Start(store, seed: seed, firstScene: hill, beforeFirstScene: _ =>
         {
             HillMode.current = new SingleContestMode();
             setup?.Invoke();
-        });
+        }, drawn: drawn);
         int done = 0;
         foreach (var e in Play(engine, pilot, frameTime, () => ++done < contests && (TournamentManager.isCup || TournamentManager.isWC)))
             yield return e;

@@ -34,7 +34,7 @@ public static class FeelBenchmark
         HumanPilot.Hand hand = HumanPilot.Hand.Mouse)
     {
         var records = JumpSession.Run(new MemorySettingsStore(), hill, jumps, seed,
-            n => new HumanPilot(sigmaMs, seed * 104729 + n, hand), frameTime).ToList();
+            n => new HumanPilot(sigmaMs, seed * 104729 + n, hand), frameTime, drawn: true).ToList();
         var d = records.Select(r => r.distance).Order().ToArray();
         var info = HillList.Get(hill);
         return new FeelResult(info.id, info.kPoint, sigmaMs, (int)MathF.Round(1f / frameTime), d.Length, Quantile(d, 0.25f), Quantile(d, 0.5f), Quantile(d, 0.75f),

@@ -57,7 +57,7 @@ public static class FieldBenchmark
             int contestSeed = unchecked(seed * 1009 + c);
             int place = 0;
             bool final = false;
-            foreach (var e in ContestSession.Run(store, hill, contestSeed, n => player.Pilot(contestSeed, n), frameTime))
+            foreach (var e in ContestSession.Run(store, hill, contestSeed, n => player.Pilot(contestSeed, n), frameTime, drawn: player.kind == FieldPlayer.Human))
             {
                 if (e is HumanJumpEvent j)
                 {

@@ -64,6 +64,8 @@ public sealed class HumanPilot : IPilot
 
     public void Drive(GameEngine engine, float frameDelta)
     {
+        // It reads the flight guide off the screen: an engine that nothing draws never moves the guide.
+        if (!engine.drawn) throw new InvalidOperationException("The human model plays by the picture: it needs a drawn engine.");
         var input = engine.input;
         var jump = SplineUser.instance;
         now += frameDelta;

@@ -29,7 +29,7 @@ public static class JumpBenchmark
 
     public static JumpBenchmarkResult Run(int hill, int seed)
     {
-        var engine = GameApp.Start(new MemorySettingsStore(), seed: seed, firstScene: hill);
+        var engine = GameApp.Start(new MemorySettingsStore(), seed: seed, firstScene: hill, drawn: false);
         try
         {
             for (int n = 0; n < WarmUpJumps; n++)

@@ -29,10 +29,11 @@ public static class JumpSession
 
     /// <summary>Jumps on one hill, each by the pilot made for its number, each in a freshly loaded hill scene.</summary>
     /// <param name="runOut">Real seconds played on after each landing; none by default, as the result is known at the landing.</param>
+    /// <param name="drawn">Whether the picture is kept up to date: only for a pilot that reads it (the human model).</param>
     public static IEnumerable<JumpRecord> Run(ISettingsStore store, int hill, int jumps, int seed, Func<int, IPilot> pilot,
-        float frameTime = FrameTime, float runOut = 0f)
+        float frameTime = FrameTime, float runOut = 0f, bool drawn = false)
     {
-        var engine = GameApp.Start(store, seed: seed, firstScene: hill);
+        var engine = GameApp.Start(store, seed: seed, firstScene: hill, drawn: drawn);
         try
         {
             for (int n = 0; n < jumps; n++)

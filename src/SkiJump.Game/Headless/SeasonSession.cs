@@ -27,7 +27,7 @@ public static class SeasonSession
         float frameTime = JumpSession.FrameTime, string? dataDir = null)
     {
         // Headless runs keep no ghosts, so the data folder serves the damaged season alone.
-        var engine = GameApp.Start(store, seed: seed);
+        var engine = GameApp.Start(store, seed: seed, drawn: false);
         DamagedSeason.folder = dataDir;
         int stop = 0, jumpInStop = 0, done = 0;
         bool stopStarts = false;

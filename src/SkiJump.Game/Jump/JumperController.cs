@@ -4,6 +4,7 @@ using SkiJump.Engine;
 namespace SkiJump.Game.Jump;
 
 /// <summary>A walking figure for decoration: steps forward at a steady pace with a step sound.</summary>
+[PresentationOnly]
 public sealed class JumperController : Component
 {
     public float walkSpeed = 2f;

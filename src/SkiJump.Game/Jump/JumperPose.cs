@@ -4,10 +4,12 @@ using SkiJump.Engine;
 namespace SkiJump.Game.Jump;
 
 /// <summary>
-/// Poses the jumper figure from the animation parameters: seated on the bar, the in-run crouch, the
+/// The jumper figure's pose from the animation parameters: seated on the bar, the in-run crouch, the
 /// take-off, the flight with its V opening with "Fly", the landing preparation, and the telemark.
-/// Legs are placed by two-bone reach so the boots stay on the skis. Stops when the ragdoll takes over
-/// (the animator is switched off).
+/// Legs are placed by two-bone reach so the boots stay on the skis. The pose is eased here each frame
+/// (the recordings keep it) and the skis are placed by it, as they are stood on the snow after it;
+/// <see cref="JumperPoseView"/> writes the rest of it into the joints for the picture. Stops when the
+/// ragdoll takes over (the animator is switched off).
 /// </summary>
 public sealed class JumperPose : Component
 {
@@ -28,6 +30,8 @@ public sealed class JumperPose : Component
     }
 
     public Shape current = Seated();
+    /// <summary>Counts the frames that eased <see cref="current"/>, so that the view writes the joints only when it changed.</summary>
+    public int version { get; private set; }
     private float seatedTime;
 
     // Trunk pitches are measured from the skis' normal: on the 35° in-run a nearly level back is about 55°.
@@ -65,7 +69,8 @@ public sealed class JumperPose : Component
         var target = Target(state, animator.GetFloat(JumperAnimator.Fly), animator.GetFloat(JumperAnimator.Land), seatedTime);
         float k = 1f - MathF.Exp(-(state == 3 ? 10f : 7f) * Time.deltaTime);
         current = Blend(current, target, k);
-        Apply(current);
+        version++;
+        PlaceSkis(current);
     }
 
     public static Shape Blend(Shape a, Shape b, float t) => new()
@@ -123,5 +128,20 @@ public sealed class JumperPose : Component
         thigh.localPosition = new Vector3(side, 0, 0);
         thigh.localRotation = Rotations.Euler(thighPitch, 0, 0);
         shin.localRotation = Rotations.Euler((MathF.PI - knee) * Mathf.Rad2Deg, 0, 0);
+    }
+}
+
+/// <summary>Writes the jumper's eased pose into the figure's joints, right after the pose was eased: only the picture needs them posed.</summary>
+[PresentationOnly]
+public sealed class JumperPoseView : Component
+{
+    public JumperPose pose = null!;
+    private int shown;
+
+    protected override void LateUpdate()
+    {
+        if (pose.version == shown) return;
+        shown = pose.version;
+        pose.Apply(pose.current);
     }
 }

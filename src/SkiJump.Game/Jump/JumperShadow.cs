@@ -7,6 +7,7 @@ namespace SkiJump.Game.Jump;
 /// Keeps the shadow disc on the ground straight under the jumper, lying on the surface and long along
 /// the skis' heading; it grows fainter and wider the higher the jumper flies.
 /// </summary>
+[PresentationOnly]
 public sealed class JumperShadow : Component
 {
     public Transform jumper = null!;

@@ -13,6 +13,8 @@ public sealed class Ragdoll : Component
     public Collider[] colliders = new Collider[11];
     public Rigidbody rb = null!;
     public Animator anim = null!;
+    /// <summary>The figure's pose, written into its joints before they become bodies.</summary>
+    public JumperPose? pose;
     public SoftJointLimit one, two, three, four, five, six, seven, zero;
     public SoftJointLimitSpring spr, arm;
     public Transform skiOne = null!;
@@ -39,6 +41,8 @@ public sealed class Ragdoll : Component
     public void MakeDoll(Vector3 velocity)
     {
         dollsMade++;
+        // The joints as the pose has them: an engine that nothing draws has not written them since the figure was built.
+        pose?.Apply(pose.current);
         rb.isKinematic = false;
         rb.freezeRotation = false;
         rb.useGravity = true;

@@ -6,6 +6,7 @@ namespace SkiJump.Game.Jump;
 /// A distance marker's line across the slope: stretched to the slope's width where the marker lies,
 /// and hidden while the marker sits at the top of the slope (no distance to show).
 /// </summary>
+[PresentationOnly]
 public sealed class SlopeMarker : Component
 {
     public MeshRenderer line = null!;

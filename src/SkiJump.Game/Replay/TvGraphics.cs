@@ -65,6 +65,7 @@ public sealed class WindGauge : Component
 }
 
 /// <summary>The live display's gauge follows the jump's wind.</summary>
+[PresentationOnly]
 public sealed class LiveWindGauge : Component
 {
     public SplineUser jump = null!;
@@ -77,6 +78,7 @@ public sealed class LiveWindGauge : Component
 /// The speed at the table, in km/h, on a plate that comes up as the jumper leaves the table and stays
 /// for a few seconds of the flight.
 /// </summary>
+[PresentationOnly]
 public sealed class TakeoffSpeedPlate : Component
 {
     public SplineUser jump = null!;
@@ -105,6 +107,7 @@ public sealed class TakeoffSpeedPlate : Component
 }
 
 /// <summary>A caption that stands over a line across the slope, at the first of a few points along it that the camera shows.</summary>
+[PresentationOnly]
 public sealed class SlopeLabel : Component
 {
     public Transform line = null!;

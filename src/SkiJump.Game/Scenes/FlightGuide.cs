@@ -12,6 +12,7 @@ namespace SkiJump.Game.Scenes;
 /// and a marker for the jumper's nose. Moving the mouse up lifts the nose and the marker with it, so the
 /// player keeps the marker on the line; an arrow says which way to move when it is off.
 /// </summary>
+[PresentationOnly]
 public sealed class FlightGuide : Component
 {
     /// <summary>Canvas units the marker moves per degree of flight angle off the ideal.</summary>

@@ -15,6 +15,7 @@ namespace SkiJump.Game.Scenes;
 /// pressed and held down to the snow it is a telemark. A newcomer sees it until he has stood a number of
 /// jumps; the settings keep it on or off.
 /// </summary>
+[PresentationOnly]
 public sealed class LandingCue : Component
 {
     /// <summary>Below this height over the slope (units) a press lands clean and costs no distance.</summary>

@@ -26,7 +26,7 @@ public class StaticStateTests
         // Tables and geometry computed from constants.
         "SkiJump.Game.Data.CountryTable.byNumber", "SkiJump.Game.Data.HillGeometry.cache", "SkiJump.Game.Jump.LongestJump.cache",
         "SkiJump.Game.Profile.RecordShapes.byListType",
-        "SkiJump.Game.Scenes.HillScenery.cached",
+        "SkiJump.Game.Scenes.HillScenery.cached", "SkiJump.Game.Art.JumperFigure.meshes", "SkiJump.Game.Scenes.HillSceneBuilder.walkerMesh",
         // Generated pictures and sounds.
         "SkiJump.Game.Services.Country.drawn", "SkiJump.Game.Art.IconPainter.equipmentLayers",
         "SkiJump.Game.Art.AdArt.hill", "SkiJump.Game.Art.AdArt.wind", "SkiJump.Game.Art.AdArt.skis", "SkiJump.Game.Art.AdArt.star",

@@ -26,12 +26,14 @@ public sealed class Spline : Component
 /// <summary>
 /// A smooth path through control points (Catmull-Rom). Positions are looked up by fraction 0..1 with
 /// an even distribution over N samples: the curve is sampled N times and the fraction runs along the
-/// sampled polyline by length, so equal steps of fraction cover equal distances.
+/// sampled polyline by length, so equal steps of fraction cover equal distances. The samples of each N are
+/// made once; a path may be shared by scenes on several threads.
 /// </summary>
 public sealed class SplinePath
 {
     private readonly Vector3[] points;
-    private readonly Dictionary<int, Table> tables = new();
+    // Replaced whole when a new sample count is asked for, so that readers need no lock.
+    private Table[] tables = [];
 
     public SplinePath(IEnumerable<Vector3> controlPoints)
     {
@@ -123,20 +125,29 @@ public sealed class SplinePath
 
     private Table TableFor(int samples)
     {
-        if (tables.TryGetValue(samples, out var t)) return t;
-        t = new Table(this, Math.Max(1, samples));
-        tables[samples] = t;
-        return t;
+        while (true)
+        {
+            var known = Volatile.Read(ref tables);
+            foreach (var t in known)
+                if (t.asked == samples) return t;
+            // Another thread may add the same table meanwhile: both are made alike, and the first one kept is used.
+            var made = new Table(this, samples);
+            if (Interlocked.CompareExchange(ref tables, [.. known, made], known) == known) return made;
+        }
     }
 
     private sealed class Table
     {
+        /// <summary>The sample count it was asked for (made with at least one).</summary>
+        public readonly int asked;
         public readonly Vector3[] positions;
         public readonly float[] cumulative;
         public readonly float length;
 
-        public Table(SplinePath s, int samples)
+        public Table(SplinePath s, int asked)
         {
+            this.asked = asked;
+            int samples = Math.Max(1, asked);
             positions = new Vector3[samples + 1];
             cumulative = new float[samples + 1];
             for (int i = 0; i <= samples; i++)

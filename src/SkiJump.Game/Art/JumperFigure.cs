@@ -7,7 +7,8 @@ namespace SkiJump.Game.Art;
 /// <summary>
 /// Builds the jumper as an articulated figure under the model object: pelvis, trunk, head with helmet,
 /// arms, legs and two skis, each part a mesh in the colours of its equipment set and a collider that
-/// the ragdoll switches on after a fall. Returns the figure's pose and ragdoll components.
+/// the ragdoll switches on after a fall. Returns the figure's pose and ragdoll components. The parts' meshes
+/// are made once and shared by every figure: the jumper of each hill scene, the menu's and the replay's.
 /// </summary>
 public static class JumperFigure
 {
@@ -91,11 +92,24 @@ public static class JumperFigure
 
     private static MeshRenderer Mesh(Transform part, Action<MeshBuilder> build)
     {
-        var b = new MeshBuilder();
-        build(b);
         var r = part.gameObject.AddComponent<MeshRenderer>();
-        r.mesh = b.Build();
+        r.mesh = Shared(part.gameObject.name, build);
         return r;
+    }
+
+    /// <summary>The figure's meshes by the name of the part (or piece) they shape; they are never changed once made.</summary>
+    private static readonly Dictionary<string, Mesh> meshes = new();
+
+    private static Mesh Shared(string name, Action<MeshBuilder> build)
+    {
+        // Headless runs may build hills on several threads at once.
+        lock (meshes)
+        {
+            if (meshes.TryGetValue(name, out var mesh)) return mesh;
+            var b = new MeshBuilder();
+            build(b);
+            return meshes[name] = b.Build();
+        }
     }
 
     /// <summary>A limb of the suit hanging down from its joint along -y.</summary>
@@ -128,17 +142,16 @@ public static class JumperFigure
         var ski = Part(name, model, new Vector3(x, JumperPose.AnkleHeight, 0));
         var down = new Vector3(0, -SkiBelowAnkle, 0);
         var detailed = new GameObject("skis_mesh_" + side, ski);
-        var b = new MeshBuilder();
-        b.Box(down + new Vector3(0, 0, SkiCentre), new Vector3(2 * SoleHalfWidth, SkiThickness, SkiLength), color);
-        // The tip bends up from the front of the sole; its lowest corner stays level with the sole.
-        b.Box(down + new Vector3(0, 0.062f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
-        b.Box(down + new Vector3(0, 0.035f, 0), new Vector3(0.12f, 0.03f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
-        skis.Add(Textured(detailed, b.Build()));
+        skis.Add(Textured(detailed, Shared(detailed.name, b =>
+        {
+            b.Box(down + new Vector3(0, 0, SkiCentre), new Vector3(2 * SoleHalfWidth, SkiThickness, SkiLength), color);
+            // The tip bends up from the front of the sole; its lowest corner stays level with the sole.
+            b.Box(down + new Vector3(0, 0.062f, SkiLength / 2 + 0.3f), new Vector3(0.15f, 0.06f, 0.25f), color, Rotations.Euler(-25, 0, 0));
+            b.Box(down + new Vector3(0, 0.035f, 0), new Vector3(0.12f, 0.03f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
+        })));
         var retro = new GameObject("skis_mesh_retro_" + side, ski);
-        var rb = new MeshBuilder();
         // Thicker than the detailed ski, upwards: both have their sole at the same depth.
-        rb.Box(down + new Vector3(0, 0.01f, SkiCentre), new Vector3(0.2f, 0.06f, SkiLength), color);
-        skis.Add(Textured(retro, rb.Build()));
+        skis.Add(Textured(retro, Shared(retro.name, b => b.Box(down + new Vector3(0, 0.01f, SkiCentre), new Vector3(0.2f, 0.06f, SkiLength), color))));
         var c = ski.gameObject.AddComponent<BoxCollider>();
         c.size = new Vector3(0.17f, 0.06f, SkiLength);
         c.center = down + new Vector3(0, 0, SkiCentre);

@@ -14,19 +14,19 @@ namespace SkiJump.Game.Scenes;
 /// </summary>
 public static class HillSceneBuilder
 {
-    private const float InrunHalfWidth = 3f;
-    private const float SlopeHalfWidth = 25f;
+    private const float SlopeHalfWidth = SharedHillParts.SlopeHalfWidth;
 
     public static void Build(int hillIndex)
     {
         var info = HillList.Get(hillIndex);
         var geometry = info.geometry;
+        var parts = SharedHillParts.For(geometry);
         new GameObject("SeasonCheck").AddComponent<SeasonCheck>();
 
-        Surface("Inrun", "inrun", geometry.inrun, InrunHalfWidth);
-        Surface("Slope", "slope", geometry.slope, SlopeHalfWidth);
-        var inrun = PathObject("InrunSpline", geometry.inrun, invert: true);
-        var slope = PathObject("SlopeSpline", geometry.slope, invert: false);
+        Surface("Inrun", "inrun", parts.inrunSurface);
+        Surface("Slope", "slope", parts.slopeSurface);
+        var inrun = PathObject("InrunSpline", parts.inrunPath, invert: true);
+        var slope = PathObject("SlopeSpline", parts.slopePath, invert: false);
         EndVolume(geometry.slope);
 
         var jumper = new GameObject("Jumper") { tag = "Player", layer = Layers.NameToLayer("jumper") };
@@ -92,17 +92,25 @@ public static class HillSceneBuilder
         walker.transform.position = end + new Vector3(-40f, 0.5f, SlopeHalfWidth - 4f);
         walker.transform.rotation = Rotations.LookRotation(new Vector3(-1f, 0f, 0f));
         var figure = new GameObject("jumper_male_01", walker.transform);
+        figure.AddComponent<MeshRenderer>().mesh = walkerMesh ??= WalkerMesh();
+        figure.AddComponent<AudioSource>().volume = 0.3f;
+        var walk = walker.AddComponent<JumperController>();
+        walk.walkSpeed = 1.2f;
+        walk.animator = walker.AddComponent<Animator>();
+    }
+
+    /// <summary>The walker's figure, made once: it never changes.</summary>
+    private static Mesh? walkerMesh;
+
+    private static Mesh WalkerMesh()
+    {
         var b = new MeshBuilder();
         var jacket = new Color(0.75f, 0.15f, 0.12f);
         b.Capsule(new Vector3(0, 0.2f, 0), new Vector3(0, 1.3f, 0), 0.26f, new Color(0.15f, 0.15f, 0.2f));
         b.Capsule(new Vector3(0, 1.35f, 0), new Vector3(0, 2.0f, 0), 0.3f, jacket);
         b.Sphere(new Vector3(0, 2.45f, 0), new Vector3(0.2f), new Color(0.93f, 0.76f, 0.64f));
         b.Sphere(new Vector3(0, 2.55f, 0), new Vector3(0.21f, 0.14f, 0.21f), jacket);
-        figure.AddComponent<MeshRenderer>().mesh = b.Build();
-        figure.AddComponent<AudioSource>().volume = 0.3f;
-        var walk = walker.AddComponent<JumperController>();
-        walk.walkSpeed = 1.2f;
-        walk.animator = walker.AddComponent<Animator>();
+        return b.Build();
     }
 
     /// <summary>The chase camera: a rig the controller moves, the camera on it, its snow planes and the retro view.</summary>
@@ -196,19 +204,17 @@ public static class HillSceneBuilder
         return look;
     }
 
-    private static void Surface(string name, string layer, Vector3[] profile, float halfWidth)
+    private static void Surface(string name, string layer, (Vector3[] vertices, int[] indices) strip)
     {
         var go = new GameObject(name) { tag = layer, layer = Layers.NameToLayer(layer) };
-        var (vertices, indices) = HillGeometry.Strip(profile, halfWidth);
         var mesh = go.AddComponent<MeshCollider>();
-        mesh.vertices = vertices;
-        mesh.indices = indices;
+        (mesh.vertices, mesh.indices) = strip;
     }
 
-    private static Spline PathObject(string name, Vector3[] points, bool invert)
+    private static Spline PathObject(string name, SplinePath path, bool invert)
     {
         var s = new GameObject(name).AddComponent<Spline>();
-        s.path = new SplinePath(points);
+        s.path = path;
         s.invertDirection = invert;
         return s;
     }

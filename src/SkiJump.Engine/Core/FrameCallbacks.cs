@@ -16,6 +16,8 @@ internal static class FrameCallbacks
         EarlyUpdate = 8,
         /// <summary>The type is marked <see cref="PresentationOnlyAttribute"/>.</summary>
         PresentationOnly = 16,
+        /// <summary>The type takes contact begin or stay callbacks (not counted among the frame callbacks).</summary>
+        Contact = 32,
     }
 
     private static readonly ConcurrentDictionary<Type, Kind> known = new();
@@ -25,11 +27,13 @@ internal static class FrameCallbacks
         | (Overrides(t, nameof(Component.FixedUpdate)) ? Kind.FixedUpdate : Kind.None)
         | (Overrides(t, nameof(Component.LateUpdate)) ? Kind.LateUpdate : Kind.None)
         | (Overrides(t, nameof(Component.EarlyUpdate)) ? Kind.EarlyUpdate : Kind.None)
-        | (t.IsDefined(typeof(PresentationOnlyAttribute), inherit: true) ? Kind.PresentationOnly : Kind.None));
+        | (t.IsDefined(typeof(PresentationOnlyAttribute), inherit: true) ? Kind.PresentationOnly : Kind.None)
+        | (Overrides(t, nameof(Component.OnContactBegin), typeof(Collision)) || Overrides(t, nameof(Component.OnContactStay), typeof(Collision))
+            ? Kind.Contact : Kind.None));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 }

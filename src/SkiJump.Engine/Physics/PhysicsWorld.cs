@@ -13,7 +13,8 @@ namespace SkiJump.Engine;
 /// Contacts of kinematic bodies are found by overlap tests against the other shapes each step, since
 /// the solver does not pair bodies that it does not move. While no body is simulated, kinematic bodies
 /// are not moved in the broad phase (each move would re-sort the tree around them): the overlap tests
-/// and ray casts place them where they stand.
+/// and ray casts place them where they stand. A body none of whose components takes contact callbacks
+/// is tested against trigger volumes alone: nobody would be told what solid shapes it touches.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (c.body != null) return;
+        TreeChanged();
         if (TakeParked(c)) return;
         var owner = OwnerBody(c);
         if (owner != null)
@@ -87,6 +89,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Adds a child's shapes to its owner's body, placed where the child sits in the owner's frame.</summary>
     private void AttachToOwner(Collider c, Rigidbody owner)
     {
+        TreeChanged();
         var ob = owner.collider?.body;
         if (ob == null)
         {
@@ -108,6 +111,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Remove(Collider c)
     {
+        TreeChanged();
         if (Park(c)) return;
         pendingParts.Remove(c);
         if (partShapes.Remove(c, out var shapes))
@@ -138,7 +142,10 @@ public sealed class PhysicsWorld : IDisposable
             m.transform.position, m.transform.rotation, m.isTrigger);
 
         public bool SameAs(StaticSurface o) => center == o.center && scale == o.scale && position == o.position && rotation == o.rotation
-            && trigger == o.trigger && vertices.AsSpan().SequenceEqual(o.vertices) && indices.AsSpan().SequenceEqual(o.indices);
+            && trigger == o.trigger && Same(vertices, o.vertices) && Same(indices, o.indices);
+
+        // A scene built again from shared parts hands over the very same arrays.
+        private static bool Same<T>(T[] a, T[] b) where T : IEquatable<T> => ReferenceEquals(a, b) || a.AsSpan().SequenceEqual(b);
     }
 
     /// <summary>From here until <see cref="EndReload"/>, static triangle surfaces that are switched off are kept for reuse.</summary>
@@ -147,6 +154,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Removes the kept surfaces that the new build did not take.</summary>
     internal void EndReload()
     {
+        TreeChanged();
         parking = false;
         foreach (var (_, body) in parked) world.Remove(body);
         parked.Clear();
@@ -182,6 +190,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Applies a body's kinematic / gravity settings to its simulated body.</summary>
     internal void Refresh(Rigidbody rb)
     {
+        TreeChanged();
         var b = rb.collider?.body;
         if (b == null) return;
         var wanted = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -242,6 +251,7 @@ public sealed class PhysicsWorld : IDisposable
             if (c.body!.MotionType == MotionType.Kinematic) MoveKinematic(c, c.transform.position);
         if (dynamicCount > 0)
         {
+            TreeChanged();
             world.Step(dt, false);
             foreach (var c in bodies)
             {
@@ -268,6 +278,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             c.body!.Position = Collider.J(position);
             c.positionDeferred = false;
+            TreeChanged();
         }
         else
         {
@@ -277,6 +288,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void WriteDeferredPositions()
     {
+        TreeChanged();
         foreach (var c in bodies)
         {
             if (!c.positionDeferred) continue;
@@ -308,11 +320,18 @@ public sealed class PhysicsWorld : IDisposable
     private void Candidates(in JBoundingBox box)
     {
         candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
-        int kept = 0;
-        for (int i = 0; i < candidates.Count; i++)
-            if (candidates[i] is not RigidBodyShape s || !Deferred(s.RigidBody)) candidates[kept++] = candidates[i];
-        candidates.RemoveRange(kept, candidates.Count - kept);
+        if (TreeStandsStill())
+        {
+            KeptCandidates(in box);
+        }
+        else
+        {
+            world.DynamicTree.Query(candidates, in box);
+            int kept = 0;
+            for (int i = 0; i < candidates.Count; i++)
+                if (candidates[i] is not RigidBodyShape s || !Deferred(s.RigidBody)) candidates[kept++] = candidates[i];
+            candidates.RemoveRange(kept, candidates.Count - kept);
+        }
         foreach (var c in bodies)
         {
             if (!c.positionDeferred) continue;
@@ -324,6 +343,67 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
     }
+
+    // ---- the tree's answers kept for a while ----
+    // While nothing is simulated and every body the game moves is placed by hand, the tree holds only shapes
+    // that stand still, and it does not change until a shape comes, goes or is moved. Then its answer for a box
+    // inside a larger one is the larger box's answer, in the same order, less the shapes whose boxes miss it.
+    // A miss among the kept answers asks the tree once for the box grown by a margin, and keeps that.
+
+    /// <summary>Counts the changes of the tree (shapes added, removed or moved), so that kept answers from before one are not used.</summary>
+    private long treeVersion;
+    private const int KeptAnswers = 4;
+    /// <summary>How far a kept answer reaches beyond the box that asked for it: a few fixed steps of a fast jumper.</summary>
+    private static readonly JVector KeptMargin = new(4f, 4f, 4f);
+    private readonly KeptAnswer[] keptAnswers = [new(), new(), new(), new()];
+    private int nextKept;
+
+    private sealed class KeptAnswer
+    {
+        public JBoundingBox box;
+        public long version = -1;
+        public readonly List<IDynamicTreeProxy> shapes = new();
+    }
+
+    internal void TreeChanged() => treeVersion++;
+
+    private bool TreeStandsStill()
+    {
+        if (dynamicCount > 0) return false;
+        foreach (var c in bodies)
+            if (!c.positionDeferred) return false;
+        return true;
+    }
+
+    private void KeptCandidates(in JBoundingBox box)
+    {
+        var answer = KeptFor(in box);
+        var shapes = answer.shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var proxy = shapes[i];
+            if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) candidates.Add(proxy);
+        }
+    }
+
+    private KeptAnswer KeptFor(in JBoundingBox box)
+    {
+        foreach (var kept in keptAnswers)
+            if (kept.version == treeVersion && Holds(in kept.box, in box)) return kept;
+        var answer = keptAnswers[nextKept];
+        nextKept = (nextKept + 1) % KeptAnswers;
+        answer.version = treeVersion;
+        answer.box = new JBoundingBox(box.Min - KeptMargin, box.Max + KeptMargin);
+        answer.shapes.Clear();
+        world.DynamicTree.Query(answer.shapes, in answer.box);
+        // Only shapes that stand still are in the tree's answers now; a hand-placed body's are tested where it stands.
+        answer.shapes.RemoveAll(static p => p is RigidBodyShape s && Deferred(s.RigidBody));
+        return answer;
+    }
+
+    private static bool Holds(in JBoundingBox outer, in JBoundingBox inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
+        && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
 
     private void ReportContacts()
     {
@@ -378,6 +458,7 @@ public sealed class PhysicsWorld : IDisposable
     private void FindOverlaps(Collider c, HashSet<Collider> into)
     {
         into.Clear();
+        bool solids = TakesContacts(c.gameObject);
         var body = c.body!;
         var shapes = body.Shapes;
         for (int s = 0; s < shapes.Count; s++)
@@ -388,13 +469,21 @@ public sealed class PhysicsWorld : IDisposable
             foreach (var proxy in candidates)
             {
                 if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody?.Tag is not Collider oc) continue;
-                if (into.Contains(oc) || !oc.isActiveAndEnabled) continue;
+                if ((!solids && !oc.isTrigger) || into.Contains(oc) || !oc.isActiveAndEnabled) continue;
                 var ob = other.RigidBody;
                 JQuaternion oa = body.Orientation, obo = ob.Orientation;
                 JVector pa = PositionOf(body), pb = PositionOf(ob);
                 if (NarrowPhase.Overlap(shape, other, in oa, in obo, in pa, in pb)) into.Add(oc);
             }
         }
+    }
+
+    private static bool TakesContacts(GameObject go)
+    {
+        var list = go.Components;
+        for (int k = 0; k < list.Count; k++)
+            if (FrameCallbacks.Of(list[k].GetType()).HasFlag(FrameCallbacks.Kind.Contact)) return true;
+        return false;
     }
 
     /// <summary>

@@ -64,14 +64,25 @@ public sealed class Rigidbody : Component
         transform.position = position;
         if (collider is { body: { } b } c)
         {
-            if (b.MotionType == Jitter2.Dynamics.MotionType.Kinematic && c.world != null) c.world.MoveKinematic(c, position);
-            else b.Position = Collider.J(position);
+            if (b.MotionType == Jitter2.Dynamics.MotionType.Kinematic && c.world != null)
+            {
+                c.world.MoveKinematic(c, position);
+            }
+            else
+            {
+                b.Position = Collider.J(position);
+                c.world?.TreeChanged();
+            }
         }
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         transform.rotation = rotation;
-        if (collider?.body is { } b) b.Orientation = new Jitter2.LinearMath.JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
+        if (collider?.body is { } b)
+        {
+            b.Orientation = new Jitter2.LinearMath.JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
+            collider.world?.TreeChanged();
+        }
     }
 }

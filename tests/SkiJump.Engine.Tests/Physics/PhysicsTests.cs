@@ -12,6 +12,13 @@ public class PhysicsTests
         protected internal override void OnTriggerEnter(Collision c) => events.Add("trigger:" + c.otherTag);
     }
 
+    /// <summary>Hears only of the volumes its body enters.</summary>
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<string> events = new();
+        protected internal override void OnTriggerEnter(Collision c) => events.Add("trigger:" + c.otherTag);
+    }
+
     private static GameEngine NewEngine() => new(new MemorySettingsStore(), seed: 1);
 
     /// <summary>A flat square of ground at height y on a layer, 20 units wide.</summary>
@@ -191,5 +198,65 @@ public class PhysicsTests
         engine.Step(0.02f);
         Assert.Equal((8f, -1f), (Distance("slope"), Distance("inrun")));
         Assert.Equal("slope", engine.Find("slope")!.tag);
+    }
+
+    [Fact]
+    public void ABodyThatHearsOnlyOfVolumesStillHearsOfEachOneItEnters()
+    {
+        var engine = NewEngine();
+        TriggerLog log = null!;
+        Rigidbody body = null!;
+        engine.BuildScene(() =>
+        {
+            Ground("slope", "slope", 0);
+            foreach (float x in (float[])[3, 6])
+            {
+                var volume = new GameObject("Volume" + x) { tag = "end" + x };
+                volume.transform.position = new Vector3(x, 0.5f, 0);
+                volume.AddComponent<BoxCollider>().isTrigger = true;
+            }
+            var go = new GameObject("Body");
+            go.AddComponent<SphereCollider>().radius = 0.5f;
+            body = go.AddComponent<Rigidbody>();
+            log = go.AddComponent<TriggerLog>();
+        });
+        for (int i = 0; i < 40; i++)
+        {
+            body.MovePosition(new Vector3(i * 0.25f, 0.3f, 0));
+            engine.Step(0.02f);
+        }
+        Assert.Equal(["trigger:end3", "trigger:end6"], log.events);
+    }
+
+    [Fact]
+    public void RaysAtTheSamePlaceSeeASurfaceTheMomentItComesOrGoes()
+    {
+        var engine = NewEngine();
+        Rigidbody rider = null!;
+        engine.BuildScene(() =>
+        {
+            Ground("slope", "slope", 0);
+            var go = new GameObject("Rider");
+            go.AddComponent<SphereCollider>().radius = 0.3f;
+            rider = go.AddComponent<Rigidbody>();
+        });
+        var mask = Layers.GetMask("slope", "inrun");
+        float Below(float x)
+        {
+            // The rider moves on by hand between the rays, as a jumper does, so the tree stands still.
+            rider.MovePosition(new Vector3(x, 5, 0));
+            engine.Step(0.02f);
+            return Physics.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, out var hit, 100, mask) ? hit.distance : -1;
+        }
+        Assert.Equal(10f, Below(0), 3);
+        Assert.Equal(10f, Below(0.5f), 3);
+        MeshCollider roof = null!;
+        engine.BuildScene(() => roof = Ground("inrun", "inrun", 4));
+        Assert.Equal(6f, Below(1f), 3);
+        roof.enabled = false;
+        Assert.Equal(10f, Below(1.5f), 3);
+        roof.enabled = true;
+        roof.gameObject.SetActive(false);
+        Assert.Equal(10f, Below(2f), 3);
     }
 }

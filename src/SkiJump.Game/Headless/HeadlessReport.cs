@@ -139,6 +139,7 @@ public static class HeadlessReport
         Number(w, "wallSeconds", (float)b.wallSeconds, "0.000");
         Number(w, "realTimeFactor", (float)b.realTimeFactor, "0.0");
         Number(w, "jumpsPerSecond", (float)b.jumpsPerSecond, "0.0");
+        w.WriteNumber("warmUpJumps", b.warmUpJumps);
     });
 
     public static string FeelLine(FeelResult f) => Line(w =>

@@ -28,7 +28,7 @@ public class StaticStateTests
         "SkiJump.Game.Profile.RecordShapes.byListType",
         "SkiJump.Game.Scenes.HillScenery.cached", "SkiJump.Game.Art.JumperFigure.meshes", "SkiJump.Game.Scenes.HillSceneBuilder.walkerMesh",
         // Generated pictures and sounds.
-        "SkiJump.Game.Services.Country.drawn", "SkiJump.Game.Art.IconPainter.equipmentLayers",
+        "SkiJump.Game.Art.Snowfall.tiles", "SkiJump.Game.Services.Country.drawn", "SkiJump.Game.Art.IconPainter.equipmentLayers",
         "SkiJump.Game.Art.AdArt.hill", "SkiJump.Game.Art.AdArt.wind", "SkiJump.Game.Art.AdArt.skis", "SkiJump.Game.Art.AdArt.star",
         "SkiJump.Game.Art.CupIcons.add", "SkiJump.Game.Art.CupIcons.delete", "SkiJump.Game.Art.CupIcons.trophy",
         "SkiJump.Game.Art.HudArt.arrow", "SkiJump.Game.Art.HudArt.pause", "SkiJump.Game.Art.HudArt.play",

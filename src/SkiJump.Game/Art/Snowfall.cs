@@ -23,6 +23,28 @@ public static class Snowfall
     /// <summary>Fills a layer with the flakes of a look, scattered by a seed.</summary>
     public static void Dress(FlakeLayer layer, Look look, int seed)
     {
+        layer.flakes = Flakes(look, seed);
+        layer.sizeOfHeight = look.sizeOfHeight;
+        layer.minPixels = look.minPixels;
+        layer.sway = look.sway;
+        layer.drift = look.drift;
+    }
+
+    /// <summary>The tiles of flakes scattered so far: every hill scene shows the same ones, and they are never changed.</summary>
+    private static readonly Dictionary<(Look look, int seed), FlakeLayer.Flake[]> tiles = new();
+
+    private static FlakeLayer.Flake[] Flakes(Look look, int seed)
+    {
+        // Headless runs may build hills on several threads at once.
+        lock (tiles)
+        {
+            if (!tiles.TryGetValue((look, seed), out var flakes)) tiles[(look, seed)] = flakes = Scatter(look, seed);
+            return flakes;
+        }
+    }
+
+    private static FlakeLayer.Flake[] Scatter(Look look, int seed)
+    {
         var rnd = new Random(seed * 7919 + 13);
         float Next(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
         var flakes = new FlakeLayer.Flake[look.count];
@@ -40,10 +62,6 @@ public static class Snowfall
                 swaySpeed = Next(0.6f, 1.6f),
             };
         }
-        layer.flakes = flakes;
-        layer.sizeOfHeight = look.sizeOfHeight;
-        layer.minPixels = look.minPixels;
-        layer.sway = look.sway;
-        layer.drift = look.drift;
+        return flakes;
     }
 }

@@ -363,6 +363,8 @@ public sealed class PhysicsWorld : IDisposable
         public JBoundingBox box;
         public long version = -1;
         public readonly List<IDynamicTreeProxy> shapes = new();
+        /// <summary>The shapes' boxes, which do not change while the tree stands still.</summary>
+        public readonly List<JBoundingBox> boxes = new();
     }
 
     internal void TreeChanged() => treeVersion++;
@@ -378,12 +380,9 @@ public sealed class PhysicsWorld : IDisposable
     private void KeptCandidates(in JBoundingBox box)
     {
         var answer = KeptFor(in box);
-        var shapes = answer.shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var proxy = shapes[i];
-            if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) candidates.Add(proxy);
-        }
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(answer.boxes);
+        for (int i = 0; i < boxes.Length; i++)
+            if (!JBoundingBox.Disjoint(in boxes[i], in box)) candidates.Add(answer.shapes[i]);
     }
 
     private KeptAnswer KeptFor(in JBoundingBox box)
@@ -398,6 +397,8 @@ public sealed class PhysicsWorld : IDisposable
         world.DynamicTree.Query(answer.shapes, in answer.box);
         // Only shapes that stand still are in the tree's answers now; a hand-placed body's are tested where it stands.
         answer.shapes.RemoveAll(static p => p is RigidBodyShape s && Deferred(s.RigidBody));
+        answer.boxes.Clear();
+        foreach (var shape in answer.shapes) answer.boxes.Add(shape.WorldBoundingBox);
         return answer;
     }
 

@@ -91,10 +91,4 @@ public sealed partial class SplineUser
         windVSpeed = Mathf.Lerp(windVSpeed, new Vector3(deltaWindX, deltaWindY, 0), 0.5f * Time.fixedDeltaTime);
         if (windAngle < 0f || windAngle == 360f) windAngle = 360f - windAngle;
     }
-
-    private void ShowWind()
-    {
-        ShowNumber(wsText, windSpeed, 1, ref shownWind);
-        arrow.localRotation = Rotations.AngleAxis(AngleV2(windVSpeed.X, windVSpeed.Y), Vector3.UnitZ);
-    }
 }

@@ -163,21 +163,7 @@ public sealed partial class SplineUser : Component
         if (gamePaused) return;
         Time.timeScale = currentTimeScale * timeScaleMultiplier;
         Screen.cursorLocked = SteersWithPointer;
-        ShowNumber(deltaText, mouseDelta, 3, ref shownDelta);
-        ShowWind();
         if (jumperLanded && !ragdollOn) TurnAfterLanding();
-    }
-
-    private int shownDelta = int.MinValue, shownWind = int.MinValue;
-    private static readonly string[] NumberFormats = ["F0", "F1", "F2", "F3"];
-
-    /// <summary>Writes a number into a text only when its shown digits change, so a steady display makes no new text.</summary>
-    private static void ShowNumber(Text text, float value, int decimals, ref int shown)
-    {
-        int key = (int)MathF.Round(value * MathF.Pow(10, decimals), MidpointRounding.ToEven);
-        if (key == shown) return;
-        shown = key;
-        text.text = value.ToString(NumberFormats[decimals], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // ---- per fixed step ----

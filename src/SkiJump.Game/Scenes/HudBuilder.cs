@@ -46,6 +46,7 @@ public static class HudBuilder
         jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-135, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
         jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(145, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
         jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
+        canvas.gameObject.AddComponent<JumpReadouts>().jump = jump;
 
         var result = Panel("ResultPlate", canvas, Center, new Vector2(0, -275), new Vector2(760, 220), PanelColor, 24);
         result.raycastTarget = false;

@@ -23,7 +23,13 @@ public sealed class SkiContact : Component
 
     /// <summary>The corners of the sole at its tail, binding and front: a rolled or opened ski meets the snow at an edge.</summary>
     private static readonly Vector3[] Stations = SolePoints();
+    /// <summary>How far a sole point can lie from its ski's ankle, however the ski turns.</summary>
+    private static readonly float StationReach = Stations.Max(p => p.Length());
+    /// <summary>How far above the snow, beyond the skis' reach, the figure surely has its soles clear of it (far more than rounding).</summary>
+    private const float ClearMargin = 0.05f;
     private Vector3[] inrun = [], slope = [];
+    /// <summary>This frame's sole points in the world, both skis: worked out once for every surface they are held against.</summary>
+    private readonly Vector3[] soles = new Vector3[2 * Stations.Length];
 
     protected override void Start()
     {
@@ -42,7 +48,10 @@ public sealed class SkiContact : Component
             // (the tails come down first as the slope comes near, and still brush the table as they leave it):
             // then they touch it.
             model.localPosition = Vector3.Zero;
-            lowest = MathF.Min(Lowest(model, slope), Lowest(model, inrun));
+            // Most of the flight the figure is so high that no ski can reach the snow: nothing to work out.
+            if (Clear(model.position)) return;
+            PlaceSoles(model);
+            lowest = MathF.Min(Lowest(slope), Lowest(inrun));
             if (lowest < 0f) model.position -= new Vector3(0, lowest, 0);
             return;
         }
@@ -52,7 +61,8 @@ public sealed class SkiContact : Component
             pose.current.skiPitch = PitchAlong(model, normal);
             pose.PlaceSkis(pose.current);
         }
-        lowest = Lowest(model, surface);
+        PlaceSoles(model);
+        lowest = Lowest(surface);
         // No surface under any sole (never on the hill's paths): the figure stays where it is.
         if (float.IsPositiveInfinity(lowest)) return;
         model.position -= new Vector3(0, lowest, 0);
@@ -83,21 +93,60 @@ public sealed class SkiContact : Component
         return points.ToArray();
     }
 
-    /// <summary>The least height of the skis' sole points above a surface below them; infinity where none is.</summary>
-    private float Lowest(Transform model, Vector3[] surface)
+    /// <summary>
+    /// Whether every sole point lies above both surfaces whatever the skis' turn: they all lie within the skis'
+    /// reach of the figure, and the snow under that reach is nowhere higher than its highest profile point.
+    /// </summary>
+    private bool Clear(Vector3 at)
+    {
+        float reach = MathF.Max(pose.skiL.localPosition.Length(), pose.skiR.localPosition.Length()) + StationReach;
+        float below = at.Y - reach - ClearMargin;
+        return below > Highest(slope, at.X - reach, at.X + reach) && below > Highest(inrun, at.X - reach, at.X + reach);
+    }
+
+    /// <summary>The highest point of a profile's surface between two distances down the hill (minus infinity where it has none).</summary>
+    private static float Highest(Vector3[] profile, float from, float to)
+    {
+        if (profile.Length < 2 || to < profile[0].X || from > profile[^1].X) return float.NegativeInfinity;
+        // The surface between the points is straight: its highest point there is one of the points of the segments it spans.
+        int first = Math.Max(0, SegmentAt(profile, from)), last = Math.Min(profile.Length - 1, SegmentAt(profile, to) + 1);
+        float highest = float.NegativeInfinity;
+        for (int i = first; i <= last; i++) highest = MathF.Max(highest, profile[i].Y);
+        return highest;
+    }
+
+    /// <summary>The last point at or before a distance down the hill (-1 before the first).</summary>
+    private static int SegmentAt(Vector3[] profile, float x)
+    {
+        int lo = -1, hi = profile.Length;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (profile[mid].X <= x) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Where the skis' sole points are in the world as the figure and its skis stand now.</summary>
+    private void PlaceSoles(Transform model)
     {
         // The skis hang from the figure itself: their points go through its placement once.
         var (at, turn) = (model.position, model.rotation);
-        float lowest = float.PositiveInfinity;
+        int k = 0;
         foreach (var ski in (ReadOnlySpan<Transform>)[pose.skiL, pose.skiR])
         {
             var (seat, pitch) = (ski.localPosition, ski.localRotation);
-            foreach (var point in Stations)
-            {
-                var sole = at + Vector3.Transform(seat + Vector3.Transform(point, pitch), turn);
-                if (HillGeometry.SurfaceAt(surface, sole.X, out float height, out _)) lowest = MathF.Min(lowest, sole.Y - height);
-            }
+            foreach (var point in Stations) soles[k++] = at + Vector3.Transform(seat + Vector3.Transform(point, pitch), turn);
         }
+    }
+
+    /// <summary>The least height of the sole points above a surface below them; infinity where none is.</summary>
+    private float Lowest(Vector3[] surface)
+    {
+        float lowest = float.PositiveInfinity;
+        foreach (var sole in soles)
+            if (HillGeometry.SurfaceAt(surface, sole.X, out float height, out _)) lowest = MathF.Min(lowest, sole.Y - height);
         return lowest;
     }
 }

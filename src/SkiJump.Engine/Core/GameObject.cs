@@ -13,6 +13,8 @@ public sealed class GameObject
     internal bool persistent;
     internal bool destroyed;
     internal readonly GameEngine engine;
+    /// <summary>How many of its components take contact callbacks: without one its body is tested against trigger volumes alone.</summary>
+    internal int contactTakers;
 
     public GameObject(string name, Transform? parent = null)
     {
@@ -72,6 +74,7 @@ public sealed class GameObject
     {
         var c = new T { gameObject = this };
         components.Add(c);
+        if (TakesContacts(c)) contactTakers++;
         engine.RegisterComponent(c);
         RefreshComponent(c);
         return c;
@@ -103,7 +106,12 @@ public sealed class GameObject
         foreach (var child in transform.children) child.gameObject.GetComponentsInChildren(into);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c) && TakesContacts(c)) contactTakers--;
+    }
+
+    private static bool TakesContacts(Component c) => FrameCallbacks.Of(c.GetType()).HasFlag(FrameCallbacks.Kind.Contact);
 
     /// <summary>The first active object with this name, or null.</summary>
     public static GameObject? Find(string name) => GameEngine.Current.Find(name);

@@ -459,7 +459,7 @@ public sealed class PhysicsWorld : IDisposable
     private void FindOverlaps(Collider c, HashSet<Collider> into)
     {
         into.Clear();
-        bool solids = TakesContacts(c.gameObject);
+        bool solids = c.gameObject.contactTakers > 0;
         var body = c.body!;
         var shapes = body.Shapes;
         for (int s = 0; s < shapes.Count; s++)
@@ -477,14 +477,6 @@ public sealed class PhysicsWorld : IDisposable
                 if (NarrowPhase.Overlap(shape, other, in oa, in obo, in pa, in pb)) into.Add(oc);
             }
         }
-    }
-
-    private static bool TakesContacts(GameObject go)
-    {
-        var list = go.Components;
-        for (int k = 0; k < list.Count; k++)
-            if (FrameCallbacks.Of(list[k].GetType()).HasFlag(FrameCallbacks.Kind.Contact)) return true;
-        return false;
     }
 
     /// <summary>

@@ -7,9 +7,9 @@ namespace SkiJump.Game.Jump;
 /// The jumper figure's pose from the animation parameters: seated on the bar, the in-run crouch, the
 /// take-off, the flight with its V opening with "Fly", the landing preparation, and the telemark.
 /// Legs are placed by two-bone reach so the boots stay on the skis. The pose is eased here each frame
-/// (the recordings keep it) and the skis are placed by it, as they are stood on the snow after it;
-/// <see cref="JumperPoseView"/> writes the rest of it into the joints for the picture. Stops when the
-/// ragdoll takes over (the animator is switched off).
+/// (the recordings keep it); <see cref="JumperPoseView"/> writes it into the joints for the picture, and
+/// <see cref="SkiContact"/> places the skis, which it stands on the snow. Stops when the ragdoll takes
+/// over (the animator is switched off).
 /// </summary>
 public sealed class JumperPose : Component
 {
@@ -70,7 +70,6 @@ public sealed class JumperPose : Component
         float k = 1f - MathF.Exp(-(state == 3 ? 10f : 7f) * Time.deltaTime);
         current = Blend(current, target, k);
         version++;
-        PlaceSkis(current);
     }
 
     public static Shape Blend(Shape a, Shape b, float t) => new()

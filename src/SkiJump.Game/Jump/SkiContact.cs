@@ -48,6 +48,8 @@ public sealed class SkiContact : Component
             // (the tails come down first as the slope comes near, and still brush the table as they leave it):
             // then they touch it.
             model.localPosition = Vector3.Zero;
+            // The skis as the pose has them: an engine that nothing draws does not write the figure's joints.
+            pose.PlaceSkis(pose.current);
             // Most of the flight the figure is so high that no ski can reach the snow: nothing to work out.
             if (Clear(model.position)) return;
             PlaceSoles(model);
@@ -56,11 +58,8 @@ public sealed class SkiContact : Component
             return;
         }
         var surface = jump.jumperLanded && jump.jumperOnSlope ? slope : inrun;
-        if (HillGeometry.SurfaceAt(surface, jump.target.position.X, out _, out var normal))
-        {
-            pose.current.skiPitch = PitchAlong(model, normal);
-            pose.PlaceSkis(pose.current);
-        }
+        if (HillGeometry.SurfaceAt(surface, jump.target.position.X, out _, out var normal)) pose.current.skiPitch = PitchAlong(model, normal);
+        pose.PlaceSkis(pose.current);
         PlaceSoles(model);
         lowest = Lowest(surface);
         // No surface under any sole (never on the hill's paths): the figure stays where it is.

@@ -101,7 +101,7 @@ internal sealed class UiRenderer : IDisposable
         return sizes;
     }
 
-    private static TextLayout LayOut(TextRenderer layouts, Text label, Rectangle rect, float s) =>
+    internal static TextLayout LayOut(TextRenderer layouts, Text label, Rectangle rect, float s) =>
         layouts.Layout(label, label.text, label.fontSize, label.bold, label.richText, label.wrap, label.alignment,
             label.bestFit, s, rect.Width, rect.Height);
 
@@ -280,7 +280,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A canvas rectangle in whole pixels, so that edges are sharp and neighbours meet without seams.</summary>
-    private static Rectangle Pixels(UiRect r, float s)
+    internal static Rectangle Pixels(UiRect r, float s)
     {
         float x0 = MathF.Round(r.x * s), y0 = MathF.Round(r.y * s);
         float x1 = MathF.Round(r.xMax * s), y1 = MathF.Round(r.yMax * s);

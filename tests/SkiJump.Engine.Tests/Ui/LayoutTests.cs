@@ -57,8 +57,26 @@ public sealed class LayoutTests
     {
         _ = new GameEngine(new MemorySettingsStore());
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        canvas.matchWidthOrHeight = match;
+        (canvas.matchWidthOrHeight, canvas.minWidth, canvas.minHeight) = (match, 0f, 0f);
         Assert.Equal(expected, canvas.ScaleFactor(w, h), 4);
+    }
+
+    /// <summary>
+    /// A portrait, a small and a very wide window: the blended scale would leave the canvas narrower or lower
+    /// than its layouts need, so it shrinks until the whole area is in the window; a usual window keeps the blend.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, 1700f, 3022.2f)]
+    [InlineData(800, 600, 1700f, 1275f)]
+    [InlineData(2560, 720, 3768.9f, 1060f)]
+    [InlineData(1280, 720, 1920f, 1080f)]
+    public void TheCanvasIsNeverSmallerThanTheAreaItsLayoutsNeed(int w, int h, float width, float height)
+    {
+        _ = new GameEngine(new MemorySettingsStore());
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var root = canvas.RootRect(w, h);
+        Assert.Equal(width, root.width, 0);
+        Assert.Equal(height, root.height, 0);
     }
 }
 

@@ -4,6 +4,7 @@ using SkiJump.Engine.Ui;
 using SkiJump.Game.Art;
 using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
+using SkiJump.Game.Profile;
 using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
@@ -45,7 +46,11 @@ public static class HudBuilder
         jump.jumpBar = jumpBar.rectTransform;
         jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-135, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
         jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(145, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
+        var plateShown = takeoff.gameObject.AddComponent<TextPlate>();
+        (plateShown.plate, plateShown.texts) = (takeoffPlate.gameObject, [jump.jaLengthText, jump.jaLabelText]);
+        // The steering's raw number is a developer's reading, shown only when the debugging display is asked for.
         jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
+        jump.deltaText.gameObject.SetActive(SavedKeys.debugHud.Get() == 1);
 
         var result = Panel("ResultPlate", canvas, Center, new Vector2(0, -275), new Vector2(760, 220), PanelColor, 24);
         result.raycastTarget = false;
@@ -61,13 +66,11 @@ public static class HudBuilder
             distanceText = distance,
             resultPlate = result.gameObject,
             takeoffPanel = takeoff.gameObject,
-            takeoffPlate = takeoffPlate.gameObject,
         };
         hud.leaveQuestion = LeaveQuestion.Build(canvas);
         jump.leaveQuestion = hud.leaveQuestion;
         BuildPlayerPanel(jump, canvas, info, hud);
         BuildPause(jump, canvas, hud);
-        hud.leaveQuestion.BringToFront();
         result.gameObject.SetActive(false);
         return hud;
     }
@@ -111,12 +114,13 @@ public static class HudBuilder
         ];
         // The box grows with its buttons: title, then one row each, with the same margin all round.
         float height = PauseTitleHeight + buttons.Length * PauseRow - (PauseRow - PauseButtonHeight) + PauseMargin;
-        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, height), PanelColor, 28).transform;
+        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, height), OpaquePanelColor, 28).transform;
         LocalizedLabel("PauseTitle", box, Top, new Vector2(0, PauseMargin), new Vector2(500, 80), "hud_pause", 56, bold: true);
         for (int i = 0; i < buttons.Length; i++)
             MenuButton(buttons[i].name, box, PauseTitleHeight + i * PauseRow, buttons[i].key, buttons[i].onClick);
         panel.gameObject.SetActive(false);
         jump.pausePanel = panel.gameObject;
+        hud.pausePanel = panel.gameObject;
     }
 
     private const float PauseMargin = 40f, PauseTitleHeight = 140f, PauseRow = 110f, PauseButtonHeight = 90f;

@@ -26,7 +26,10 @@ public static class ShopScreenBuilder
     public static GameObject Build(Transform screen, JumperPreview preview)
     {
         var root = Shade("ShopScreen", screen, new Color(0.02f, 0.04f, 0.08f, 0.6f)).gameObject;
-        var panel = Panel("ShopPanel", root.transform, Top, new Vector2(0, 120), new Vector2(1860, 940), new Color(0.06f, 0.09f, 0.16f, 0.98f), 24).transform;
+        var panelImage = Panel("ShopPanel", root.transform, Top, new Vector2(0, 120), new Vector2(1860, 940), new Color(0.06f, 0.09f, 0.16f, 0.98f), 24);
+        // Wider than the narrowest canvas (a portrait or a small window): there it is drawn smaller, whole.
+        (panelImage.rectTransform.shrinkToFit, panelImage.rectTransform.fitMargin) = (true, 20f);
+        var panel = panelImage.transform;
         root.AddComponent<Animator>();
         LocalizedLabel("ShopTitle", panel, Top, new Vector2(0, 20), new Vector2(700, 70), "shop_title", 48, bold: true);
         var back = Button("ShopBack", panel, TopLeft, new Vector2(30, 20), new Vector2(200, 64), ButtonColor, () => root.SetActive(false));

@@ -12,7 +12,7 @@ namespace SkiJump.Desktop.Launch;
 
 /// <summary>
 /// Where the drawn widgets lie on the screen, in window pixels and in the order they are drawn, each cut
-/// to the scroll list it lies in: a text's box is the lines it is set in, as the renderer lays them out
+/// to the scroll list it lies in (not to the window, so that a widget beyond its edge shows as such): a text's box is the lines it is set in, as the renderer lays them out
 /// (not the rectangle it may use), so that a test can find texts drawn over each other or off the window.
 /// </summary>
 /// <remarks>
@@ -36,19 +36,22 @@ internal sealed class LayoutReport(Fonts fonts)
         var list = new List<string>();
         int w = engine.input.screenWidth, h = engine.input.screenHeight;
         float s = 1f;
+        UiRect root = default;
         foreach (var n in nodes)
         {
-            if (n.depth == 0 && n.obj.transform.parent?.gameObject.GetComponent<Canvas>() is { } canvas) s = canvas.ScaleFactor(w, h);
+            if (n.depth == 0 && n.obj.transform.parent?.gameObject.GetComponent<Canvas>() is { } canvas)
+                (s, root) = (canvas.ScaleFactor(w, h), canvas.RootRect(w, h));
             if (n.alpha <= Invisible || n.clip.width <= 0f || n.clip.height <= 0f) continue;
             var rect = UiRenderer.Pixels(n.rect, s);
-            var clip = UiRenderer.Pixels(n.clip, s);
+            // Cut only to a scroll list: what lies beyond the window must show as beyond it.
+            Rectangle? clip = n.clip == root ? null : UiRenderer.Pixels(n.clip, s);
             foreach (var c in n.obj.Components)
             {
                 if (!c.enabled) continue;
                 switch (c)
                 {
                     case Text label when label.text.Length > 0 && label.color.a * n.alpha > Invisible:
-                        Add(list, 'T', n, Cut(TextBox(label, rect, s), clip));
+                        Add(list, 'T', n, Cut(TextBox(label, rect, s * n.scale), clip));
                         break;
                     case Image { sprite: not null } picture when picture.color.a * n.alpha > Invisible:
                         Add(list, 'I', n, Cut(rect, clip));
@@ -104,8 +107,9 @@ internal sealed class LayoutReport(Fonts fonts)
         return x1 < x0 ? default : new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static Rectangle Cut(Rectangle r, Rectangle clip)
+    private static Rectangle Cut(Rectangle r, Rectangle? list)
     {
+        if (list is not { } clip) return r;
         float x0 = MathF.Max(r.X, clip.X), y0 = MathF.Max(r.Y, clip.Y);
         float x1 = MathF.Min(r.X + r.Width, clip.X + clip.Width), y1 = MathF.Min(r.Y + r.Height, clip.Y + clip.Height);
         return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));

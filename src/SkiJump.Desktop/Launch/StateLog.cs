@@ -144,6 +144,8 @@ internal sealed class StateLog(string folder, Fonts fonts)
                 b.Append(" round=").Append(Results.round.ToString(CultureInfo.InvariantCulture)).Append(" panel=").Append(ContestPanel(engine));
         }
         if (AdOverlay.covers) b.Append(" overlay=").Append(LocalAdService.instance is { isShowing: true } ? "advert" : "rate");
+        // The advert's skip button comes after its delay: a picture of its own, with the button to click.
+        if (AdOverlay.covers && LocalAdService.instance is { isShowing: true, skipButton.activeSelf: true }) b.Append(" skip=yes");
         b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
         if (jump == null && (Dialog(engine) ?? Overlay(engine)) is { } dialog) b.Append(" dialog=").Append(dialog);
         if (jump?.leaveQuestion is { isOpen: true } question)

@@ -40,14 +40,15 @@ public static class HudBuilder
 
         var takeoff = Node("TakeoffPanel", canvas, Bottom, new Vector2(0, -170), new Vector2(600, 150)).transform;
         var takeoffPlate = Panel("TakeoffPlate", takeoff, Top, new Vector2(0, 30), new Vector2(560, 70), PanelColor, 16);
-        Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
+        var jumpBarBack = Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
         var jumpBar = Panel("JumpBar", takeoff, Bottom, Vector2.Zero, new Vector2(0, 50), Accent, 10);
         jumpBar.rectTransform.pivot = new Vector2(0.5f, 1f);
         jump.jumpBar = jumpBar.rectTransform;
         jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-135, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
         jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(145, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
         var plateShown = takeoff.gameObject.AddComponent<TextPlate>();
-        (plateShown.plate, plateShown.texts) = (takeoffPlate.gameObject, [jump.jaLengthText, jump.jaLabelText]);
+        // The plate and the bar's empty track describe a take-off: before it they would be empty boxes over the player panel.
+        (plateShown.plates, plateShown.texts) = ([takeoffPlate.gameObject, jumpBarBack.gameObject], [jump.jaLengthText, jump.jaLabelText]);
         // The steering's raw number is a developer's reading, shown only when the debugging display is asked for.
         jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
         jump.deltaText.gameObject.SetActive(SavedKeys.debugHud.Get() == 1);

@@ -41,15 +41,16 @@ public sealed class HudLayoutTests
     {
         var game = new JumpHarness(Hill(mode));
         var plate = game.engine.FindIncludingInactive("TakeoffPlate")!;
+        var track = game.engine.FindIncludingInactive("JumpBarBack")!;
         game.Until(j => j.ppAnim.GetBool("opened"));
-        Assert.False(plate.activeInHierarchy);
+        Assert.False(plate.activeInHierarchy || track.activeInHierarchy);
         game.StartRun();
         game.Until(j => j.jumperInAir && !j.jumperJumped, touches: 0);
         Assert.False(plate.activeInHierarchy);
 
         game.Until(j => j.jumperJumped, touches: 2);
         game.Frame();
-        Assert.True(plate.activeInHierarchy);
+        Assert.True(plate.activeInHierarchy && track.activeInHierarchy);
         Assert.NotEmpty(game.jump.jaLengthText.text);
     }
 

@@ -61,14 +61,11 @@ public abstract class LayoutWalk
         {
             var line = game.WaitFor("settled " + state, Slow);
             if (!line.Contains(" overlay=advert", StringComparison.Ordinal)) return line;
-            // The skip button takes clicks only after its delay, so the layout, not the buttons, says where it is.
-            Thread.Sleep(TimeSpan.FromSeconds(SkipAfterSeconds));
-            var skip = ScreenLayout.Read(line).Single(w => w.name.EndsWith("/AdSkip", StringComparison.Ordinal)).box;
-            game.Click(skip.x + skip.width / 2, skip.y + skip.height / 2);
+            if (!line.Contains(" skip=yes", StringComparison.Ordinal))
+                line = game.WaitUntil(Slow, l => l.StartsWith("settled ", StringComparison.Ordinal) && l.Contains(" skip=yes", StringComparison.Ordinal), "the advert's skip");
+            game.Click(LiveWindow.Buttons(line)["AdSkip"]);
             return Line(state);
         }
-
-        private const int SkipAfterSeconds = 3;
 
         /// <summary>The first start's notices, each put away with Escape; the main screen's buttons.</summary>
         public Dictionary<string, (int x, int y)> Start()
@@ -189,7 +186,10 @@ public abstract class LayoutWalk
             // The flight's picture with the take-off speed; the cue may already be up in it.
             var flight = game.WaitForAny(Slow, $"settled {at} phase=flight paused=no", $"state {at} phase=landed");
             if (!flight.Contains(" cue=", StringComparison.Ordinal))
-                flight = game.WaitForAny(Slow, $"state {at} phase=flight paused=no cue=", $"state {at} phase=landed");
+            {
+                flight = game.WaitUntil(Slow, l => l.StartsWith($"state {at} phase=landed", StringComparison.Ordinal)
+                    || l.StartsWith($"state {at} phase=flight paused=no", StringComparison.Ordinal) && l.Contains(" cue=", StringComparison.Ordinal), "the landing cue");
+            }
             if (flight.Contains("phase=landed", StringComparison.Ordinal)) return null;
             game.Key("Escape");
             var paused = game.WaitForAny(Slow, $"settled {at} phase=flight paused=yes", $"state {at} phase=landed");

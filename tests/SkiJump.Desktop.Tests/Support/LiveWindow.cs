@@ -66,7 +66,11 @@ public sealed class LiveWindow : IDisposable
     public string WaitFor(string prefix, TimeSpan? within = null) => WaitForAny(within ?? Wait, prefix);
 
     /// <summary>The next line (after the last one waited for) that starts with one of the prefixes.</summary>
-    public string WaitForAny(TimeSpan within, params string[] prefixes)
+    public string WaitForAny(TimeSpan within, params string[] prefixes) =>
+        WaitUntil(within, line => prefixes.Any(p => line.StartsWith(p, StringComparison.Ordinal)), string.Join("' or '", prefixes));
+
+    /// <summary>The next line (after the last one waited for) that matches; <paramref name="what"/> names it in the failure.</summary>
+    public string WaitUntil(TimeSpan within, Func<string, bool> match, string what)
     {
         var until = DateTime.UtcNow + within;
         lock (lines)
@@ -74,10 +78,10 @@ public sealed class LiveWindow : IDisposable
             while (true)
             {
                 for (; cursor < lines.Count; cursor++)
-                    if (prefixes.Any(p => lines[cursor].StartsWith(p, StringComparison.Ordinal))) return lines[cursor++];
+                    if (match(lines[cursor])) return lines[cursor++];
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || process.HasExited)
-                    throw new Xunit.Sdk.XunitException($"The window never reported '{string.Join("' or '", prefixes)}'.\n--- its lines ---\n{string.Join('\n', lines)}\n--- stderr ---\n{Errors}");
+                    throw new Xunit.Sdk.XunitException($"The window never reported '{what}'.\n--- its lines ---\n{string.Join('\n', lines)}\n--- stderr ---\n{Errors}");
                 Monitor.Wait(lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
         }

@@ -101,6 +101,26 @@ public class TutorialTests
     }
 
     [Fact]
+    public void TheInformationBoxMakesWayForTheTouchHintsAtItsSideAndGoesAtTheLanding()
+    {
+        var run = new TutorialRun(mouse: false);
+        var box = run.tut.infoBox!;
+        Assert.True(box.activeInHierarchy);
+        int besideHint = 0;
+        void Look(bool after)
+        {
+            if (!after) return;
+            bool hint = run.game.Object("TutPanelL").activeInHierarchy || run.game.Object("TutPanelSwipe").activeInHierarchy;
+            if (hint) besideHint++;
+            Assert.Equal(!hint && !run.jump.jumperLanded, box.activeInHierarchy);
+        }
+        JumpSession.Jump(run.engine, new Autopilot(1f, 3), run.frameTime, Look);
+        Assert.True(besideHint > 0);
+        run.Frame();
+        Assert.False(box.activeInHierarchy);
+    }
+
+    [Fact]
     public void TheTakeoffSpeedPlateMakesWayForTheHintsUnderTheTitle()
     {
         var run = new TutorialRun(mouse: true);

@@ -82,7 +82,10 @@ public static class HudBuilder
         var t = panel.transform;
         Label("PlayerHill", t, TopLeft, new Vector2(40, 22), new Vector2(600, 60), info.displayName, 44, TextAnchor.MiddleLeft, bold: true);
         hud.startHint = LocalizedLabel("StartHint", t, Center, new Vector2(0, 10), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
-        hud.controlsHint = LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f)).gameObject;
+        var controls = LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f));
+        // One line, made smaller where it is long (Polish, a small window): a second line would run into the start hint.
+        (controls.wrap, controls.bestFit) = (false, true);
+        hud.controlsHint = controls.gameObject;
         jump.ppAnim = panel.gameObject.AddComponent<Animator>();
         panel.gameObject.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 300);
 

@@ -61,7 +61,7 @@ internal static class DesktopWindow
         var pilot = options.autoplay is float skill || options.bench ? new AutoplayInWindow(options.autoplay ?? 1f, options.seed ?? 1) : null;
         var bench = options.bench ? new FrameBench() : null;
         if (bench != null) scene.drawList = bench.drawList;
-        var stateLog = options.stateLog != null ? new StateLog(options.stateLog) : null;
+        var stateLog = options.stateLog != null ? new StateLog(options.stateLog, fonts) : null;
         int exitCode = 0;
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.quitRequested && !stop.requested; frame++)
         {

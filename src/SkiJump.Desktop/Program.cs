@@ -70,6 +70,7 @@ foreach (int hillNumber in (options.hill is int asked ? [asked] : Array.Empty<in
 OnlineSettings.Apply(store, options);
 // The field strength asked for is the player's choice from now on, as if made in the settings.
 if (options.field is int fieldLevel && options.contests == null) SkiJump.Game.Profile.SavedKeys.fieldLevel.Set(store, fieldLevel);
+if (options.debugHud is bool debugHud) SkiJump.Game.Profile.SavedKeys.debugHud.Set(store, debugHud ? 1 : 0);
 var credentials = new CredentialStore(dataDir);
 using var stop = new StopRequest();
 AudioCapture? capture;

@@ -83,6 +83,8 @@ internal sealed record LaunchOptions
     public string? serverKey { get; init; }
     /// <summary>The check, profile, score and database ports, kept in the settings.</summary>
     public ServerPorts? serverPorts { get; init; }
+    /// <summary>Whether the hill shows the developers' readings, kept in the settings.</summary>
+    public bool? debugHud { get; init; }
 }
 
 /// <summary>
@@ -179,6 +181,11 @@ internal static class CommandLine
     private static readonly Option<ServerPorts?> ServerPortList = Valued<ServerPorts?>("--server-ports", "CHECK,PROFILE,SCORE,DATABASE",
         "four ports", "the ports of the online services: check, profile, score and database (kept in the settings)", v => Ports(v));
 
+    // Read as a word: the parser would take a bool's option for a flag.
+    private static readonly Option<string?> DebugHud = Valued<string?>("--debug-hud", "on|off", "on or off",
+        "on shows the developers' readings on the hill (the steering's raw number in the bottom-left corner); off hides them (kept in the settings)",
+        OnOff, "on", "off");
+
     private static readonly RootCommand Root = BuildRoot();
 
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
@@ -192,7 +199,7 @@ internal static class CommandLine
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
         Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
-            Jumps, Bench, Feel, Fps, Contests, Field, Hand, WriteIcons, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList];
+            Jumps, Bench, Feel, Fps, Contests, Field, Hand, WriteIcons, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList, DebugHud];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
         if (Console.IsOutputRedirected && root.Options.OfType<HelpOption>().FirstOrDefault()?.Action is HelpAction help)
@@ -281,6 +288,7 @@ internal static class CommandLine
         server = r.GetValue(Server),
         serverKey = r.GetValue(ServerKey),
         serverPorts = r.GetValue(ServerPortList),
+        debugHud = r.GetValue(DebugHud) is { } debug ? debug == "on" : null,
     };
 
     private static LaunchOptions Check(LaunchOptions o)
@@ -450,6 +458,13 @@ internal static class CommandLine
         "mouse" => "mouse",
         "stick" => "stick",
         _ => throw new CommandLineException($"--hand must be mouse or stick, not '{value}'"),
+    };
+
+    private static string OnOff(string value) => value.ToLowerInvariant() switch
+    {
+        "on" => "on",
+        "off" => "off",
+        _ => throw new CommandLineException($"--debug-hud must be on or off, not '{value}'"),
     };
 
     private static string[] PreviewKinds() =>

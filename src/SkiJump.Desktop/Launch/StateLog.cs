@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Raylib_cs;
 using SkiJump.Desktop.Rendering;
+using SkiJump.Desktop.Typesetting;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
 using SkiJump.Game.Adverts;
@@ -15,15 +16,17 @@ namespace SkiJump.Desktop.Launch;
 /// <summary>
 /// Reports what the window shows, for scripts and tests that drive the real window: a "state" line on
 /// standard output whenever the scene, the menu screen or dialog, the jump's phase, the pause, the cursor
-/// lock, the replay (playing, slow or paused; its camera), the widget the keyboard is on or, in a contest,
+/// lock, the replay (playing, slow or paused; its camera), the landing cue, the widget the keyboard is on or, in a contest,
 /// its round counter and topmost panel change, and
-/// once a state has held a moment a "settled" line with the centres of the buttons that take clicks and
-/// the contest's texts on the screen, together with a screenshot of it. A "window" line gives the
-/// window's size whenever the game sees it change; in flight a "guide" line says where the flight guide's
-/// marker stands, and a "jumped" line gives each jump's result.
+/// once a state has held a moment a "settled" line with the centres of the buttons that take clicks,
+/// the contest's texts on the screen and where every drawn widget lies (<see cref="LayoutReport"/>),
+/// together with a screenshot of it. A "window" line gives the window's size whenever the game sees it
+/// change; in flight a "guide" line says where the flight guide's marker stands, and a "jumped" line gives
+/// each jump's result.
 /// </summary>
-internal sealed class StateLog(string folder)
+internal sealed class StateLog(string folder, Fonts fonts)
 {
+    private readonly LayoutReport layout = new(fonts);
     private const float SettleTime = 1f;
     private readonly List<UiNode> nodes = new();
     private string last = "";
@@ -63,7 +66,7 @@ internal sealed class StateLog(string folder)
         settled = true;
         var file = Path.Combine(folder, $"{++shots:D2}-{Slug(state)}.png");
         Screenshot.Save(file);
-        Console.Out.WriteLine($"settled {state} buttons={Buttons(engine)} texts={Texts(engine)} shot={file}");
+        Console.Out.WriteLine($"settled {state} buttons={Buttons(engine)} texts={Texts(engine)} layout={layout.Describe(engine)} shot={file}");
     }
 
     private float guideSince;
@@ -135,12 +138,16 @@ internal sealed class StateLog(string folder)
             if (Tutorial.Instance?.shownHint is { } hint) b.Append(" hint=").Append(hint);
             if (SkiJump.Game.Replay.InstantReplay.instance is { open: true } replay)
                 b.Append(" replay=").Append(replay.paused ? "paused" : replay.slowMotion ? "slow" : "playing").Append(" camera=").Append(replay.tvCamera ? "tv" : "chase");
+            if (engine.FindIncludingInactive("LandingCue")?.GetComponent<LandingCue>() is { state: not LandingCue.State.Hidden } cue)
+                b.Append(" cue=").Append(cue.state.ToString().ToLowerInvariant());
             if (Results.instance is { hostsRound: true })
                 b.Append(" round=").Append(Results.round.ToString(CultureInfo.InvariantCulture)).Append(" panel=").Append(ContestPanel(engine));
         }
         if (AdOverlay.covers) b.Append(" overlay=").Append(LocalAdService.instance is { isShowing: true } ? "advert" : "rate");
+        // The advert's skip button comes after its delay: a picture of its own, with the button to click.
+        if (AdOverlay.covers && LocalAdService.instance is { isShowing: true, skipButton.activeSelf: true }) b.Append(" skip=yes");
         b.Append(" cursor=").Append(Screen.cursorLocked ? "locked" : "free");
-        if (jump == null && Dialog(engine) is { } dialog) b.Append(" dialog=").Append(dialog);
+        if (jump == null && (Dialog(engine) ?? Overlay(engine)) is { } dialog) b.Append(" dialog=").Append(dialog);
         if (jump?.leaveQuestion is { isOpen: true } question)
             b.Append(" dialog=").Append(question.leaveDialog.activeSelf ? question.leaveDialog.name : question.quitDialog.name);
         if (engine.ui.selected is { } focus) b.Append(" focus=").Append(focus.gameObject.name.Replace(' ', '_'));
@@ -173,6 +180,10 @@ internal sealed class StateLog(string folder)
         while (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() == null) t = t.parent;
         return t.gameObject.name;
     }
+
+    /// <summary>A screen's own overlay without a close button that Escape presses: the equipment shop over the jumper editor.</summary>
+    private static string? Overlay(GameEngine engine) =>
+        engine.FindIncludingInactive("ShopScreen") is { activeInHierarchy: true } shop ? shop.name : null;
 
     /// <summary>
     /// The topmost panel of a contest on the hill, or "none" while the jump has the screen; the judges'

@@ -96,18 +96,20 @@ internal sealed class UiRenderer : IDisposable
             if (n.depth == 0 && n.obj.transform.parent?.gameObject.GetComponent<Canvas>() is { } canvas) s = canvas.ScaleFactor(w, h);
             if (n.alpha <= 0f || n.clip.width <= 0f || n.clip.height <= 0f) continue;
             if (n.obj.GetComponent<Text>() is not { enabled: true } label || label.text.Length == 0) continue;
-            foreach (var g in LayOut(layouts, label, Pixels(n.rect, s), s).glyphs) sizes.Add((g.size, g.bold));
+            foreach (var g in LayOut(layouts, label, Pixels(n.rect, s), s * n.scale).glyphs) sizes.Add((g.size, g.bold));
         }
         return sizes;
     }
 
-    private static TextLayout LayOut(TextRenderer layouts, Text label, Rectangle rect, float s) =>
+    internal static TextLayout LayOut(TextRenderer layouts, Text label, Rectangle rect, float s) =>
         layouts.Layout(label, label.text, label.fontSize, label.bold, label.richText, label.wrap, label.alignment,
             label.bestFit, s, rect.Width, rect.Height);
 
+    /// <param name="s">Pixels per canvas unit; the node's own sizes (texts, corners, outlines) are drawn at that times its scale.</param>
     private void DrawNode(in UiNode n, float s)
     {
         var rect = Pixels(n.rect, s);
+        float own = s * n.scale;
         // Indexed: a foreach over the read-only list would allocate an enumerator per node and frame.
         var components = n.obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -117,22 +119,22 @@ internal sealed class UiRenderer : IDisposable
             switch (c)
             {
                 case Image image:
-                    DrawImage(image, rect, n.alpha, s);
+                    DrawImage(image, rect, n.alpha, own);
                     break;
                 case RawImage raw:
                     DrawRawImage(raw, rect, n.alpha);
                     break;
                 case Text label:
-                    DrawText(label, rect, n.alpha, s);
+                    DrawText(label, rect, n.alpha, own);
                     break;
                 case Toggle toggle:
-                    DrawToggle(toggle, rect, n.alpha, s);
+                    DrawToggle(toggle, rect, n.alpha, own);
                     break;
                 case Slider slider:
                     DrawSlider(slider, rect, n.alpha);
                     break;
                 case InputField field:
-                    DrawInputField(field, rect, n.alpha, s, n.clip);
+                    DrawInputField(field, rect, n.alpha, own, Pixels(n.clip, s));
                     break;
             }
         }
@@ -222,7 +224,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The box (unless the field has its own graphic), the text or placeholder clipped to the box, and the blinking caret.</summary>
-    private void DrawInputField(InputField field, Rectangle rect, float alpha, float s, UiRect clip)
+    private void DrawInputField(InputField field, Rectangle rect, float alpha, float s, Rectangle outer)
     {
         float radius = rect.Height * 0.15f;
         if (field.targetGraphic == null) FillRect(rect, radius, ToRl(field.CurrentTint, alpha));
@@ -237,7 +239,6 @@ internal sealed class UiRenderer : IDisposable
         // Long text slides left so that the caret stays in the box.
         float scroll = MathF.Max(0f, caretX - inner.Width);
 
-        var outer = Pixels(clip, s);
         scissor.Set(Intersect(outer, inner));
         var color = empty ? field.textColor.WithAlpha(field.textColor.a * 0.5f) : field.textColor;
         text.Draw(layout, inner.X - scroll, inner.Y, ToRl(color, alpha));
@@ -253,8 +254,8 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>The ring that shows which widget the keyboard is on.</summary>
     private void DrawFocus(in UiNode n, float s)
     {
-        float radius = n.obj.GetComponent<Image>()?.cornerRadius ?? 0f;
-        Outline(Pixels(n.rect, s), radius * s, MathF.Max(2f, FocusRingWidth * s), ToRl(FocusRingColor, n.alpha));
+        float radius = n.obj.GetComponent<Image>()?.cornerRadius ?? 0f, own = s * n.scale;
+        Outline(Pixels(n.rect, s), radius * own, MathF.Max(2f, FocusRingWidth * own), ToRl(FocusRingColor, n.alpha));
     }
 
     private void FillRect(Rectangle rect, float radius, RlColor color) => shapes.RoundedRect(rect, radius, color);
@@ -280,7 +281,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A canvas rectangle in whole pixels, so that edges are sharp and neighbours meet without seams.</summary>
-    private static Rectangle Pixels(UiRect r, float s)
+    internal static Rectangle Pixels(UiRect r, float s)
     {
         float x0 = MathF.Round(r.x * s), y0 = MathF.Round(r.y * s);
         float x1 = MathF.Round(r.xMax * s), y1 = MathF.Round(r.yMax * s);

@@ -88,7 +88,7 @@ public sealed class EventSystem(GameEngine engine)
             float y = ToCanvasOf(pressedScroll, sp);
             pressed = null;
             dragging = pressedScroll;
-            dragging.offset -= y - lastDragY;
+            dragging.offset -= (y - lastDragY) / dragging.lastScale;
             lastDragY = y;
         }
         else if (down && pressed != null && pressedCanvas != null && input.pointer is { } dp)
@@ -333,8 +333,8 @@ public sealed class EventSystem(GameEngine engine)
         // A field reached from the keyboard takes the typing at once.
         if (sel is InputField field) SetFocus(field);
         if (list == null) return;
-        if (rect.y < view.y) list.offset -= view.y - rect.y;
-        else if (rect.y + rect.height > view.y + view.height) list.offset += rect.y + rect.height - (view.y + view.height);
+        if (rect.y < view.y) list.offset -= (view.y - rect.y) / list.lastScale;
+        else if (rect.y + rect.height > view.y + view.height) list.offset += (rect.y + rect.height - (view.y + view.height)) / list.lastScale;
     }
 
     private void Select(Selectable? sel)

@@ -13,6 +13,9 @@ public sealed class RectTransform : Component
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
+    /// <summary>Drawn smaller, keeping its shape and with everything in it, where it is larger than its parent less <see cref="fitMargin"/> all round.</summary>
+    public bool shrinkToFit;
+    public float fitMargin;
 
     /// <summary>The rectangle inside a parent rectangle.</summary>
     public UiRect Resolve(UiRect parent)

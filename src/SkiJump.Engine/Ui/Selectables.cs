@@ -238,8 +238,10 @@ public sealed class ScrollRect : Component
         return MathF.Max(0, content.sizeDelta.Y - viewport);
     }
 
-    /// <summary>Height of the viewport at the last layout.</summary>
+    /// <summary>Height of the viewport at the last layout, in the list's own units.</summary>
     internal float lastViewportHeight;
+    /// <summary>Canvas units per unit of the list's own at the last layout (below 1 inside a widget shrunk to fit).</summary>
+    internal float lastScale = 1f;
 
     internal void Scroll(float wheel) => offset -= wheel * scrollSensitivity;
 }

@@ -29,9 +29,6 @@ public sealed class PracticeJump : Component
 
     protected override void Update()
     {
-        // The take-off plate describes a take-off, so it shows from the press until the result takes its place.
-        bool plate = jump.jumperJumped && !resultShown;
-        if (hud.takeoffPlate.activeSelf != plate) hud.takeoffPlate.SetActive(plate);
         // Once the jumper is down the corner's pause has nothing to pause.
         if (jump.jumperLanded && hud.pauseButton.activeSelf && !jump.gamePaused) hud.pauseButton.SetActive(false);
         // The keys count once the panel with the next-jump button is up: a landing press that comes

@@ -42,6 +42,8 @@ public sealed class Tutorial : Component
     public Text[] actionCaptions = [];
     /// <summary>The trigger before the table, switched on only while the tutorial lives.</summary>
     public GameObject slideCheck = null!;
+    /// <summary>The box that says what the tutorial is: shown until the landing, making way for the touch hints at its side.</summary>
+    public GameObject? infoBox;
     /// <summary>The player panel's own control hints, put away while the tutorial's hints speak.</summary>
     public GameObject[] replacedHints = [];
 
@@ -75,6 +77,7 @@ public sealed class Tutorial : Component
         ShowStartHintWhenDue();
         ShowJumpHintWhenDue();
         ApplyPanels();
+        if (infoBox != null) Set(infoBox, !jump.jumperLanded && !panelL.activeSelf && !panelSwipe.activeSelf);
     }
 
     public void StopStartTut()

@@ -1,5 +1,4 @@
 using SkiJump.Engine;
-using SkiJump.Engine.Ui;
 using SkiJump.Game.Competition;
 using SkiJump.Game.Data;
 
@@ -23,11 +22,6 @@ public sealed partial class JumperData : Component
         firstShot = true;
     }
 
-    /// <summary>Width / height below which the menu canvas matches more of the width.</summary>
-    public const float NarrowAspect = 1.55f;
-
-    public Canvas? menuCanvas;
-
     protected override void Awake()
     {
         instance = this;
@@ -35,8 +29,6 @@ public sealed partial class JumperData : Component
         Helpers.LoadExp();
         Helpers.LoadCash();
         MaterialManager.wcLeader = true;
-        if (menuCanvas != null && Screen.width / (float)Math.Max(1, Screen.height) < NarrowAspect)
-            menuCanvas.matchWidthOrHeight = 0.4f;
     }
 
     /// <summary>The menu shows the player's own jumper in its set.</summary>

@@ -92,6 +92,8 @@ public static class SavedKeys
     public static readonly IntKey isSummer = new("isSummer", 0);
     /// <summary>1 once the tutorial was opened; until then the menu invites to it.</summary>
     public static readonly IntKey viewTut = new("viewTut2019", 0);
+    /// <summary>1 shows the developers' readings on the hill (the steering's raw number in the bottom-left corner).</summary>
+    public static readonly IntKey debugHud = new("debugHud", 0);
     /// <summary>The landing cue of the flight: 1 always, 0 never, -1 until the player has stood enough jumps.</summary>
     public static readonly IntKey landingCue = new("landingCue", -1);
     /// <summary>The player's jumps that stood, counted up to the number after which the landing cue goes.</summary>

@@ -84,6 +84,8 @@ public sealed class TakeoffSpeedPlate : Component
     public SplineUser jump = null!;
     public GameObject plate = null!;
     public Text value = null!;
+    /// <summary>Panels at the top of the screen that the plate makes way for while they show (the tutorial's hints).</summary>
+    public GameObject[] givesWayTo = [];
     /// <summary>Game seconds the plate stays up.</summary>
     public const float ShowSeconds = 3f;
     private float shownFor = -1f;
@@ -98,11 +100,18 @@ public sealed class TakeoffSpeedPlate : Component
         {
             shownFor = 0f;
             value.text = Kmh(recorder.recording.tableSpeedKmh);
-            plate.SetActive(true);
         }
-        if (shownFor < 0f || !plate.activeSelf) return;
-        shownFor += Time.deltaTime;
-        if (shownFor > ShowSeconds) plate.SetActive(false);
+        if (shownFor < 0f) return;
+        if (shownFor <= ShowSeconds) shownFor += Time.deltaTime;
+        bool shown = shownFor <= ShowSeconds && !HintShown();
+        if (plate.activeSelf != shown) plate.SetActive(shown);
+    }
+
+    private bool HintShown()
+    {
+        foreach (var hint in givesWayTo)
+            if (hint.activeInHierarchy) return true;
+        return false;
     }
 }
 
@@ -137,4 +146,94 @@ public sealed class SlopeLabel : Component
     }
 
     private static bool OnScreen(Vector2? at) => at is { X: > 0.06f and < 0.94f, Y: > 0.04f and < 0.96f };
+}
+
+/// <summary>
+/// Keeps the lines' captions readable: where two lines lie close on the slope, from the lowest on the screen
+/// up, a caption that would overlap one below it is lifted to stand just above it; and a caption that would
+/// fall under a panel or a text of the display (the judges' panel, the player panel, the hints) fades out
+/// there, since it is drawn under them, until the camera brings it clear again.
+/// </summary>
+public sealed class SlopeLabelStack : Component
+{
+    public List<RectTransform> labels = new();
+    /// <summary>Each caption's fade, in the order of <see cref="labels"/>.</summary>
+    public List<CanvasGroup> fades = new();
+    /// <summary>Canvas units between two stacked captions.</summary>
+    public const float Gap = 4f;
+    /// <summary>Panels and texts fainter than this let a caption show under them.</summary>
+    private const float Faint = 0.05f;
+    private readonly List<(RectTransform label, float x, float y)> placed = new();
+    private readonly List<UiNode> nodes = new();
+
+    protected override void LateUpdate()
+    {
+        var canvas = labels.Count > 0 ? CanvasOf(labels[0].transform) : null;
+        if (canvas == null) return;
+        var root = canvas.RootRect(Screen.width, Screen.height);
+        Stack(root);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            float alpha = labels[i].gameObject.activeSelf && !Covered(canvas, Rect(labels[i], root)) ? 1f : 0f;
+            if (fades[i].alpha != alpha) fades[i].alpha = alpha;
+        }
+        nodes.Clear();
+    }
+
+    private void Stack(UiRect root)
+    {
+        placed.Clear();
+        foreach (var label in labels)
+        {
+            label.anchoredPosition = Vector2.Zero;
+            if (label.gameObject.activeSelf) placed.Add((label, label.anchorMin.X * root.width, label.anchorMin.Y * root.height));
+        }
+        placed.Sort(static (a, b) => b.y.CompareTo(a.y));
+        for (int i = 0; i < placed.Count; i++)
+        {
+            var (label, x, y) = placed[i];
+            var size = label.sizeDelta;
+            float top = y;
+            for (int j = 0; j < i; j++)
+            {
+                var (below, bx, by) = placed[j];
+                var other = below.sizeDelta;
+                bool side = MathF.Abs(x - bx) < (size.X + other.X) / 2f;
+                float clear = by - (size.Y + other.Y) / 2f - Gap;
+                if (side && top > clear) top = clear;
+            }
+            placed[i] = (label, x, top);
+            label.anchoredPosition = new Vector2(0f, top - y);
+        }
+    }
+
+    private static UiRect Rect(RectTransform label, UiRect root) => label.Resolve(root);
+
+    /// <summary>Whether something of the display drawn after the captions lies over this place.</summary>
+    private bool Covered(Canvas canvas, UiRect at)
+    {
+        if (at.width <= 0f) return false;
+        if (nodes.Count == 0) UiLayout.Build(GameEngine.Current, nodes);
+        bool inCanvas = false;
+        foreach (var n in nodes)
+        {
+            if (n.depth == 0) inCanvas = n.obj.transform.parent == canvas.transform;
+            if (!inCanvas || n.alpha <= Faint || n.obj == gameObject || n.obj.transform.parent == transform) continue;
+            if (!Shows(n.obj)) continue;
+            var overlap = at.Intersect(n.rect);
+            if (overlap.width > 0f && overlap.height > 0f) return true;
+        }
+        return false;
+    }
+
+    private static bool Shows(GameObject obj) =>
+        obj.GetComponent<Image>() is { enabled: true } image && (image.sprite != null || image.color.a > Faint)
+        || obj.GetComponent<Text>() is { enabled: true } text && text.text.Length > 0 && text.color.a > Faint;
+
+    private static Canvas? CanvasOf(Transform t)
+    {
+        for (var at = t; at != null; at = at.parent)
+            if (at.gameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
 }

@@ -35,7 +35,6 @@ public abstract class ContestMode : IHillMode
         results.barObj = jump.accPanel;
         results.hostsRound = true;
         results.InitContest();
-        hud.leaveQuestion.BringToFront();
     }
 
     /// <summary>Makes this the current mode, from the first round with nothing of an earlier contest's round or records.</summary>

@@ -82,6 +82,7 @@ public static class HillSceneBuilder
         bool single = HillMode.current is ContestMode && !TournamentManager.isCup && !TournamentManager.isWC
             && !Online.ServerTest.serverGame && hillIndex != TutorialBuilder.TutorialHill;
         ReplayBuilder.Build(jump, hud, ghostBeside: HillMode.current is PracticeMode || single);
+        hud.BringDialogsToFront();
     }
 
     /// <summary>A figure walking along the out-run's edge, for life at the bottom of the hill.</summary>

@@ -4,6 +4,7 @@ using SkiJump.Engine.Ui;
 using SkiJump.Game.Art;
 using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
+using SkiJump.Game.Profile;
 using static SkiJump.Game.Scenes.UiFactory;
 
 namespace SkiJump.Game.Scenes;
@@ -39,14 +40,19 @@ public static class HudBuilder
 
         var takeoff = Node("TakeoffPanel", canvas, Bottom, new Vector2(0, -170), new Vector2(600, 150)).transform;
         var takeoffPlate = Panel("TakeoffPlate", takeoff, Top, new Vector2(0, 30), new Vector2(560, 70), PanelColor, 16);
-        Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
+        var jumpBarBack = Panel("JumpBarBack", takeoff, Bottom, Vector2.Zero, new Vector2(500, 50), new Color(0, 0, 0, 0.35f), 10);
         var jumpBar = Panel("JumpBar", takeoff, Bottom, Vector2.Zero, new Vector2(0, 50), Accent, 10);
         jumpBar.rectTransform.pivot = new Vector2(0.5f, 1f);
         jump.jumpBar = jumpBar.rectTransform;
         jump.jaLengthText = Label("TakeoffLength", takeoff, Top, new Vector2(-135, 35), new Vector2(240, 60), "", 44, TextAnchor.MiddleRight, bold: true);
         jump.jaLabelText = Label("TakeoffLabel", takeoff, Top, new Vector2(145, 35), new Vector2(260, 60), "", 36, TextAnchor.MiddleLeft);
+        var plateShown = takeoff.gameObject.AddComponent<TextPlate>();
+        // The plate and the bar's empty track describe a take-off: before it they would be empty boxes over the player panel.
+        (plateShown.plates, plateShown.texts) = ([takeoffPlate.gameObject, jumpBarBack.gameObject], [jump.jaLengthText, jump.jaLabelText]);
+        // The steering's raw number is a developer's reading, shown only when the debugging display is asked for.
         jump.deltaText = Label("SteeringValue", canvas, BottomLeft, new Vector2(20, -20), new Vector2(200, 40), "0.000", 24, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
         canvas.gameObject.AddComponent<JumpReadouts>().jump = jump;
+        jump.deltaText.gameObject.SetActive(SavedKeys.debugHud.Get() == 1);
 
         var result = Panel("ResultPlate", canvas, Center, new Vector2(0, -275), new Vector2(760, 220), PanelColor, 24);
         result.raycastTarget = false;
@@ -62,13 +68,11 @@ public static class HudBuilder
             distanceText = distance,
             resultPlate = result.gameObject,
             takeoffPanel = takeoff.gameObject,
-            takeoffPlate = takeoffPlate.gameObject,
         };
         hud.leaveQuestion = LeaveQuestion.Build(canvas);
         jump.leaveQuestion = hud.leaveQuestion;
         BuildPlayerPanel(jump, canvas, info, hud);
         BuildPause(jump, canvas, hud);
-        hud.leaveQuestion.BringToFront();
         result.gameObject.SetActive(false);
         return hud;
     }
@@ -79,7 +83,10 @@ public static class HudBuilder
         var t = panel.transform;
         Label("PlayerHill", t, TopLeft, new Vector2(40, 22), new Vector2(600, 60), info.displayName, 44, TextAnchor.MiddleLeft, bold: true);
         hud.startHint = LocalizedLabel("StartHint", t, Center, new Vector2(0, 10), new Vector2(1040, 60), "hud_start_hint", 36, color: Accent);
-        hud.controlsHint = LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f)).gameObject;
+        var controls = LocalizedLabel("ControlsHint", t, Bottom, new Vector2(0, -40), new Vector2(1060, 60), "hud_controls", 26, color: new Color(0.85f, 0.9f, 1f));
+        // One line, made smaller where it is long (Polish, a small window): a second line would run into the start hint.
+        (controls.wrap, controls.bestFit) = (false, true);
+        hud.controlsHint = controls.gameObject;
         jump.ppAnim = panel.gameObject.AddComponent<Animator>();
         panel.gameObject.AddComponent<OpenCloseAnimation>().slide = new Vector2(0, 300);
 
@@ -112,12 +119,13 @@ public static class HudBuilder
         ];
         // The box grows with its buttons: title, then one row each, with the same margin all round.
         float height = PauseTitleHeight + buttons.Length * PauseRow - (PauseRow - PauseButtonHeight) + PauseMargin;
-        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, height), PanelColor, 28).transform;
+        var box = Panel("PauseBox", panel.transform, Center, Vector2.Zero, new Vector2(560, height), OpaquePanelColor, 28).transform;
         LocalizedLabel("PauseTitle", box, Top, new Vector2(0, PauseMargin), new Vector2(500, 80), "hud_pause", 56, bold: true);
         for (int i = 0; i < buttons.Length; i++)
             MenuButton(buttons[i].name, box, PauseTitleHeight + i * PauseRow, buttons[i].key, buttons[i].onClick);
         panel.gameObject.SetActive(false);
         jump.pausePanel = panel.gameObject;
+        hud.pausePanel = panel.gameObject;
     }
 
     private const float PauseMargin = 40f, PauseTitleHeight = 140f, PauseRow = 110f, PauseButtonHeight = 90f;

@@ -18,9 +18,8 @@ public static class MenuSceneBuilder
     public static void Build()
     {
         BuildManagers();
-        var menuCanvas = Canvas("MenuCanvas");
-        var canvas = menuCanvas.transform;
-        new GameObject("JumperData").AddComponent<JumperData>().menuCanvas = menuCanvas;
+        var canvas = Canvas("MenuCanvas").transform;
+        new GameObject("JumperData").AddComponent<JumperData>();
         var season = BuildBackgrounds(canvas);
 
         var controller = new GameObject("MenuController").AddComponent<MenuController>();

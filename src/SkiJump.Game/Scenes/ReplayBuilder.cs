@@ -168,10 +168,16 @@ public static class ReplayBuilder
         return (plate.gameObject, value);
     }
 
-    /// <summary>The live display's television graphics: the wind gauge under the wind panel, the speed plate and the lines' captions.</summary>
+    /// <summary>
+    /// The live display's television graphics: the wind gauge under the wind panel, the speed plate and the
+    /// lines' captions. They belong to the picture, so they lie under every panel of the display and of the
+    /// mode (the standings, the summaries, the pause); the speed plate gives the top of the screen to the
+    /// tutorial's hints while one shows.
+    /// </summary>
     private static void TelevisionGraphics(SplineUser jump, JumpHud hud, Camera camera)
     {
         var canvas = hud.canvas;
+        var labels = Stretch("SlopeLabels", canvas).transform;
         var gaugePlate = Panel("WindGaugePlate", canvas, TopRight, new Vector2(-30, 168), new Vector2(300, 46), PanelColor, 14).transform;
         var gauge = WindGaugeIn(gaugePlate, new Vector2(14, 2), 170f, out _, 34);
         var live = canvas.gameObject.AddComponent<LiveWindGauge>();
@@ -180,8 +186,12 @@ public static class ReplayBuilder
         var (plate, value) = SpeedPlate(canvas, new Vector2(0, 190));
         var speed = canvas.gameObject.AddComponent<TakeoffSpeedPlate>();
         (speed.jump, speed.plate, speed.value) = (jump, plate, value);
+        if (GameEngine.Current.FindIncludingInactive("Tutorial")?.GetComponent<Tutorial>() is { } tutorial)
+            speed.givesWayTo = [tutorial.panelL, tutorial.panelR, tutorial.panelSwipe, tutorial.mouseClick, tutorial.mouseTwo, tutorial.mouseSwipe];
+        foreach (var under in new[] { plate.transform, gaugePlate, labels }) under.SetSiblingIndex(0);
 
-        var labels = Stretch("SlopeLabels", canvas).transform;
+        var stack = new List<RectTransform>();
+        var fades = new List<CanvasGroup>();
         foreach (var (line, key, colour) in new[]
                  {
                      (jump.recordLine, "tv_your_record", new Color(1f, 0.78f, 0.15f)),
@@ -194,7 +204,12 @@ public static class ReplayBuilder
             label.raycastTarget = false;
             var follow = labels.gameObject.AddComponent<SlopeLabel>();
             (follow.line, follow.label, follow.camera) = (line, label.rectTransform, camera);
+            stack.Add(label.rectTransform);
+            fades.Add(label.gameObject.AddComponent<CanvasGroup>());
         }
+        // Added after the captions, it moves them apart once each has found its place.
+        var apart = labels.gameObject.AddComponent<SlopeLabelStack>();
+        (apart.labels, apart.fades) = (stack, fades);
     }
 
     /// <summary>

@@ -26,7 +26,10 @@ public static class ShopScreenBuilder
     public static GameObject Build(Transform screen, JumperPreview preview)
     {
         var root = Shade("ShopScreen", screen, new Color(0.02f, 0.04f, 0.08f, 0.6f)).gameObject;
-        var panel = Panel("ShopPanel", root.transform, Top, new Vector2(0, 120), new Vector2(1860, 940), new Color(0.06f, 0.09f, 0.16f, 0.98f), 24).transform;
+        var panelImage = Panel("ShopPanel", root.transform, Top, new Vector2(0, 120), new Vector2(1860, 940), new Color(0.06f, 0.09f, 0.16f, 0.98f), 24);
+        // Wider than the narrowest canvas (a portrait or a small window): there it is drawn smaller, whole.
+        (panelImage.rectTransform.shrinkToFit, panelImage.rectTransform.fitMargin) = (true, 20f);
+        var panel = panelImage.transform;
         root.AddComponent<Animator>();
         LocalizedLabel("ShopTitle", panel, Top, new Vector2(0, 20), new Vector2(700, 70), "shop_title", 48, bold: true);
         var back = Button("ShopBack", panel, TopLeft, new Vector2(30, 20), new Vector2(200, 64), ButtonColor, () => root.SetActive(false));
@@ -118,7 +121,7 @@ public static class ShopScreenBuilder
 
     private static void BuildDialogs(Transform root, SuitIconsSetup shop)
     {
-        var confirm = Panel("BuyBox", root, Center, Vector2.Zero, new Vector2(640, 420), PanelColor, 24);
+        var confirm = Panel("BuyBox", root, Center, Vector2.Zero, new Vector2(640, 420), OpaquePanelColor, 24);
         var c = confirm.transform;
         LocalizedLabel("Question", c, Top, new Vector2(0, 30), new Vector2(600, 50), "shop_confirm", 34, bold: true);
         shop.buyImage = Picture("BuyIcon", c, Top, new Vector2(-80, 100), new Vector2(140, 140), null);
@@ -130,7 +133,7 @@ public static class ShopScreenBuilder
         LocalizedLabel("Label", no.transform, Center, Vector2.Zero, new Vector2(230, 76), "shop_no", 34, bold: true);
         confirm.gameObject.SetActive(false);
 
-        var drawBox = Panel("DrawBox", root, Center, Vector2.Zero, new Vector2(700, 460), PanelColor, 24);
+        var drawBox = Panel("DrawBox", root, Center, Vector2.Zero, new Vector2(700, 460), OpaquePanelColor, 24);
         var d = drawBox.transform;
         LocalizedLabel("DrawTitle", d, Top, new Vector2(0, 30), new Vector2(660, 50), "shop_draw_title", 32, bold: true);
         var go = Button("DrawElement", d, Center, new Vector2(0, 0), new Vector2(360, 110), new Color(0.55f, 0.3f, 0.85f), () => JumperData.instance?.DrawSuit(), 18);

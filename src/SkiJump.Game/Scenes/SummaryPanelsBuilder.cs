@@ -61,7 +61,7 @@ public static class SummaryPanelsBuilder
         var w = new SummaryPanel(kind);
         var shade = Shade(name, canvas, new Color(0.02f, 0.03f, 0.06f, 0.55f));
         w.panel = shade.gameObject;
-        var box = Panel(name + "Box", shade.transform, Center, Vector2.Zero, BoxSize, PanelColor, 28).transform;
+        var box = Panel(name + "Box", shade.transform, Center, Vector2.Zero, BoxSize, OpaquePanelColor, 28).transform;
 
         LocalizedLabel(name + "Title", box, Top, new Vector2(0, 30), new Vector2(940, 70), title, 50, bold: true);
         w.placeText = Label(name + "Place", box, Top, new Vector2(0, 100), new Vector2(940, 50), "", 36, color: Soft);
@@ -117,7 +117,7 @@ public static class SummaryPanelsBuilder
     private static GameObject BuildBonusOffer(Results results, Transform canvas)
     {
         var shade = Shade("RewardedAdPanel", canvas, new Color(0.02f, 0.03f, 0.06f, 0.55f));
-        var box = Panel("RewardedAdBox", shade.transform, Center, Vector2.Zero, new Vector2(820, 420), PanelColor, 28).transform;
+        var box = Panel("RewardedAdBox", shade.transform, Center, Vector2.Zero, new Vector2(820, 420), OpaquePanelColor, 28).transform;
         LocalizedLabel("RewardedAdTitle", box, Top, new Vector2(0, 40), new Vector2(760, 70), "summary_bonus_title", 46, bold: true);
         Picture("RewardedAdCoin", box, Top, new Vector2(-90, 140), new Vector2(90, 90), MenuArt.Coin);
         results.rewardText = Label("RewardText", box, Top, new Vector2(60, 140), new Vector2(260, 90), "", 64, TextAnchor.MiddleLeft, Accent, bold: true);

@@ -48,7 +48,7 @@ public static class TutorialBuilder
         foreach (var panel in new[] { tut.panelL, tut.panelR, tut.panelSwipe, tut.mouseClick, tut.mouseTwo, tut.mouseSwipe })
             panel.SetActive(false);
 
-        InfoBox(t);
+        tut.infoBox = InfoBox(t);
         return tut;
     }
 
@@ -103,10 +103,14 @@ public static class TutorialBuilder
         ("Samouczek", "Postępuj za wskazówkami: każda pokazuje, czego teraz użyć.", "EN"),
     ];
 
-    /// <summary>The information box in the bottom-left corner, clear of the hints and the contest's texts, in English or Polish, each with its button to the other.</summary>
-    private static void InfoBox(Transform parent)
+    /// <summary>
+    /// The information box at the left side, in English or Polish, each with its button to the other: above the
+    /// judges' panel's place and below the mouse hints, clear of the player panel on any window; the touch hints
+    /// that come at that side take its place while they show.
+    /// </summary>
+    private static GameObject InfoBox(Transform parent)
     {
-        var box = Panel("TutInfo", parent, BottomLeft, new Vector2(24, -64), new Vector2(376, 150), HintColor, 18);
+        var box = Panel("TutInfo", parent, Left, new Vector2(24, -60), new Vector2(376, 150), HintColor, 18);
         var t = box.transform;
         var info = box.gameObject.AddComponent<TutorialInfo>();
         var parts = new (GameObject title, GameObject body, GameObject button)[InfoTexts.Length];
@@ -123,6 +127,7 @@ public static class TutorialBuilder
         }
         (info.infoEN, info.btnEN, info.otherEN) = (parts[0].body, parts[0].button, [parts[0].title]);
         (info.infoPL, info.btnPL, info.otherPL) = (parts[1].body, parts[1].button, [parts[1].title]);
+        return box.gameObject;
     }
 
     /// <summary>The volume across the in-run where the take-off hint comes; switched off until the tutorial lives.</summary>

@@ -14,6 +14,8 @@ public static class UiFactory
 
     public static readonly Color Ink = new(0.08f, 0.1f, 0.16f);
     public static readonly Color PanelColor = new(0.06f, 0.09f, 0.16f, 0.82f);
+    /// <summary>A box that opens over other texts (the pause, a summary, a shop's question): opaque, so that nothing reads through it.</summary>
+    public static readonly Color OpaquePanelColor = PanelColor with { a = 0.97f };
     public static readonly Color Accent = new(0.98f, 0.74f, 0.16f);
     /// <summary>Secondary texts on the dark panels: captions, hints, hill lines.</summary>
     public static readonly Color Muted = new(0.8f, 0.85f, 0.95f);

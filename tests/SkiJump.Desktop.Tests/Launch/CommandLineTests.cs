@@ -14,6 +14,8 @@ public sealed class CommandLineTests
             new LaunchOptions { dataDir = "/tmp/sj", language = "pl", seed = -5, headless = true, frames = 120 },
         ["--frames 30 --screenshot=out/menu.PNG"] = new LaunchOptions { frames = 30, screenshot = "out/menu.PNG" },
         ["--state-log=shots"] = new LaunchOptions { stateLog = "shots" },
+        ["--debug-hud ON"] = new LaunchOptions { debugHud = true },
+        ["--debug-hud=off --hill 2"] = new LaunchOptions { debugHud = false, hill = 2 },
         ["--preview rewarded"] = new LaunchOptions { preview = "rewarded" },
         ["--preview=summary --hill 7"] = new LaunchOptions { preview = "summary", hill = 7 },
         ["--startup-time --frames 1"] = new LaunchOptions { startupTime = true, frames = 1 },
@@ -68,6 +70,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--lang de", "--lang must be en or pl, not 'de'")]
+    [InlineData("--debug-hud yes", "--debug-hud must be on or off, not 'yes'")]
     [InlineData("--preview banner", "--preview shows interstitial, rewarded, rate, standings, summary, main, modes, tournaments, settings, hills, custom-cup, leaderboards, leaderboard, jumpers or jumper, not 'banner'")]
     [InlineData("--seed twelve", "--seed must be an integer, not 'twelve'")]
     [InlineData("--frames 0", "--frames must be at least 1, not 0")]
@@ -157,7 +160,7 @@ public sealed class CommandLineTests
         Assert.Equal((0, ""), (exitCode, error));
         string[] names = ["--data-dir", "--lang", "--seed", "--headless", "--frames", "--screenshot", "--hill", "--practice",
             "--mode", "--stop-after", "--autoplay", "--jumps", "--bench", "--feel", "--fps", "--contests", "--field", "--hand", "--write-icons", "--startup-time", "--state-log",
-            "--preview", "--server", "--server-key", "--server-ports", "--help"];
+            "--preview", "--server", "--server-key", "--server-ports", "--debug-hud", "--help"];
         Assert.Contains("Usage:\n  skijump [options]", output.ReplaceLineEndings("\n"));
         // The first column of each option's row: its names, then its value's name.
         var listed = output.Split('\n').SelectMany(l => l.TrimStart().Split("  ")[0].Split(", ")).Select(n => n.Split(' ')[0]).ToHashSet();

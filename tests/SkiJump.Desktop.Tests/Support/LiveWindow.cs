@@ -63,21 +63,34 @@ public sealed class LiveWindow : IDisposable
     }
 
     /// <summary>The next line from the window (after the last one waited for) that starts with <paramref name="prefix"/>.</summary>
-    public string WaitFor(string prefix, TimeSpan? within = null)
+    public string WaitFor(string prefix, TimeSpan? within = null) => WaitForAny(within ?? Wait, prefix);
+
+    /// <summary>The next line (after the last one waited for) that starts with one of the prefixes.</summary>
+    public string WaitForAny(TimeSpan within, params string[] prefixes) =>
+        WaitUntil(within, line => prefixes.Any(p => line.StartsWith(p, StringComparison.Ordinal)), string.Join("' or '", prefixes));
+
+    /// <summary>The next line (after the last one waited for) that matches; <paramref name="what"/> names it in the failure.</summary>
+    public string WaitUntil(TimeSpan within, Func<string, bool> match, string what)
     {
-        var until = DateTime.UtcNow + (within ?? Wait);
+        var until = DateTime.UtcNow + within;
         lock (lines)
         {
             while (true)
             {
                 for (; cursor < lines.Count; cursor++)
-                    if (lines[cursor].StartsWith(prefix, StringComparison.Ordinal)) return lines[cursor++];
+                    if (match(lines[cursor])) return lines[cursor++];
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || process.HasExited)
-                    throw new Xunit.Sdk.XunitException($"The window never reported '{prefix}'.\n--- its lines ---\n{string.Join('\n', lines)}\n--- stderr ---\n{Errors}");
+                    throw new Xunit.Sdk.XunitException($"The window never reported '{what}'.\n--- its lines ---\n{string.Join('\n', lines)}\n--- stderr ---\n{Errors}");
                 Monitor.Wait(lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
         }
+    }
+
+    /// <summary>Every line the window has printed so far that starts with <paramref name="prefix"/>.</summary>
+    public List<string> AllLines(string prefix)
+    {
+        lock (lines) return lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
     }
 
     /// <summary>A line starting with <paramref name="prefix"/> reported within the time, or null.</summary>

@@ -17,7 +17,10 @@ public sealed class XvfbDisplay : IDisposable
         this.display = display;
     }
 
-    public static XvfbDisplay Start()
+    public static XvfbDisplay Start() => Start(Width, Height);
+
+    /// <summary>A server whose screen has the given size, for windows larger than the usual one.</summary>
+    public static XvfbDisplay Start(int width, int height)
     {
         var path = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
             "Xvfb is not installed, and the desktop tests run the game's window on a virtual X server. " +
@@ -29,7 +32,7 @@ public sealed class XvfbDisplay : IDisposable
             UseShellExecute = false,
         };
         // -displayfd: the server takes the first free display number and writes it on standard output.
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"]) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb could not be started.");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

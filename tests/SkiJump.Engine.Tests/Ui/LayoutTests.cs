@@ -57,8 +57,61 @@ public sealed class LayoutTests
     {
         _ = new GameEngine(new MemorySettingsStore());
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        canvas.matchWidthOrHeight = match;
+        (canvas.matchWidthOrHeight, canvas.minWidth, canvas.minHeight) = (match, 0f, 0f);
         Assert.Equal(expected, canvas.ScaleFactor(w, h), 4);
+    }
+
+    [Fact]
+    public void AWidgetTooWideForItsParentShrinksAboutItsPivotWithEverythingInIt()
+    {
+        var engine = new GameEngine(new MemorySettingsStore());
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        (canvas.minWidth, canvas.minHeight) = (0f, 0f);
+        engine.input.screenWidth = 1920;
+        engine.input.screenHeight = 1080;
+        // A 2100-unit panel at the top of a 1920-unit canvas, 60 units kept free at each side.
+        var panel = new GameObject("Panel", canvas.transform).AddComponent<RectTransform>();
+        panel.Place(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(2100, 700));
+        (panel.shrinkToFit, panel.fitMargin) = (true, 60f);
+        var child = new GameObject("Child", panel.transform).AddComponent<RectTransform>();
+        child.Place(Vector2.Zero, new Vector2(100, 50), new Vector2(210, 70));
+        var nodes = new List<UiNode>();
+        UiLayout.Build(engine, nodes);
+
+        float k = 1800f / 2100f;
+        var p = nodes.Single(n => n.obj == panel.gameObject);
+        var c = nodes.Single(n => n.obj == child.gameObject);
+        Near(new UiRect(60f, 100f, 1800f, 700f * k), p.rect);
+        Near(new UiRect(60f + 100f * k, 100f + 50f * k, 210f * k, 70f * k), c.rect);
+        Assert.Equal((k, k), (p.scale, c.scale));
+        // One that fits stays as it is.
+        panel.sizeDelta = new Vector2(1500, 700);
+        UiLayout.Build(engine, nodes);
+        Assert.Equal(1f, nodes.Single(n => n.obj == child.gameObject).scale);
+
+        static void Near(UiRect expected, UiRect actual)
+        {
+            foreach (var (e, a) in new[] { (expected.x, actual.x), (expected.y, actual.y), (expected.width, actual.width), (expected.height, actual.height) })
+                Assert.True(MathF.Abs(e - a) < 1e-3f, $"expected {expected}, laid out at {actual}");
+        }
+    }
+
+    /// <summary>
+    /// A portrait, a small and a very wide window: the blended scale would leave the canvas narrower or lower
+    /// than its layouts need, so it shrinks until the whole area is in the window; a usual window keeps the blend.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, 1700f, 3022.2f)]
+    [InlineData(800, 600, 1700f, 1275f)]
+    [InlineData(2560, 720, 3768.9f, 1060f)]
+    [InlineData(1280, 720, 1920f, 1080f)]
+    public void TheCanvasIsNeverSmallerThanTheAreaItsLayoutsNeed(int w, int h, float width, float height)
+    {
+        _ = new GameEngine(new MemorySettingsStore());
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var root = canvas.RootRect(w, h);
+        Assert.Equal(width, root.width, 0);
+        Assert.Equal(height, root.height, 0);
     }
 }
 

@@ -100,6 +100,43 @@ public class TutorialTests
         Assert.Equal(record.distance, SavedKeys.Record(run.jump.hillID).Get());
     }
 
+    [Fact]
+    public void TheInformationBoxMakesWayForTheTouchHintsAtItsSideAndGoesAtTheLanding()
+    {
+        var run = new TutorialRun(mouse: false);
+        var box = run.tut.infoBox!;
+        Assert.True(box.activeInHierarchy);
+        int besideHint = 0;
+        void Look(bool after)
+        {
+            if (!after) return;
+            bool hint = run.game.Object("TutPanelL").activeInHierarchy || run.game.Object("TutPanelSwipe").activeInHierarchy;
+            if (hint) besideHint++;
+            Assert.Equal(!hint && !run.jump.jumperLanded, box.activeInHierarchy);
+        }
+        JumpSession.Jump(run.engine, new Autopilot(1f, 3), run.frameTime, Look);
+        Assert.True(besideHint > 0);
+        run.Frame();
+        Assert.False(box.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheTakeoffSpeedPlateMakesWayForTheHintsUnderTheTitle()
+    {
+        var run = new TutorialRun(mouse: true);
+        var plate = run.game.Object("HillCanvas").GetComponent<SkiJump.Game.Replay.TakeoffSpeedPlate>()!;
+        int hinted = 0;
+        void Look(bool after)
+        {
+            if (!after || !run.jump.jumperJumped || !Panels.Any(p => run.game.Object(p).activeInHierarchy)) return;
+            hinted++;
+            Assert.False(plate.plate.activeSelf, $"The take-off speed stands over the hint: {run.Shown()}");
+        }
+        JumpSession.Jump(run.engine, new Autopilot(1f, 3), run.frameTime, Look);
+        Assert.True(hinted > 0);
+        Assert.NotEmpty(plate.value.text);
+    }
+
     /// <summary>Game and real seconds from the first frame of a level to the multiplier's end value.</summary>
     private static (float game, float real) Ramp(TutorialRun run, float end, int fingers)
     {

@@ -291,4 +291,66 @@ public sealed class InstantReplayTests
         game.Frame();
         Assert.False(caption.activeSelf);
     }
+
+    [Fact]
+    public void ACaptionThatWouldStandUnderAPanelOfTheDisplayFadesThere()
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("record_k120", 100f);
+        var game = new JumpHarness(hill: 2, store: store);
+        game.engine.FindObjectOfType<Follow>()!.enabled = false;
+        var camera = Camera.main!;
+        var line = game.jump.recordLine;
+        var caption = game.engine.FindIncludingInactive("Label RecordLine")!;
+        var panel = game.engine.FindIncludingInactive("PlayerPanel")!;
+        camera.transform.position = line.position + new Vector3(0, 6, -45);
+        camera.transform.rotation = Rotations.LookRotation(line.position - camera.transform.position);
+        // The start panel open at the bottom of the screen, the line's caption in the middle.
+        game.Until(j => game.engine.FindIncludingInactive("PlayerPanel")!.GetComponent<Engine.Ui.OpenCloseAnimation>()!.progress >= 1f);
+        Assert.Equal(1f, caption.GetComponent<Engine.Ui.CanvasGroup>()!.alpha);
+
+        // The camera turned up until the line's caption sinks to the player panel.
+        for (int i = 0; i < 300 && !Under(); i++)
+        {
+            camera.transform.rotation = Rotations.LookRotation(line.position + new Vector3(0, 0.05f * i, 0) - camera.transform.position);
+            game.Frame();
+        }
+        Assert.True(Under(), "The caption never reached the player panel.");
+        Assert.Equal(0f, caption.GetComponent<Engine.Ui.CanvasGroup>()!.alpha);
+
+        bool Under()
+        {
+            var nodes = new List<Engine.Ui.UiNode>();
+            Engine.Ui.UiLayout.Build(game.engine, nodes);
+            var at = nodes.SingleOrDefault(n => n.obj == caption);
+            var plate = nodes.Single(n => n.obj == panel).rect;
+            return at.obj != null && caption.activeSelf && at.rect.Intersect(plate) is { width: > 0f, height: > 0f };
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(-1f)]
+    public void TheCaptionsOfTwoLinesCloseTogetherStandApart(float beyondRecord)
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("record_k120", 100f);
+        var game = new JumpHarness(hill: 2, store: store);
+        game.engine.FindObjectOfType<Follow>()!.enabled = false;
+        game.jump.SetToBeat(100f + beyondRecord);
+        var camera = Camera.main!;
+        var line = game.jump.recordLine;
+        camera.transform.position = line.position + new Vector3(0, 6, -45);
+        camera.transform.rotation = Rotations.LookRotation(line.position - camera.transform.position);
+        game.Frame();
+
+        // Both captioned, where without the stack the two would stand over each other.
+        var nodes = new List<Engine.Ui.UiNode>();
+        Engine.Ui.UiLayout.Build(game.engine, nodes);
+        var record = nodes.Single(n => n.obj.name == "Label RecordLine");
+        var toBeat = nodes.Single(n => n.obj.name == "Label ToBeatLine");
+        Assert.Equal((1f, 1f), (record.alpha, toBeat.alpha));
+        Assert.True(record.rect.Intersect(toBeat.rect) is { width: 0 } or { height: 0 }, $"your record at {record.rect}, to beat at {toBeat.rect}");
+    }
 }

@@ -6,6 +6,9 @@ namespace SkiJump.Desktop.Tests;
 /// <summary>A pause of two seconds in flight, in the real window, costs the jump nothing.</summary>
 public sealed class PauseByHandTests
 {
+    /// <summary>How long a step may take on a busy machine, whose frames come slowly.</summary>
+    private static readonly TimeSpan Slow = TimeSpan.FromMinutes(2);
+
     private static float Jump(bool pause)
     {
         var data = Directory.CreateTempSubdirectory("skijump-pause-").FullName;
@@ -17,15 +20,15 @@ public sealed class PauseByHandTests
             "--hill", "2", "--practice", "--autoplay", "1", "--frames", "100000");
         if (pause)
         {
-            game.WaitFor("state scene=2 jump=1 phase=flight paused=no");
+            game.WaitFor("state scene=2 jump=1 phase=flight paused=no", Slow);
             Thread.Sleep(800);
             game.Key("Escape");
-            game.WaitFor("state scene=2 jump=1 phase=flight paused=yes");
+            game.WaitFor("state scene=2 jump=1 phase=flight paused=yes", Slow);
             Thread.Sleep(2000);
             game.Key("Escape");
-            game.WaitFor("state scene=2 jump=1 phase=flight paused=no");
+            game.WaitFor("state scene=2 jump=1 phase=flight paused=no", Slow);
         }
-        var jumped = game.WaitFor("jumped ", TimeSpan.FromMinutes(3));
+        var jumped = game.WaitFor("jumped ", Slow);
         Assert.DoesNotContain("landing=fall", jumped);
         return float.Parse(jumped.Split(' ')[1]["metres=".Length..], CultureInfo.InvariantCulture);
     }

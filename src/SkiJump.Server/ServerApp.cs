@@ -2,7 +2,6 @@ using System.Data.Common;
 using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
 using SkiJump.Server.Challenges;
 using SkiJump.Server.Scoring;
@@ -20,6 +19,11 @@ public sealed class ServerApp : IAsyncDisposable
     public required IServerStore Store { get; init; }
     public required ServerSettings Settings { get; init; }
     public required string StorageName { get; init; }
+    /// <summary>The SQLite data folder's lock, held while the instance runs; null on PostgreSQL.</summary>
+    private FileStream? FolderLock { get; init; }
+
+    /// <summary>The file in a SQLite data folder that its running instance holds locked.</summary>
+    public const string LockFile = "instance.lock";
 
     /// <summary>Starts the service; a fault of its settings, its data folder, its storage or its ports ends in a
     /// <see cref="ServerStartException"/> with nothing left running.</summary>
@@ -35,8 +39,9 @@ public sealed class ServerApp : IAsyncDisposable
         }
         HillLimits.Prepare();
         var dataDir = settings.ResolvedDataDir();
-        var certificate = OpenDataFolder(settings, dataDir);
         var usePostgres = settings.PostgresConnection.Length > 0;
+        var certificate = OpenDataFolder(settings, dataDir);
+        FileStream? folderLock = null;
         var storageName = usePostgres ? "PostgreSQL" : "SQLite";
         IServerStore store = usePostgres
             ? new PostgresServerStore(settings.PostgresConnection)
@@ -44,20 +49,62 @@ public sealed class ServerApp : IAsyncDisposable
         WebApplication? app = null;
         try
         {
+            if (!usePostgres) folderLock = LockDataFolder(dataDir);
             await OpenStorage(store, storageName, usePostgres ? "the PostgreSQL database" : Path.Combine(dataDir, "skijump.db"));
+            if (store is PostgresServerStore shared) await CheckServiceKey(shared, certificate);
             Configure(builder, settings, certificate, store, clock);
             app = builder.Build();
             MapEndpoints(app, settings);
             await app.StartAsync();
-            return new ServerApp { App = app, Certificate = certificate, Store = store, Settings = settings, StorageName = storageName };
+            return new ServerApp { App = app, Certificate = certificate, Store = store, Settings = settings, StorageName = storageName, FolderLock = folderLock };
         }
         catch (Exception e) when (e is ServerStartException or IOException)
         {
             if (app != null) await app.DisposeAsync();
             await store.DisposeAsync();
+            folderLock?.Dispose();
             certificate.Dispose();
             if (e is IOException) throw new ServerStartException(ServerStartException.CannotListen, $"A port cannot be listened on: {e.Message}", e);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Takes the SQLite data folder for this instance: its lock file stays open and locked (on Linux and macOS an
+    /// advisory lock, on Windows the file's sharing) until the instance ends, however it ends, so that a second
+    /// instance on the same folder is refused before it can open a second challenge or count its own limits.
+    /// </summary>
+    private static FileStream LockDataFolder(string dataDir)
+    {
+        var file = Path.Combine(dataDir, LockFile);
+        try
+        {
+            return new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new ServerStartException(ServerStartException.StorageUnusable,
+                $"Another server instance is running on the data folder {dataDir} (it holds {file}); SQLite serves one instance: run several on PostgreSQL (PostgresConnection).", e);
+        }
+    }
+
+    /// <summary>Every instance on one database must serve the key the game pins, or a share of the players would be refused.</summary>
+    private static async Task CheckServiceKey(PostgresServerStore store, X509Certificate2 certificate)
+    {
+        var own = ServerCertificate.PublicKeyHex(certificate);
+        string served;
+        try
+        {
+            served = await store.ClaimServiceKeyAsync(own);
+        }
+        catch (DbException e)
+        {
+            throw new ServerStartException(ServerStartException.StorageUnusable, $"The PostgreSQL storage cannot be read: {e.Message}", e);
+        }
+        if (served != own)
+        {
+            throw new ServerStartException(ServerStartException.BadSettings,
+                $"This instance's certificate has another key than the instances on this database serve (the game's pinned key {served[..16]}…): give every instance the same CertificatePath.");
         }
     }
 
@@ -104,6 +151,7 @@ public sealed class ServerApp : IAsyncDisposable
         // A start that fails is told in one line by the program; the host would add the exception's stack.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var bind = IPAddress.Parse(settings.Bind);
+        var proxies = TrustedProxies.Parse(settings.TrustedProxies);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -111,7 +159,14 @@ public sealed class ServerApp : IAsyncDisposable
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             foreach (var port in new[] { settings.CheckPort, settings.ProfilePort, settings.ScorePort, settings.DatabasePort })
-                kestrel.Listen(bind, port, listen => listen.UseHttps(certificate));
+            {
+                kestrel.Listen(bind, port, listen =>
+                {
+                    // The balancer's header comes before the TLS it passes through.
+                    if (!proxies.IsEmpty) listen.Use(ProxyProtocol.Middleware(proxies));
+                    listen.UseHttps(certificate);
+                });
+            }
         });
         builder.Services.Configure<FormOptions>(form =>
         {
@@ -120,35 +175,21 @@ public sealed class ServerApp : IAsyncDisposable
             form.ValueLengthLimit = 1024;
             form.MultipartBodyLengthLimit = settings.MaxBodyBytes;
         });
-        builder.Services.AddRateLimiter(limits =>
-        {
-            // Every request of an address counts against one limit; logins and registrations against a lower one of their own too.
-            limits.GlobalLimiter = PerAddress(settings.RatePermits, settings.RateWindowSeconds);
-            limits.AddPolicy(AccountEndpoints.LoginLimit, context => RateLimitPartition.GetFixedWindowLimiter(Address(context),
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.LoginPermits, Window = TimeSpan.FromSeconds(settings.LoginWindowSeconds), QueueLimit = 0 }));
-            limits.OnRejected = (rejected, _) =>
-            {
-                var retry = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? (int)Math.Ceiling(after.TotalSeconds) : settings.RateWindowSeconds;
-                return new ValueTask(Replies.Busy(StatusCodes.Status429TooManyRequests, "Too many requests from this address; try again later.", retry,
-                    settings.RefusalDelay).ExecuteAsync(rejected.HttpContext));
-            };
-        });
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(_ => new PasswordHashing(settings.PasswordIterations, settings.ResolvedHashingThreads(), settings.HashingQueueLength,
             TimeSpan.FromMilliseconds(settings.HashingWaitMilliseconds)));
-        builder.Services.AddSingleton<AccountLimits>();
+        // Several instances on one database count their limits there; a single SQLite instance in its own memory.
+        if (store is PostgresServerStore shared)
+            builder.Services.AddSingleton<IRequestCounter>(services => new PostgresRequestCounter(shared.DataSource, clock, services.GetRequiredService<ILogger<PostgresRequestCounter>>()));
+        else
+            builder.Services.AddSingleton<IRequestCounter>(new MemoryRequestCounter(clock));
+        builder.Services.AddSingleton<RequestLimits>();
         builder.Services.AddSingleton<Sessions>();
         builder.Services.AddSingleton<ChallengeService>();
         builder.Services.AddSingleton<StorageHealth>();
     }
-
-    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-    private static PartitionedRateLimiter<HttpContext> PerAddress(int permits, int windowSeconds) =>
-        PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetFixedWindowLimiter(Address(context),
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromSeconds(windowSeconds), QueueLimit = 0 }));
 
     private static void MapEndpoints(WebApplication app, ServerSettings settings)
     {
@@ -158,7 +199,26 @@ public sealed class ServerApp : IAsyncDisposable
             context.Response.ContentType = "application/json";
             return context.Response.WriteAsync(Replies.ErrorRecord(ErrorCode.ServiceFault, "Internal error."));
         }));
-        app.UseRateLimiter();
+        if (settings.InstanceId.Length > 0)
+        {
+            app.Use((context, next) =>
+            {
+                // Set as the answer starts, so that refusals and errors name the instance too.
+                context.Response.OnStarting(() =>
+                {
+                    context.Response.Headers[InstanceHeader] = settings.InstanceId;
+                    return Task.CompletedTask;
+                });
+                return next(context);
+            });
+        }
+        // Every request of an address counts against one limit; the login endpoints add a lower one of their own.
+        app.Use(async (context, next) =>
+        {
+            var limits = context.RequestServices.GetRequiredService<RequestLimits>();
+            if (await limits.EverythingAsync(context) is { } refused) await refused.ExecuteAsync(context);
+            else await next(context);
+        });
         app.MapGet("/health", async (StorageHealth health) => await health.WritableAsync()
             ? Results.Json(new Dictionary<string, string> { ["status"] = "ok" })
             : Results.Json(new Dictionary<string, string> { ["status"] = "storage cannot write" }, statusCode: StatusCodes.Status503ServiceUnavailable));
@@ -168,11 +228,15 @@ public sealed class ServerApp : IAsyncDisposable
         TreeEndpoints.Map(app, settings.DatabasePort);
     }
 
+    /// <summary>The header of every answer that names the instance that gave it (with <see cref="ServerSettings.InstanceId"/> set).</summary>
+    public const string InstanceHeader = "SkiJump-Instance";
+
     public async ValueTask DisposeAsync()
     {
         await App.StopAsync();
         await App.DisposeAsync();
         await Store.DisposeAsync();
+        FolderLock?.Dispose();
         Certificate.Dispose();
     }
 }

@@ -22,6 +22,13 @@ public sealed class ServerSettings
     /// <summary>Lowest client protocol version allowed to play a challenge.</summary>
     public int MinVersion { get; set; } = 1;
 
+    /// <summary>The name of this instance among several on one PostgreSQL database (logs, the SkiJump-Instance
+    /// header of every answer); empty = a single instance. SQLite refuses it: its file serves one instance.</summary>
+    public string InstanceId { get; set; } = "";
+    /// <summary>Load balancers, by address or network, comma-separated, whose PROXY protocol header gives the
+    /// client's address (and so the address the limits count); empty = none, the connection's address is the client's.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     /// <summary>Folder of the SQLite file and the generated certificate; empty = the user's data folder.</summary>
     public string DataDir { get; set; } = "";
     /// <summary>When set, PostgreSQL holds the data instead of SQLite.</summary>
@@ -85,6 +92,11 @@ public sealed class ServerSettings
             if (baseUri.Scheme == "http" && !BehindTlsProxy)
                 throw new InvalidOperationException("PublicBaseUrl is an http address, which would send tokens and passwords in the clear; give an https one, or set BehindTlsProxy when a TLS proxy serves it.");
         }
+        if (InstanceId.Length > 0 && PostgresConnection.Length == 0)
+            throw new InvalidOperationException("InstanceId is set, so this is one of several instances, and several instances need PostgreSQL (PostgresConnection): the SQLite file serves one instance.");
+        if (InstanceId.Length > 64 || !InstanceId.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.'))
+            throw new InvalidOperationException("InstanceId may hold at most 64 letters, digits, '-', '_' and '.'.");
+        Security.TrustedProxies.Parse(TrustedProxies);
         if (ChallengeSeconds < 1) throw new InvalidOperationException("ChallengeSeconds must be at least 1.");
         if (FirstHill < 1 || LastHill < FirstHill || LastHill > Game.Data.HillList.HillCount)
             throw new InvalidOperationException($"FirstHill..LastHill is not a range of the game's hills (1..{Game.Data.HillList.HillCount}).");

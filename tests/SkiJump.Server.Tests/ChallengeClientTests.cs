@@ -127,8 +127,8 @@ public sealed class ChallengeClientTests
     public async Task TheChallengeStartsItsHillInItsWindInHundredths()
     {
         await using var server = await Server();
-        var now = DateTimeOffset.UtcNow;
-        var stored = await server.Server.Store.AddChallengeAsync(7, -150, 35, now, now.AddSeconds(server.Settings.ChallengeSeconds));
+        var now = server.Clock.GetUtcNow();
+        var stored = await server.Server.Store.OpenChallengeAsync(now, server.Settings.ChallengeSeconds, () => (7, -150, 35));
         using var game = Game(server);
         SignedIn(game);
         MenuController.Instance!.GotoChallenge();

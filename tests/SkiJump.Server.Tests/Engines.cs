@@ -11,6 +11,8 @@ public static class Engines
 
     private static readonly string? AdminConnection = Environment.GetEnvironmentVariable("SKIJUMP_TEST_POSTGRES") is { Length: > 0 } c ? c : null;
 
+    public static bool HasPostgres => AdminConnection != null;
+
     public static TheoryData<string> All
     {
         get
@@ -32,5 +34,24 @@ public static class Engines
             await create.ExecuteNonQueryAsync();
         }
         return new NpgsqlConnectionStringBuilder(AdminConnection) { Database = name }.ToString();
+    }
+}
+
+/// <summary>A test of what only PostgreSQL does (several instances on one database): skipped, and reported so,
+/// when no cluster was given in SKIJUMP_TEST_POSTGRES (test.sh starts one).</summary>
+public sealed class PostgresFactAttribute : FactAttribute
+{
+    public PostgresFactAttribute()
+    {
+        if (!Engines.HasPostgres) Skip = "needs PostgreSQL: run ./test.sh, or give a cluster's connection string in SKIJUMP_TEST_POSTGRES";
+    }
+}
+
+/// <summary>The <see cref="PostgresFactAttribute"/> of a table of cases.</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (!Engines.HasPostgres) Skip = "needs PostgreSQL: run ./test.sh, or give a cluster's connection string in SKIJUMP_TEST_POSTGRES";
     }
 }

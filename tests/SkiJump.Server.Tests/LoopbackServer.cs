@@ -14,11 +14,12 @@ public sealed class LoopbackServer : IAsyncDisposable
     public ServerSettings Settings => Server.Settings;
 
     /// <param name="clock">The server's clock; the hand-moved <see cref="Clock"/> unless another is given (the wall clock for game clients that wait real seconds).</param>
+    /// <param name="postgres">The PostgreSQL database to share with other instances; a new one of its own unless given.</param>
     public static async Task<LoopbackServer> StartAsync(string engine, Action<ServerSettings>? adjust = null, string? dataDir = null,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null, string? postgres = null)
     {
         dataDir ??= Directory.CreateTempSubdirectory("skijump-server-test-").FullName;
-        string postgres = engine == Engines.Postgres ? await Engines.NewPostgresDatabaseAsync() : "";
+        postgres ??= engine == Engines.Postgres ? await Engines.NewPostgresDatabaseAsync() : "";
         // The free ports are found before the server binds them, so another test may take one in between: try new ones.
         for (int attempt = 1; ; attempt++)
         {

@@ -16,6 +16,8 @@ public sealed class StartupTests
         { "http public address", ServerStartException.BadSettings, "PublicBaseUrl" },
         { "port not a number", ServerStartException.BadSettings, "CheckPort" },
         { "port in use", ServerStartException.CannotListen, "port" },
+        { "instance id on SQLite", ServerStartException.BadSettings, "PostgreSQL" },
+        { "untrusted proxy list", ServerStartException.BadSettings, "TrustedProxies" },
     };
 
     [Theory]
@@ -44,6 +46,12 @@ public sealed class StartupTests
                 case "port not a number":
                     settings.Add(("CheckPort", "three thousand"));
                     break;
+                case "instance id on SQLite":
+                    settings.Add(("InstanceId", "b"));
+                    break;
+                case "untrusted proxy list":
+                    settings.Add(("TrustedProxies", "127.0.0.1, balancer.example.org"));
+                    break;
                 case "port in use":
                     busy.Start();
                     ports[0] = ((IPEndPoint)busy.LocalEndpoint).Port;
@@ -63,6 +71,93 @@ public sealed class StartupTests
         {
             Directory.Delete(root, true);
         }
+    }
+
+    [Fact]
+    public async Task ASecondInstanceOnOneSqliteFolderIsRefusedWhileTheFirstRunsAndNotAfterItWasKilled()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("skijump-server-start-").FullName;
+        try
+        {
+            using (var first = await StartProgramAsync(dataDir))
+            {
+                var (code, _, stderr) = await RunProgramAsync(Folder(dataDir));
+                Assert.Equal(ServerStartException.StorageUnusable, code);
+                Assert.Contains("Another server instance is running on the data folder", stderr, StringComparison.Ordinal);
+                Assert.Contains("PostgreSQL", stderr, StringComparison.Ordinal);
+                // Killed outright, it leaves its lock file behind but no lock on it.
+                first.Kill();
+                await first.WaitForExitAsync();
+            }
+            Assert.True(File.Exists(Path.Combine(dataDir, ServerApp.LockFile)));
+            using var next = await StartProgramAsync(dataDir);
+            next.Kill();
+            await next.WaitForExitAsync();
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task ADatabaseOfTheFirstReleaseGetsTheNewColumnsAndKeepsItsOpenChallenge(string engine)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("skijump-server-old-").FullName;
+        var postgres = engine == Engines.Postgres ? await Engines.NewPostgresDatabaseAsync() : "";
+        var start = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        string[] firstRelease =
+        [
+            engine == Engines.Postgres
+                ? "CREATE TABLE challenges (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, hill INTEGER NOT NULL, wind_x INTEGER NOT NULL, wind_y INTEGER NOT NULL, start_ms BIGINT NOT NULL, end_ms BIGINT NOT NULL)"
+                : "CREATE TABLE challenges (id INTEGER PRIMARY KEY AUTOINCREMENT, hill INTEGER NOT NULL, wind_x INTEGER NOT NULL, wind_y INTEGER NOT NULL, start_ms BIGINT NOT NULL, end_ms BIGINT NOT NULL)",
+            $"CREATE TABLE sessions (token_digest {(engine == Engines.Postgres ? "BYTEA" : "BLOB")} PRIMARY KEY, account_id BIGINT NOT NULL, device TEXT NOT NULL, expires_ms BIGINT NOT NULL)",
+            $"INSERT INTO challenges (hill, wind_x, wind_y, start_ms, end_ms) VALUES ({ServerFixture.Hill}, 5, -5, {start}, {start + 300_000})",
+        ];
+        await using (System.Data.Common.DbConnection old = engine == Engines.Postgres
+            ? new Npgsql.NpgsqlConnection(postgres)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "skijump.db")}"))
+        {
+            await old.OpenAsync();
+            foreach (var sql in firstRelease)
+            {
+                await using var command = old.CreateCommand();
+                command.CommandText = sql;
+                await command.ExecuteNonQueryAsync();
+            }
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+        await using var server = await LoopbackServer.StartAsync(engine, dataDir: dataDir, postgres: postgres);
+        using var game = server.Client("device-old");
+        await game.SignUpAsync();
+        Assert.Equal("loggedin", (await game.SilentLoginAsync()).Type());
+        var challenge = await game.ChallengeAsync();
+        Assert.Equal((1, 5), (challenge["id"]!.GetValue<long>(), challenge["windx"]!.GetValue<int>()));
+        Assert.Equal("csaved", (await game.PostResultAsync(1, 120, 118, 220, "Old", 1, 0)).Type());
+        server.Clock.Advance(TimeSpan.FromSeconds(301));
+        Assert.Single((await game.RankingAsync(1))["results"]!.AsArray());
+    }
+
+    private static IEnumerable<(string, string)> Folder(string dataDir)
+    {
+        var ports = LoadTest.FreePorts(4);
+        return [("DataDir", dataDir), ("CheckPort", $"{ports[0]}"), ("ProfilePort", $"{ports[1]}"), ("ScorePort", $"{ports[2]}"), ("DatabasePort", $"{ports[3]}")];
+    }
+
+    /// <summary>The program started on the data folder, once it has said that it serves.</summary>
+    private static async Task<Process> StartProgramAsync(string dataDir)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(ServerApp).Assembly.Location);
+        foreach (var (name, value) in Folder(dataDir)) start.ArgumentList.Add($"--Server:{name}={value}");
+        var program = Process.Start(start)!;
+        var errors = program.StandardError.ReadToEndAsync();
+        while (await program.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) is { } line)
+            if (line.StartsWith("SkiJump server on", StringComparison.Ordinal)) return program;
+        program.Dispose();
+        throw new InvalidOperationException("The server did not start: " + await errors);
     }
 
     [Fact]

@@ -11,19 +11,16 @@ public static class AccountEndpoints
     private const int MinPasswordLength = 8;
     private const int MaxPasswordLength = 128;
 
-    /// <summary>Name of the per-address limit of the three endpoints, apart from the limit of all requests.</summary>
-    public const string LoginLimit = "logins";
     private const string BusyMessage = "The service is busy checking passwords; try again shortly.";
-    private const string AccountLimitMessage = "Too many logins for this account; try again later.";
 
     public static void Map(WebApplication app, int port)
     {
-        app.MapPost("/register", Register).OnlyOn(port).RequireRateLimiting(LoginLimit);
-        app.MapPost("/login", Login).OnlyOn(port).RequireRateLimiting(LoginLimit);
-        app.MapPost("/silent", Silent).OnlyOn(port).RequireRateLimiting(LoginLimit);
+        app.MapPost("/register", Register).OnlyOn(port).AddEndpointFilter(RequestLimits.LoginFilter);
+        app.MapPost("/login", Login).OnlyOn(port).AddEndpointFilter(RequestLimits.LoginFilter);
+        app.MapPost("/silent", Silent).OnlyOn(port).AddEndpointFilter(RequestLimits.LoginFilter);
     }
 
-    private static async Task<IResult> Register(HttpRequest request, IServerStore store, PasswordHashing passwords, AccountLimits limits,
+    private static async Task<IResult> Register(HttpRequest request, IServerStore store, PasswordHashing passwords, RequestLimits limits,
         ServerSettings settings, ILoggerFactory logs)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
@@ -32,7 +29,7 @@ public static class AccountEndpoints
         var password = fields.Text("pass", MaxPasswordLength);
         if (!fields.Valid || email == null || password.Length < MinPasswordLength)
             return Replies.Error(ErrorCode.MalformedRequest, $"An e-mail address and a password of {MinPasswordLength} to {MaxPasswordLength} characters are needed.");
-        if (!limits.TryTake(email)) return AccountLimited(settings);
+        if (await limits.EmailAsync(email) is { } limited) return limited;
         var hash = await passwords.HashAsync(password);
         if (hash == null) return NoHashingThread(settings);
         var userId = AccessTokens.New()[..20];
@@ -42,7 +39,7 @@ public static class AccountEndpoints
         return Replies.Success("Account created.");
     }
 
-    private static async Task<IResult> Login(HttpRequest request, IServerStore store, PasswordHashing passwords, AccountLimits limits,
+    private static async Task<IResult> Login(HttpRequest request, IServerStore store, PasswordHashing passwords, RequestLimits limits,
         ServerSettings settings, TimeProvider clock)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
@@ -51,7 +48,7 @@ public static class AccountEndpoints
         var password = fields.Text("pass", MaxPasswordLength);
         var device = fields.DeviceId("device");
         if (!fields.Valid || email == null) return Replies.Error(ErrorCode.MalformedRequest, fields.Problem ?? "Invalid e-mail address.");
-        if (!limits.TryTake(email)) return AccountLimited(settings);
+        if (await limits.EmailAsync(email) is { } limited) return limited;
         var account = await store.FindAccountAsync(email);
         var check = await passwords.VerifyAsync(password, account?.PasswordHash);
         if (check == PasswordCheck.Busy) return NoHashingThread(settings);
@@ -65,7 +62,7 @@ public static class AccountEndpoints
     /// <see cref="ServerSettings.TokenGraceSeconds"/> so that the reads and writes already sent with it
     /// are answered; it cannot be renewed again, so a copied token dies with the grace period.
     /// </summary>
-    private static async Task<IResult> Silent(HttpRequest request, IServerStore store, Sessions sessions, AccountLimits limits,
+    private static async Task<IResult> Silent(HttpRequest request, IServerStore store, Sessions sessions, RequestLimits limits,
         ServerSettings settings, TimeProvider clock)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
@@ -78,14 +75,12 @@ public static class AccountEndpoints
         var graceEnd = now.AddSeconds(settings.TokenGraceSeconds);
         if (session == null || session.Device != device || session.Expires <= graceEnd)
             return Replies.Error(ErrorCode.NotLoggedIn, "The login has expired or belongs to another device; log in again.");
-        if (!limits.TryTake("account:" + session.AccountId.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-            return AccountLimited(settings);
-        await store.ShortenSessionAsync(AccessTokens.Digest(token!), graceEnd);
+        if (await limits.AccountAsync(session.AccountId) is { } limited) return limited;
+        // Of two silent logins with one token, on one instance or two, only the first that cuts it gets a new one.
+        if (!await store.ShortenSessionAsync(AccessTokens.Digest(token!), graceEnd))
+            return Replies.Error(ErrorCode.NotLoggedIn, "The login has expired or belongs to another device; log in again.");
         return await IssueToken(store, settings, clock, session.AccountId, session.UserId, device);
     }
-
-    private static IResult AccountLimited(ServerSettings settings) =>
-        Replies.Busy(StatusCodes.Status429TooManyRequests, AccountLimitMessage, settings.AccountLoginWindowSeconds, settings.RefusalDelay);
 
     private static IResult NoHashingThread(ServerSettings settings) =>
         Replies.Busy(StatusCodes.Status503ServiceUnavailable, BusyMessage, 1, settings.RefusalDelay);

@@ -71,7 +71,12 @@ public static class ScoreEndpoints
         if (HillLimits.CheckChallenge(hill, entry.Dis1, entry.Dis2, entry.Pts) is { } implausible)
             return Replies.Error(ErrorCode.ImplausibleResult, implausible);
         if (!await store.AddResultAsync(challenge.Id, session.AccountId, entry))
-            return Replies.Error(ErrorCode.AlreadyPosted, "This challenge already has your result.");
+        {
+            // Another instance may have closed it meanwhile: then the close is the answer, not a second post.
+            return (await store.FindChallengeAsync(challenge.Id))!.Closed
+                ? Replies.Error(ErrorCode.ChallengeClosed, "The challenge has closed; its ranking is ready.")
+                : Replies.Error(ErrorCode.AlreadyPosted, "This challenge already has your result.");
+        }
         return Replies.Saved(challenges.SecondsLeft(challenge));
     }
 
@@ -86,6 +91,8 @@ public static class ScoreEndpoints
         var challenge = await store.FindChallengeAsync(challengeId);
         if (challenge == null) return Replies.Error(ErrorCode.UnknownChallenge, "There is no such challenge.");
         if (challenges.IsOpen(challenge)) return Replies.Error(ErrorCode.ChallengeRunning, "The challenge is still running.");
+        // The first ranking asked for closes the challenge, so that every ranking read from then on is the same.
+        if (!challenge.Closed) await store.CloseChallengeAsync(challenge.Id, challenges.Now);
         var ranking = await store.RankingAsync(challenge.Id, RankingSize);
         // A device without a result in the challenge is placed after everybody.
         var position = await store.PositionAsync(challenge.Id, deviceId) ?? await store.ResultCountAsync(challenge.Id);

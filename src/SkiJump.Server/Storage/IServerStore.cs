@@ -16,14 +16,20 @@ public interface IServerStore : IAsyncDisposable
     Task AddSessionAsync(byte[] tokenDigest, long accountId, string device, DateTimeOffset expires);
     /// <summary>The session of a token that has not expired at <paramref name="now"/>.</summary>
     Task<Session?> FindSessionAsync(byte[] tokenDigest, DateTimeOffset now);
-    /// <summary>Makes the session of a token expire at <paramref name="until"/> unless it expires earlier.</summary>
-    Task ShortenSessionAsync(byte[] tokenDigest, DateTimeOffset until);
+    /// <summary>Cuts the session of a token, once: it expires at <paramref name="until"/> unless it expires earlier.
+    /// False when it was cut before, on this instance or another.</summary>
+    Task<bool> ShortenSessionAsync(byte[] tokenDigest, DateTimeOffset until);
 
-    Task<Challenge?> LatestChallengeAsync();
     Task<Challenge?> FindChallengeAsync(long id);
-    Task<Challenge> AddChallengeAsync(int hill, int windX, int windY, DateTimeOffset start, DateTimeOffset end);
+    /// <summary>The challenge open at <paramref name="now"/>; when the last one has ended, a new one drawn by
+    /// <paramref name="draw"/> and open from now for <paramref name="seconds"/>. However many instances ask at
+    /// once, one challenge is open at a time: the first to ask opens it, the others get the same one.</summary>
+    Task<Challenge> OpenChallengeAsync(DateTimeOffset now, int seconds, Func<(int Hill, int WindX, int WindY)> draw);
+    /// <summary>Closes an ended challenge to results, once: the results being added are waited for, none can be
+    /// added after it, on any instance, so its ranking no longer changes.</summary>
+    Task CloseChallengeAsync(long id, DateTimeOffset now);
 
-    /// <summary>False when this device or this account already has a result in the challenge.</summary>
+    /// <summary>False when this device or this account already has a result in the challenge, or the challenge has closed.</summary>
     Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry);
     /// <summary>The best <paramref name="limit"/> results, by points, earlier posts first on a tie.</summary>
     Task<IReadOnlyList<ChallengeEntry>> RankingAsync(long challengeId, int limit);

@@ -19,15 +19,34 @@ public abstract class SqlServerStore : IServerStore
     /// <summary>Held around every write; an engine with a single writer queues them here instead of
     /// letting them spin on the database's busy lock.</summary>
     protected virtual Task<IDisposable?> EnterWriteAsync() => Task.FromResult<IDisposable?>(null);
+    /// <summary>Takes a lock that other instances on the same database see, held until the transaction ends.
+    /// An engine whose write transactions already exclude each other (SQLite's single writer) needs none.</summary>
+    protected virtual Task LockAsync(DbConnection connection, DbTransaction transaction, StoreLock name, long id = 0, bool shared = false) => Task.CompletedTask;
+    /// <summary>The query that counts the columns named @column of the table @table (0 or 1).</summary>
+    protected abstract string ColumnCountSql { get; }
+
+    /// <summary>What the cross-instance locks guard.</summary>
+    protected enum StoreLock
+    {
+        /// <summary>The schema while it is made or changed: instances that start together do it one at a time.</summary>
+        Schema = 1,
+        /// <summary>The opening of the next challenge.</summary>
+        Opening = 2,
+        /// <summary>One challenge's results: shared by each result added, exclusive for its close.</summary>
+        Results = 3,
+    }
+
+    /// <summary>Begins the transaction that makes or changes the schema.</summary>
+    protected virtual Task<DbTransaction> BeginSchemaAsync(DbConnection connection) => BeginWriteAsync(connection);
 
     public virtual async Task InitializeAsync()
     {
         string[] schema =
         [
             $"CREATE TABLE IF NOT EXISTS accounts (id {IdColumn}, email TEXT NOT NULL UNIQUE, user_id TEXT NOT NULL UNIQUE, password_hash TEXT NOT NULL, created_ms BIGINT NOT NULL)",
-            $"CREATE TABLE IF NOT EXISTS sessions (token_digest {BytesType} PRIMARY KEY, account_id BIGINT NOT NULL, device TEXT NOT NULL, expires_ms BIGINT NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS sessions (token_digest {BytesType} PRIMARY KEY, account_id BIGINT NOT NULL, device TEXT NOT NULL, expires_ms BIGINT NOT NULL, cut_ms BIGINT)",
             "CREATE INDEX IF NOT EXISTS sessions_expiry ON sessions (expires_ms)",
-            $"CREATE TABLE IF NOT EXISTS challenges (id {IdColumn}, hill INTEGER NOT NULL, wind_x INTEGER NOT NULL, wind_y INTEGER NOT NULL, start_ms BIGINT NOT NULL, end_ms BIGINT NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS challenges (id {IdColumn}, hill INTEGER NOT NULL, wind_x INTEGER NOT NULL, wind_y INTEGER NOT NULL, start_ms BIGINT NOT NULL, end_ms BIGINT NOT NULL, closed_ms BIGINT)",
             $"CREATE TABLE IF NOT EXISTS results (id {IdColumn}, challenge_id BIGINT NOT NULL, account_id BIGINT NOT NULL, device_id TEXT NOT NULL, dis1 INTEGER NOT NULL, dis2 INTEGER NOT NULL, pts INTEGER NOT NULL, name TEXT NOT NULL, country INTEGER NOT NULL, device INTEGER NOT NULL, UNIQUE (challenge_id, device_id), UNIQUE (challenge_id, account_id))",
             "CREATE INDEX IF NOT EXISTS results_ranking ON results (challenge_id, pts DESC, id)",
             "CREATE TABLE IF NOT EXISTS tree (collection TEXT NOT NULL, doc_key TEXT NOT NULL, json TEXT NOT NULL, score BIGINT, PRIMARY KEY (collection, doc_key))",
@@ -35,7 +54,25 @@ public abstract class SqlServerStore : IServerStore
             "CREATE TABLE IF NOT EXISTS health (id INTEGER PRIMARY KEY, probed_ms BIGINT NOT NULL)",
         ];
         await using var connection = await OpenAsync();
-        foreach (var sql in schema) await Execute(connection, null, sql);
+        await using var transaction = await BeginSchemaAsync(connection);
+        await LockAsync(connection, transaction, StoreLock.Schema);
+        foreach (var sql in schema) await Execute(connection, transaction, sql);
+        // Columns that came after the first release, added to the tables of an older database.
+        await AddColumnIfMissingAsync(connection, transaction, "sessions", "cut_ms", "BIGINT");
+        await AddColumnIfMissingAsync(connection, transaction, "challenges", "closed_ms", "BIGINT");
+        await InitializeMoreAsync(connection, transaction);
+        await transaction.CommitAsync();
+    }
+
+    /// <summary>The engine's own part of the schema, made in the same transaction.</summary>
+    protected virtual Task InitializeMoreAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    protected async Task AddColumnIfMissingAsync(DbConnection connection, DbTransaction transaction, string table, string column, string definition)
+    {
+        await using var count = Command(connection, transaction, ColumnCountSql, ("table", table), ("column", column));
+        if (Convert.ToInt32(await count.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture) > 0) return;
+        // The names are this class's own constants, never a request's text.
+        await Execute(connection, transaction, $"ALTER TABLE {table} ADD COLUMN {column} {definition}");
     }
 
     public virtual async Task<bool> CanWriteAsync()
@@ -95,51 +132,84 @@ public abstract class SqlServerStore : IServerStore
             : null;
     }
 
-    public async Task ShortenSessionAsync(byte[] tokenDigest, DateTimeOffset until)
+    public async Task<bool> ShortenSessionAsync(byte[] tokenDigest, DateTimeOffset until)
     {
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
-        await Execute(connection, null, "UPDATE sessions SET expires_ms = @until WHERE token_digest = @token AND expires_ms > @until",
+        // Marked as cut, so that a second cut fails whatever the clock of the instance that tries it says.
+        var shortened = await Execute(connection, null,
+            "UPDATE sessions SET expires_ms = CASE WHEN expires_ms > @until THEN @until ELSE expires_ms END, cut_ms = @until WHERE token_digest = @token AND cut_ms IS NULL",
             ("token", tokenDigest), ("until", until.ToUnixTimeMilliseconds()));
+        return shortened == 1;
     }
 
-    private const string ChallengeColumns = "SELECT id, hill, wind_x, wind_y, start_ms, end_ms FROM challenges";
+    private const string ChallengeColumns = "SELECT id, hill, wind_x, wind_y, start_ms, end_ms, closed_ms FROM challenges";
 
-    public Task<Challenge?> LatestChallengeAsync() => ReadChallenge($"{ChallengeColumns} ORDER BY id DESC LIMIT 1");
-
-    public Task<Challenge?> FindChallengeAsync(long id) => ReadChallenge($"{ChallengeColumns} WHERE id = @id", ("id", id));
-
-    private async Task<Challenge?> ReadChallenge(string sql, params (string, object)[] parameters)
+    public async Task<Challenge?> FindChallengeAsync(long id)
     {
         await using var connection = await OpenAsync();
-        await using var command = Command(connection, null, sql, parameters);
+        return await ReadChallenge(connection, null, $"{ChallengeColumns} WHERE id = @id", ("id", id));
+    }
+
+    private static async Task<Challenge?> ReadChallenge(DbConnection connection, DbTransaction? transaction, string sql, params (string, object)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
         await using var reader = await command.ExecuteReaderAsync();
         if (!await reader.ReadAsync()) return null;
         return new Challenge(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
-            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(4)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(5)));
+            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(4)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(5)), !reader.IsDBNull(6));
     }
 
-    public async Task<Challenge> AddChallengeAsync(int hill, int windX, int windY, DateTimeOffset start, DateTimeOffset end)
+    public async Task<Challenge> OpenChallengeAsync(DateTimeOffset now, int seconds, Func<(int Hill, int WindX, int WindY)> draw)
     {
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
-        await using var command = Command(connection, null,
+        await using var transaction = await BeginWriteAsync(connection);
+        // Whichever instance takes the lock first opens the next challenge; the others then find it open.
+        await LockAsync(connection, transaction, StoreLock.Opening);
+        var latest = await ReadChallenge(connection, transaction, $"{ChallengeColumns} ORDER BY id DESC LIMIT 1");
+        if (latest != null && latest.End > now)
+        {
+            await transaction.CommitAsync();
+            return latest;
+        }
+
+        var (hill, windX, windY) = draw();
+        var start = DateTimeOffset.FromUnixTimeMilliseconds(now.ToUnixTimeMilliseconds());
+        var end = start.AddSeconds(seconds);
+        await using var command = Command(connection, transaction,
             "INSERT INTO challenges (hill, wind_x, wind_y, start_ms, end_ms) VALUES (@hill, @wx, @wy, @start, @end) RETURNING id",
             ("hill", hill), ("wx", windX), ("wy", windY), ("start", start.ToUnixTimeMilliseconds()), ("end", end.ToUnixTimeMilliseconds()));
         var id = Convert.ToInt64(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
-        return new Challenge(id, hill, windX, windY, DateTimeOffset.FromUnixTimeMilliseconds(start.ToUnixTimeMilliseconds()),
-            DateTimeOffset.FromUnixTimeMilliseconds(end.ToUnixTimeMilliseconds()));
+        await transaction.CommitAsync();
+        return new Challenge(id, hill, windX, windY, start, end);
+    }
+
+    public async Task CloseChallengeAsync(long id, DateTimeOffset now)
+    {
+        using var gate = await EnterWriteAsync();
+        await using var connection = await OpenAsync();
+        await using var transaction = await BeginWriteAsync(connection);
+        // Waits for the results being added on any instance; every one added after this sees the close.
+        await LockAsync(connection, transaction, StoreLock.Results, id);
+        await Execute(connection, transaction, "UPDATE challenges SET closed_ms = @now WHERE id = @id AND closed_ms IS NULL AND end_ms <= @now",
+            ("id", id), ("now", now.ToUnixTimeMilliseconds()));
+        await transaction.CommitAsync();
     }
 
     public async Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry)
     {
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
-        var added = await Execute(connection, null,
+        await using var transaction = await BeginWriteAsync(connection);
+        await LockAsync(connection, transaction, StoreLock.Results, challengeId, shared: true);
+        var added = await Execute(connection, transaction,
             "INSERT INTO results (challenge_id, account_id, device_id, dis1, dis2, pts, name, country, device) " +
-            "VALUES (@challenge, @account, @devid, @dis1, @dis2, @pts, @name, @country, @device) ON CONFLICT DO NOTHING",
+            "SELECT @challenge, @account, @devid, @dis1, @dis2, @pts, @name, @country, @device " +
+            "WHERE EXISTS (SELECT 1 FROM challenges WHERE id = @challenge AND closed_ms IS NULL) ON CONFLICT DO NOTHING",
             ("challenge", challengeId), ("account", accountId), ("devid", entry.DeviceId), ("dis1", entry.Dis1), ("dis2", entry.Dis2),
             ("pts", entry.Pts), ("name", entry.Name), ("country", entry.Country), ("device", entry.Device));
+        await transaction.CommitAsync();
         return added == 1;
     }
 

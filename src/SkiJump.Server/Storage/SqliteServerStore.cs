@@ -25,6 +25,7 @@ public sealed class SqliteServerStore(string file) : SqlServerStore
     protected override string BytesType => "BLOB";
     // The write transaction is BEGIN IMMEDIATE, which already holds the database's write lock.
     protected override string LockRowClause => "";
+    protected override string ColumnCountSql => "SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column";
 
     public override async Task InitializeAsync()
     {

@@ -52,11 +52,21 @@ find_postgres() {
   done
   return 1
 }
-if ! find_postgres && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-  echo "test.sh: installing postgresql"
+# HAProxy for the cluster tests (scripts/cluster.sh: PostgreSQL, several server instances, HAProxy in front).
+find_haproxy() { command -v haproxy >/dev/null 2>&1 || [ -x /usr/sbin/haproxy ]; }
+server_packages=()
+find_postgres || server_packages+=(postgresql)
+find_haproxy || server_packages+=(haproxy)
+if [ ${#server_packages[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+  echo "test.sh: installing ${server_packages[*]}"
   export DEBIAN_FRONTEND=noninteractive
-  { apt-get update -qq && apt-get install -y -qq --no-install-recommends postgresql >/dev/null; } || true
+  { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${server_packages[@]}" >/dev/null; } || true
   find_postgres || true
+fi
+if find_haproxy && [ -n "$pg_bin" ]; then
+  echo "test.sh: HAProxy $({ haproxy -v 2>/dev/null || /usr/sbin/haproxy -v; } | awk 'NR==1{print $3}') for the cluster tests"
+else
+  echo "test.sh: HAProxy or PostgreSQL is missing; the cluster tests are skipped" >&2
 fi
 
 pg_dir=""

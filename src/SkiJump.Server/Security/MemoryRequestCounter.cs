@@ -9,7 +9,7 @@ public sealed class MemoryRequestCounter(TimeProvider clock) : IRequestCounter
 
     private sealed class Count
     {
-        public CountWindow Window;
+        public long EndMs;
         public int Hits;
         /// <summary>Swept away: a request that found it takes a new one instead.</summary>
         public bool Dropped;
@@ -20,33 +20,31 @@ public sealed class MemoryRequestCounter(TimeProvider clock) : IRequestCounter
 
     public Task<TimeSpan?> TakeAsync(string counter, int permits, int windowSeconds)
     {
-        var now = clock.GetUtcNow();
-        var window = CountWindow.At(now, windowSeconds);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         Sweep(now);
         while (true)
         {
-            var count = counts.GetOrAdd(counter, _ => new Count { Window = window });
+            var count = counts.GetOrAdd(counter, _ => new Count { EndMs = now + windowSeconds * 1000L });
             lock (count)
             {
                 if (count.Dropped) continue;
-                if (count.Window.StartMs < window.StartMs) (count.Window, count.Hits) = (window, 0);
+                if (count.EndMs <= now) (count.EndMs, count.Hits) = (now + windowSeconds * 1000L, 0);
                 var hits = ++count.Hits;
-                return Task.FromResult<TimeSpan?>(hits <= permits ? null : count.Window.Left(now));
+                return Task.FromResult<TimeSpan?>(hits <= permits ? null : TimeSpan.FromMilliseconds(count.EndMs - now));
             }
         }
     }
 
     /// <summary>Drops the counts whose window has ended, at most once a minute, so that addresses seen once do not pile up.</summary>
-    private void Sweep(DateTimeOffset now)
+    private void Sweep(long nowMs)
     {
-        var nowMs = now.ToUnixTimeMilliseconds();
         var last = Interlocked.Read(ref lastSweepMs);
         if (nowMs - last < SweepInterval.TotalMilliseconds || Interlocked.CompareExchange(ref lastSweepMs, nowMs, last) != last) return;
         foreach (var (counter, count) in counts)
         {
             lock (count)
             {
-                if (count.Window.EndMs > nowMs) continue;
+                if (count.EndMs > nowMs) continue;
                 count.Dropped = true;
                 counts.TryRemove(KeyValuePair.Create(counter, count));
             }

@@ -12,32 +12,30 @@ public sealed class PostgresRequestCounter(NpgsqlDataSource dataSource, TimeProv
 {
     private static readonly TimeSpan SweepInterval = TimeSpan.FromMinutes(1);
 
-    // The window of a row is moved on by the first request of a later window (from any instance), which starts it at one.
+    // A row whose window has ended starts a new one with this request, whichever instance counts it.
     private const string Count =
-        "INSERT INTO request_counts AS c (counter, window_start_ms, window_end_ms, hits) VALUES (@counter, @start, @end, 1) " +
+        "INSERT INTO request_counts AS c (counter, window_end_ms, hits) VALUES (@counter, @now + @length, 1) " +
         "ON CONFLICT (counter) DO UPDATE SET " +
-        "hits = CASE WHEN c.window_start_ms < EXCLUDED.window_start_ms THEN 1 ELSE c.hits + 1 END, " +
-        "window_start_ms = GREATEST(c.window_start_ms, EXCLUDED.window_start_ms), " +
-        "window_end_ms = GREATEST(c.window_end_ms, EXCLUDED.window_end_ms) " +
+        "hits = CASE WHEN c.window_end_ms <= @now THEN 1 ELSE c.hits + 1 END, " +
+        "window_end_ms = CASE WHEN c.window_end_ms <= @now THEN @now + @length ELSE c.window_end_ms END " +
         "RETURNING hits, window_end_ms";
 
     private long lastSweepMs;
 
     public async Task<TimeSpan?> TakeAsync(string counter, int permits, int windowSeconds)
     {
-        var now = clock.GetUtcNow();
-        var window = CountWindow.At(now, windowSeconds);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         try
         {
             Sweep(now);
             await using var command = dataSource.CreateCommand(Count);
             command.Parameters.AddWithValue("counter", counter);
-            command.Parameters.AddWithValue("start", window.StartMs);
-            command.Parameters.AddWithValue("end", window.EndMs);
+            command.Parameters.AddWithValue("now", now);
+            command.Parameters.AddWithValue("length", windowSeconds * 1000L);
             await using var reader = await command.ExecuteReaderAsync();
             await reader.ReadAsync();
             var hits = reader.GetInt32(0);
-            return hits <= permits ? null : new CountWindow(window.StartMs, reader.GetInt64(1)).Left(now);
+            return hits <= permits ? null : TimeSpan.FromMilliseconds(Math.Max(0, reader.GetInt64(1) - now));
         }
         catch (NpgsqlException e)
         {
@@ -47,9 +45,8 @@ public sealed class PostgresRequestCounter(NpgsqlDataSource dataSource, TimeProv
     }
 
     /// <summary>Deletes the rows whose window has ended, at most once a minute per instance, beside the request that comes then.</summary>
-    private void Sweep(DateTimeOffset now)
+    private void Sweep(long nowMs)
     {
-        var nowMs = now.ToUnixTimeMilliseconds();
         var last = Interlocked.Read(ref lastSweepMs);
         if (nowMs - last < SweepInterval.TotalMilliseconds || Interlocked.CompareExchange(ref lastSweepMs, nowMs, last) != last) return;
         _ = Task.Run(async () =>

@@ -44,7 +44,7 @@ public sealed class PostgresServerStore(string connectionString) : SqlServerStor
             "DO $$ BEGIN IF NOT EXISTS (SELECT 1 FROM pg_constraint WHERE conname = 'challenges_one_at_a_time') THEN " +
             "ALTER TABLE challenges ADD CONSTRAINT challenges_one_at_a_time EXCLUDE USING gist (int8range(start_ms, end_ms) WITH &&); END IF; END $$",
             // Counts of the rate limits: lost in a crash of the database, which costs nothing but a fresh window.
-            "CREATE UNLOGGED TABLE IF NOT EXISTS request_counts (counter TEXT PRIMARY KEY, window_start_ms BIGINT NOT NULL, window_end_ms BIGINT NOT NULL, hits INTEGER NOT NULL)",
+            "CREATE UNLOGGED TABLE IF NOT EXISTS request_counts (counter TEXT PRIMARY KEY, window_end_ms BIGINT NOT NULL, hits INTEGER NOT NULL)",
             "CREATE TABLE IF NOT EXISTS service_key (id INTEGER PRIMARY KEY CHECK (id = 1), public_key TEXT NOT NULL)",
         ];
         foreach (var sql in schema)

@@ -51,7 +51,7 @@ public sealed class ServerApp : IAsyncDisposable
         {
             if (!usePostgres) folderLock = LockDataFolder(dataDir);
             await OpenStorage(store, storageName, usePostgres ? "the PostgreSQL database" : Path.Combine(dataDir, "skijump.db"));
-            if (store is PostgresServerStore shared) await CheckServiceKey(shared, certificate);
+            if (store is PostgresServerStore shared && settings.InstanceId.Length > 0) await CheckServiceKey(shared, certificate);
             Configure(builder, settings, certificate, store, clock);
             app = builder.Build();
             MapEndpoints(app, settings);
@@ -88,7 +88,9 @@ public sealed class ServerApp : IAsyncDisposable
         }
     }
 
-    /// <summary>Every instance on one database must serve the key the game pins, or a share of the players would be refused.</summary>
+    /// <summary>Every instance of a cluster (those with an <see cref="ServerSettings.InstanceId"/>) on one database must serve the key
+    /// the game pins, or a share of the players would be refused. The first one records its key; to change it, stop them all and
+    /// delete the row of service_key.</summary>
     private static async Task CheckServiceKey(PostgresServerStore store, X509Certificate2 certificate)
     {
         var own = ServerCertificate.PublicKeyHex(certificate);

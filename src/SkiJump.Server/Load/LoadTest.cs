@@ -26,7 +26,7 @@ public static class LoadTest
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var report = await RunAsync(LoadOptions.Parse(args));
+        var report = await RunAsync(LoadOptions.Parse(args) with { Progress = Console.WriteLine });
         report.Print(Console.Out);
         return report.Passed ? 0 : 1;
     }
@@ -74,7 +74,9 @@ public static class LoadTest
     private static async Task<LoadReport> PlayAsync(LoadOptions options, LoadTarget target, IServerStore? store, string storage)
     {
         using var run = new LoadRun(target, options.AllowDrops);
+        var signIn = Stopwatch.StartNew();
         var tokens = await Task.WhenAll(Enumerable.Range(0, options.Clients).Select(run.SignInAsync));
+        options.Progress?.Invoke(FormattableString.Invariant($"signed in {options.Clients} clients in {signIn.Elapsed.TotalSeconds:F1} s; playing"));
         int[] phases = options.Flood > 0 ? [0, options.Flood] : [0];
         var figures = phases.ToDictionary(f => f, _ => new PhaseFigures());
         var clock = Stopwatch.StartNew();
@@ -157,6 +159,8 @@ public sealed record LoadOptions
     public LoadTarget? Target { get; init; }
     /// <summary>Requests whose connection broke (an instance killed under them) are sent again and do not fail the run.</summary>
     public bool AllowDrops { get; init; }
+    /// <summary>Told where the run has got to (the clients have signed in): a benchmark measures from then on.</summary>
+    public Action<string>? Progress { get; init; }
 
     public static LoadOptions Parse(string[] args)
     {

@@ -149,15 +149,15 @@ public sealed class SharedDatabaseTests
     }
 
     [PostgresFact]
-    public async Task AnInstanceWithAnotherCertificateThanTheOthersOnItsDatabaseDoesNotStart()
+    public async Task AClusterInstanceWithAnotherCertificateThanTheOthersOnItsDatabaseDoesNotStart()
     {
         var database = await Engines.NewPostgresDatabaseAsync();
-        await using var first = await LoopbackServer.StartAsync(Engines.Postgres, postgres: database);
+        await using var first = await LoopbackServer.StartAsync(Engines.Postgres, s => s.InstanceId = "a", postgres: database);
         // Its own data folder, so a certificate of its own with another key.
         var own = Directory.CreateTempSubdirectory("skijump-server-test-").FullName;
         try
         {
-            var refused = await Assert.ThrowsAsync<ServerStartException>(() => LoopbackServer.StartAsync(Engines.Postgres, dataDir: own, postgres: database));
+            var refused = await Assert.ThrowsAsync<ServerStartException>(() => LoopbackServer.StartAsync(Engines.Postgres, s => s.InstanceId = "b", dataDir: own, postgres: database));
             Assert.Equal(ServerStartException.BadSettings, refused.ExitCode);
             Assert.Contains("CertificatePath", refused.Message, StringComparison.Ordinal);
         }

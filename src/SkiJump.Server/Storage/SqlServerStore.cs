@@ -185,6 +185,13 @@ public abstract class SqlServerStore : IServerStore
         return new Challenge(id, hill, windX, windY, start, end);
     }
 
+    /// <summary>Whether the challenge exists and has not been closed, read in the transaction that adds a result.</summary>
+    private static async Task<bool> TakesResultsAsync(DbConnection connection, DbTransaction transaction, long challengeId)
+    {
+        await using var open = Command(connection, transaction, "SELECT COUNT(*) FROM challenges WHERE id = @challenge AND closed_ms IS NULL", ("challenge", challengeId));
+        return Convert.ToInt64(await open.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture) == 1;
+    }
+
     public async Task CloseChallengeAsync(long id, DateTimeOffset now)
     {
         using var gate = await EnterWriteAsync();
@@ -202,11 +209,12 @@ public abstract class SqlServerStore : IServerStore
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         await using var transaction = await BeginWriteAsync(connection);
+        // A close waits for this lock to be let go, and one that came first is seen here: none slips in after it.
         await LockAsync(connection, transaction, StoreLock.Results, challengeId, shared: true);
+        if (!await TakesResultsAsync(connection, transaction, challengeId)) return false;
         var added = await Execute(connection, transaction,
             "INSERT INTO results (challenge_id, account_id, device_id, dis1, dis2, pts, name, country, device) " +
-            "SELECT @challenge, @account, @devid, @dis1, @dis2, @pts, @name, @country, @device " +
-            "WHERE EXISTS (SELECT 1 FROM challenges WHERE id = @challenge AND closed_ms IS NULL) ON CONFLICT DO NOTHING",
+            "VALUES (@challenge, @account, @devid, @dis1, @dis2, @pts, @name, @country, @device) ON CONFLICT DO NOTHING",
             ("challenge", challengeId), ("account", accountId), ("devid", entry.DeviceId), ("dis1", entry.Dis1), ("dis2", entry.Dis2),
             ("pts", entry.Pts), ("name", entry.Name), ("country", entry.Country), ("device", entry.Device));
         await transaction.CommitAsync();

@@ -149,6 +149,30 @@ public sealed class SharedDatabaseTests
     }
 
     [PostgresFact]
+    public async Task InstancesStartingTogetherOnANewDatabaseAllMakeTheSchemaAndOpenOneChallenge()
+    {
+        var database = await Engines.NewPostgresDatabaseAsync();
+        var stores = Enumerable.Range(0, 8).Select(_ => new Storage.PostgresServerStore(database)).ToArray();
+        try
+        {
+            // All at the same moment, as instances that a service manager starts together.
+            using var start = new Barrier(stores.Length);
+            await Task.WhenAll(stores.Select(store => Task.Run(async () =>
+            {
+                start.SignalAndWait();
+                await store.InitializeAsync();
+            })));
+            var now = DateTimeOffset.UtcNow;
+            var opened = await Task.WhenAll(stores.Select((store, i) => Task.Run(() => store.OpenChallengeAsync(now, 60, () => (ServerFixture.Hill, i, i)))));
+            Assert.Single(opened.Select(c => c.Id).Distinct());
+        }
+        finally
+        {
+            foreach (var store in stores) await store.DisposeAsync();
+        }
+    }
+
+    [PostgresFact]
     public async Task AClusterInstanceWithAnotherCertificateThanTheOthersOnItsDatabaseDoesNotStart()
     {
         var database = await Engines.NewPostgresDatabaseAsync();

@@ -39,8 +39,8 @@ public sealed class ServerApp : IAsyncDisposable
         }
         HillLimits.Prepare();
         var dataDir = settings.ResolvedDataDir();
-        var usePostgres = settings.PostgresConnection.Length > 0;
         var certificate = OpenDataFolder(settings, dataDir);
+        var usePostgres = settings.PostgresConnection.Length > 0;
         FileStream? folderLock = null;
         var storageName = usePostgres ? "PostgreSQL" : "SQLite";
         IServerStore store = usePostgres

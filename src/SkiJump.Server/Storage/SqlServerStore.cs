@@ -36,9 +36,6 @@ public abstract class SqlServerStore : IServerStore
         Results = 3,
     }
 
-    /// <summary>Begins the transaction that makes or changes the schema.</summary>
-    protected virtual Task<DbTransaction> BeginSchemaAsync(DbConnection connection) => BeginWriteAsync(connection);
-
     public virtual async Task InitializeAsync()
     {
         string[] schema =
@@ -54,7 +51,7 @@ public abstract class SqlServerStore : IServerStore
             "CREATE TABLE IF NOT EXISTS health (id INTEGER PRIMARY KEY, probed_ms BIGINT NOT NULL)",
         ];
         await using var connection = await OpenAsync();
-        await using var transaction = await BeginSchemaAsync(connection);
+        await using var transaction = await BeginWriteAsync(connection);
         await LockAsync(connection, transaction, StoreLock.Schema);
         foreach (var sql in schema) await Execute(connection, transaction, sql);
         // Columns that came after the first release, added to the tables of an older database.
@@ -67,7 +64,7 @@ public abstract class SqlServerStore : IServerStore
     /// <summary>The engine's own part of the schema, made in the same transaction.</summary>
     protected virtual Task InitializeMoreAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    protected async Task AddColumnIfMissingAsync(DbConnection connection, DbTransaction transaction, string table, string column, string definition)
+    private async Task AddColumnIfMissingAsync(DbConnection connection, DbTransaction transaction, string table, string column, string definition)
     {
         await using var count = Command(connection, transaction, ColumnCountSql, ("table", table), ("column", column));
         if (Convert.ToInt32(await count.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture) > 0) return;

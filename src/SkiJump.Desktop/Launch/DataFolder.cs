@@ -43,7 +43,7 @@ internal static class DataFolder
             case DataFolderSystem.MacOS:
                 return home == null ? null : Join('/', home, "Library", "Application Support", Name);
             default:
-                // The base directory specification: a relative XDG_DATA_HOME is invalid and ignored.
+                // By the XDG base directory rules a relative XDG_DATA_HOME is invalid and ignored.
                 if (Variable("XDG_DATA_HOME") is { } xdg && xdg.StartsWith('/')) return Join('/', xdg, Name);
                 return home == null ? null : Join('/', home, ".local", "share", Name);
         }

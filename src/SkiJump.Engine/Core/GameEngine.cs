@@ -214,6 +214,7 @@ public sealed class GameEngine
         coroutines.ShiftGameTime(-time.time);
         time.time = time.fixedTime = time.fixedAccumulator = 0f;
         time.timeScale = 1f;
+        microsecondsOwed = 0;
     }
 
     public void Quit() => quitRequested = true;
@@ -223,6 +224,8 @@ public sealed class GameEngine
     {
         pendingScene = null;
         sceneLoading?.Invoke(index);
+        // Every scene plays from game time 0, so a jump plays the same whatever was played before it.
+        RestartGameClock();
         // A scene loaded again keeps its physics, so that its unchanged static surfaces need no rebuild.
         var keptPhysics = index == activeScene ? physicsWorld : null;
         keptPhysics?.BeginReload();
@@ -283,11 +286,29 @@ public sealed class GameEngine
     /// </summary>
     public void Step(float realDelta)
     {
+        double exact = Math.Max(realDelta, 0f) * 1e6 + microsecondsOwed;
+        long whole = (long)Math.Round(exact);
+        microsecondsOwed = exact - whole;
+        StepMicroseconds(whole);
+    }
+
+    // The part of a microsecond the frames so far fell short of or went over.
+    private double microsecondsOwed;
+
+    /// <summary>
+    /// One frame of a whole number of real microseconds (a recorded frame is played so). Real time is
+    /// counted in whole microseconds, what is left of one carried to the next frame: a frame's length is then
+    /// a small whole number, which a jump's proof keeps in a byte or two and plays again exactly.
+    /// </summary>
+    public void StepMicroseconds(long microseconds)
+    {
         MakeCurrent();
+        float realDelta = (float)(Math.Max(microseconds, 0) / 1e6);
         var t = time;
         t.frameCount++;
-        t.unscaledDeltaTime = Math.Min(Math.Max(realDelta, 0f), MaxRealDelta);
-        t.realtimeSinceStartup += Math.Max(realDelta, 0f);
+        t.frameMicroseconds = (int)Math.Min(Math.Max(microseconds, 0), (long)(MaxRealDelta * 1e6));
+        t.unscaledDeltaTime = (float)(t.frameMicroseconds / 1e6);
+        t.realtimeSinceStartup += realDelta;
         t.deltaTime = Math.Min(t.unscaledDeltaTime, GameTime.MaxFrameDelta) * t.timeScale;
         t.time += t.deltaTime;
 
@@ -328,11 +349,11 @@ public sealed class GameEngine
 
         if (pendingScene is int scene) LoadSceneImmediate(scene);
         settings.Tick(t.realtimeSinceStartup);
-        stepObserver?.Invoke(this, Math.Max(realDelta, 0f));
+        stepObserver?.Invoke(this, realDelta);
     }
 
     /// <summary>A frame never counts more than a quarter of a second of real time (debugger stops, stalls).</summary>
-    private const float MaxRealDelta = 0.25f;
+    public const float MaxRealDelta = 0.25f;
 
     /// <summary>Starts, in creation order, the components that became live; the others wait for a later frame.</summary>
     private void RunStarts()

@@ -17,35 +17,35 @@ public sealed partial class SplineUser
     public Text jaLabelText = null!;
     public Text deltaText = null!;
 
-    /// <summary>Whether a touch is in the pause corner of the window as it is now (it may have been resized).</summary>
-    private bool InPauseCorner(Vector2 p)
+    /// <summary>Whether a touch is in the pause corner of the window as it is in this frame (it may have been resized).</summary>
+    private bool InPauseCorner(Vector2 p, in JumpInput input)
     {
-        pauseRect = PauseRectFor(Screen.width, Screen.height);
+        pauseRect = PauseRectFor(input.screenWidth, input.screenHeight);
         return pauseRect.Contains(p.X, p.Y);
     }
 
-    private bool SingleTouch => Input.touchCount == 1 && !InPauseCorner(Input.GetTouch(0).position);
-    private bool DoubleTouch => Input.touchCount == 2 && !InPauseCorner(Input.GetTouch(1).position);
+    private bool SingleTouch(in JumpInput input) => input.touches == 1 && !InPauseCorner(input.position0, input);
+    private bool DoubleTouch(in JumpInput input) => input.touches == 2 && !InPauseCorner(input.position1, input);
 
     /// <summary>The run can be started now: a second after the jumper sat down on the bar.</summary>
     public bool startAccepted => !jumperStartedSlide && Time.time - startTime > 1f;
 
-    private void HandleTouches()
+    private void HandleTouches(in JumpInput input)
     {
         if (jumperInAir && jumperJumped)
         {
-            if (SingleTouch)
-                CarrySteering(Input.GetTouch(0).deltaPosition.Y);
-            else if (DoubleTouch && flyTime > 2f)
+            if (SingleTouch(input))
+                CarrySteering(input.movement0.Y * SteeringPerPixelOf(input.fromMouse));
+            else if (DoubleTouch(input) && flyTime > 2f)
                 LandingPress();
         }
         else if (startAccepted)
         {
-            if (SingleTouch) StartTouch();
+            if (SingleTouch(input)) StartTouch();
         }
         else if (!jumperJumped && jumperStartedSlide && !jumperLanded && Time.time - startTime > 1.5f)
         {
-            if (DoubleTouch) TakeOff();
+            if (DoubleTouch(input)) TakeOff();
         }
     }
 
@@ -53,8 +53,9 @@ public sealed partial class SplineUser
     /// Steering units per pixel of upward movement: a finger's pixels are inches of glass by the screen's
     /// density; a mouse's are counts, whose inch does not depend on the monitor it happens to drive.
     /// </summary>
-    public float SteeringPerPixel =>
-        200f * Services.SteeringSettings.sensitivity / (Input.touchesFromMouse ? MouseCountsPerInch : ydpi);
+    public float SteeringPerPixel => SteeringPerPixelOf(Input.touchesFromMouse);
+
+    private float SteeringPerPixelOf(bool mouse) => 200f * Services.SteeringSettings.sensitivity / (mouse ? MouseCountsPerInch : ydpi);
 
     /// <summary>Mouse counts per inch of hand travel assumed for steering: a common office mouse.</summary>
     public const float MouseCountsPerInch = 800f;
@@ -69,11 +70,11 @@ public sealed partial class SplineUser
     // Movement waiting for the fixed steps (steering units), and the real time it was made over.
     private float steerPending, steerSpan;
 
-    /// <summary>Keeps a frame's movement for the fixed steps that follow, which take it in proportion to their time.</summary>
-    private void CarrySteering(float pixelsUp)
+    /// <summary>Keeps a frame's movement (steering units) for the fixed steps that follow, which take it in proportion to their time.</summary>
+    private void CarrySteering(float movement)
     {
         if (steerPending == 0f) steerSpan = 0f;
-        steerPending += pixelsUp * SteeringPerPixel;
+        steerPending += movement;
         steerSpan += Time.unscaledDeltaTime;
     }
 

@@ -85,7 +85,7 @@ public sealed partial class SplineUser
         if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, 100f, hitSlope ? slopeMask : inrunMask))
         {
             float bonusBound = (Vector3.Distance(origin, hit.point) - 5f) * 100f * 0.5f;
-            float bonus = bonusBound >= 0 ? Rng.Range(0f, bonusBound) : Rng.Range(bonusBound, 0f);
+            float bonus = bonusBound >= 0 ? random.Range(0f, bonusBound) : random.Range(bonusBound, 0f);
             percentage = spline.ClosestFraction(hit.point, 100) + 0.005f;
             if (handOver)
             {
@@ -121,6 +121,7 @@ public sealed partial class SplineUser
         resultHandedOver = true;
         distance = metres;
         landingType = type;
+        CompleteProof(metres, type);
         var result = new JumpResult(metres, type);
         Competition.Results.instance?.ShowAfterScores(result);
         jumpFinished?.Invoke(result);

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using SkiJump.Engine;
 using SkiJump.Engine.Ui;
-using SkiJump.Game.Online;
 
 namespace SkiJump.Game.Jump;
 
@@ -39,20 +38,20 @@ public sealed partial class SplineUser
 
     public IEnumerator WindChange()
     {
-        if (ServerTest.serverGame)
+        if (challengeWind is var (x, y))
         {
-            tempWindX = ServerTest.windX + Rng.Range(-0.05f, 0.05f);
-            tempWindY = ServerTest.windY + Rng.Range(-0.05f, 0.05f);
+            tempWindX = FromHundredths(x) + random.Range(-0.05f, 0.05f);
+            tempWindY = FromHundredths(y) + random.Range(-0.05f, 0.05f);
         }
-        else if (Rng.Range(0f, 1f) > 0.8f)
+        else if (random.Range(0f, 1f) > 0.8f)
         {
-            tempWindX = Rng.Range(-0.3f, 0.3f);
-            tempWindY = Rng.Range(0.2f, 0.5f);
+            tempWindX = random.Range(-0.3f, 0.3f);
+            tempWindY = random.Range(0.2f, 0.5f);
         }
         else
         {
-            tempWindX = Rng.Range(-0.5f, 0.5f);
-            tempWindY = Rng.Range(-0.5f, 0.5f);
+            tempWindX = random.Range(-0.5f, 0.5f);
+            tempWindY = random.Range(-0.5f, 0.5f);
         }
         UpdateTarget();
         windVSpeed = new Vector3(deltaWindX, deltaWindY, 0);
@@ -67,16 +66,16 @@ public sealed partial class SplineUser
     /// <summary>One change of the raw wind; a challenge keeps its wind for the whole jump.</summary>
     public void Wind()
     {
-        if (ServerTest.serverGame) return;
-        if (Rng.Range(0f, 1f) > 0.9f)
+        if (challengeWind != null) return;
+        if (random.Range(0f, 1f) > 0.9f)
         {
-            tempWindX -= Rng.Range(0f, 0.08f) * Mathf.Sign(tempWindX);
-            tempWindY += Rng.Range(0.01f, 0.2f);
+            tempWindX -= random.Range(0f, 0.08f) * Mathf.Sign(tempWindX);
+            tempWindY += random.Range(0.01f, 0.2f);
         }
         else
         {
-            tempWindX += Rng.Range(-0.2f, 0.2f);
-            tempWindY += Rng.Range(-0.2f, 0.2f);
+            tempWindX += random.Range(-0.2f, 0.2f);
+            tempWindY += random.Range(-0.2f, 0.2f);
         }
         tempWindX = Mathf.Clamp(tempWindX, -0.5f, 0.5f);
         tempWindY = Mathf.Clamp(tempWindY, -0.5f, 0.5f);

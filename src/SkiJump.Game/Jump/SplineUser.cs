@@ -112,6 +112,7 @@ public sealed partial class SplineUser : Component
         startTime = Time.time;
         percentage = startPercentage;
         ydpi = Screen.dpi > 0 ? Screen.dpi : DefaultDpi;
+        StartConditions();
         StartCoroutine(WindChange(), "WindChange");
 
         var inrunPos = splineInrun.EvaluatePosition(percentage);
@@ -145,17 +146,29 @@ public sealed partial class SplineUser : Component
     /// </summary>
     protected override void EarlyUpdate()
     {
+        if (replay != null)
+        {
+            var played = ReplayedInput();
+            if (played.pauseToggled) PauseKey();
+            if (!gamePaused) HandleTouches(played);
+            return;
+        }
         if (leaveQuestion is { isOpen: true })
         {
             if (Input.GetKeyDown(Key.Escape)) leaveQuestion.Close();
+            Keep(LiveInput(controlsRead: false));
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) && !jumperLanded && !Adverts.AdOverlay.covers)
-        {
-            TimePauseToggle();
-            pausePanel.SetActive(gamePaused);
-        }
-        if (!gamePaused) HandleTouches();
+        if (Input.GetKeyDown(Key.Escape) && !jumperLanded && !Adverts.AdOverlay.covers) PauseKey();
+        var input = LiveInput(controlsRead: !gamePaused);
+        Keep(input);
+        if (!gamePaused) HandleTouches(input);
+    }
+
+    private void PauseKey()
+    {
+        TimePauseToggle();
+        pausePanel.SetActive(gamePaused);
     }
 
     protected override void Update()

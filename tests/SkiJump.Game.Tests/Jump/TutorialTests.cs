@@ -196,8 +196,11 @@ public class TutorialTests
         for (float waited = 0; waited < reactionSeconds; waited += run.frameTime) run.Frame();
         run.Frame(2);
         Assert.True(run.jump.jumperJumped);
-        // The strongest take-off is just before the edge; a metre or more off is a weak one.
-        Assert.True(run.jump.lastTakeoff is > -1.5f and < 0.3f,
+        // The strongest take-off is just before the edge; a metre or more off is a weak one. The hint comes in
+        // the first frame at or past its point, which at 30 frames a second can be a third of a unit on: the
+        // press is as much later.
+        float late = hintAt + Tutorial.JumpHintLead;
+        Assert.True(run.jump.lastTakeoff - late is > -1.5f and < 0.3f,
             $"hint at {hintAt:F2}, take-off at {run.jump.lastTakeoff:F2} units from the edge ({run.jump.jaLengthText.text} {run.jump.jaLabelText.text})");
     }
 

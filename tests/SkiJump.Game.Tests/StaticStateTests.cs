@@ -21,6 +21,8 @@ public class StaticStateTests
         "SkiJump.Engine.GameEngine.current", "SkiJump.Engine.GameEngine.stepObserver", "SkiJump.Engine.Ui.UiLayout.canvasScratch",
         "SkiJump.Engine.AtomicFile.wrapStream", "SkiJump.Engine.AtomicFile.beforeRename", "SkiJump.Engine.AtomicFile.readAllBytes",
         "SkiJump.Game.Online.OnlineRequest.client",
+        // The engine that a sandbox's own copy of the game keeps for its replays; never set in the game beside it.
+        "SkiJump.Game.Headless.ProofSandbox+Inside.engine",
         // Counts up for good, so that a screen built before a reset still sees a change.
         "SkiJump.Game.Data.CustomHills.<version>k__BackingField",
         // Tables and geometry computed from constants.

@@ -198,6 +198,35 @@ public sealed class ProofTests
     }
 
     [Fact]
+    public void SandboxesPlayProofsOnThreadsOfTheirOwnWhileTheGameBesideThemRunsOn()
+    {
+        var (proof, jump) = PracticeJump(2, 71, 60f);
+        var (other, _) = PracticeJump(55, 72, 60f);
+        var game = new JumpHarness(hill: 20, seed: 3);
+        var running = SplineUser.instance;
+        var sandboxes = new[] { new ProofSandbox(), new ProofSandbox() };
+        var checks = new ProofCheck[8];
+        var threads = Enumerable.Range(0, 2).Select(t => new Thread(() =>
+        {
+            for (int i = t; i < checks.Length; i += 2) checks[i] = sandboxes[t].Play((i % 4 == 0 ? other : proof).Encode());
+        })).ToArray();
+        foreach (var thread in threads) thread.Start();
+        // The game goes on meanwhile, untouched: its engine is the current one, its jump the scene's.
+        for (int i = 0; i < 200; i++) game.Frame();
+        foreach (var thread in threads) thread.Join();
+        Assert.Same(game.engine, GameEngine.Current);
+        Assert.Same(running, SplineUser.instance);
+        Assert.Equal("k100", SplineUser.instance!.hillID);
+        Assert.All(checks, c => Assert.True(c.holds, c.failure));
+        Assert.Equal(jump.distance, checks[1].metres);
+        var ghost = sandboxes[0].Play(proof.Encode(), ghost: true).ghost!;
+        var flight = GhostFile.Read(ghost, "k120", out var refusal);
+        Assert.True(flight != null, refusal);
+        Assert.Equal(jump.distance, flight.distance);
+        game.engine.Shutdown();
+    }
+
+    [Fact]
     public void TheBinaryFormReadsBackFrameForFrameAndRefusesWhatIsBroken()
     {
         var (proof, _) = PracticeJump(2, 61, 144f);

@@ -1,0 +1,72 @@
+using System.Reflection;
+using System.Runtime.Loader;
+using SkiJump.Engine;
+using SkiJump.Game.Jump;
+using SkiJump.Game.Replay;
+
+namespace SkiJump.Game.Headless;
+
+/// <summary>What a proof came to when a sandbox played it; with the flight as a ghost file when one was asked for.</summary>
+public sealed record ProofCheck(string? failure, float metres, Landing landing, byte[]? ghost)
+{
+    public bool holds => failure == null;
+}
+
+/// <summary>
+/// A game of its own inside the process, for playing proofs beside a running game, or beside others on a
+/// server's threads: the engine's and the game's assemblies (and the physics') are loaded again in a load
+/// context of their own, so that everything process-wide they keep (the current engine, the hill's
+/// controller, the mode, the equipment factor) is the sandbox's and not the running game's. Only bytes,
+/// numbers and texts cross into it. One thread at a time plays in a sandbox; its engine is kept between proofs.
+/// </summary>
+public sealed class ProofSandbox
+{
+    /// <summary>The assemblies the sandbox loads a copy of; everything else (the runtime's) is shared.</summary>
+    private static readonly string[] Isolated = ["SkiJump.Game", "SkiJump.Engine", "Jitter2"];
+
+    private readonly Func<byte[], bool, (string? failure, float metres, int landing, byte[]? ghost)> play;
+    private readonly Lock gate = new();
+
+    public ProofSandbox()
+    {
+        var game = typeof(ProofSandbox).Assembly;
+        var context = new SandboxContext(Path.GetDirectoryName(game.Location)!);
+        var copy = context.LoadFromAssemblyName(game.GetName());
+        var inside = copy.GetType(typeof(Inside).FullName!, throwOnError: true)!;
+        play = inside.GetMethod(nameof(Inside.Play), BindingFlags.Public | BindingFlags.Static)!
+            .CreateDelegate<Func<byte[], bool, (string?, float, int, byte[]?)>>();
+    }
+
+    /// <summary>Plays the proof (its binary form); with <paramref name="ghost"/> the flight comes back as a ghost file.</summary>
+    public ProofCheck Play(byte[] proof, bool ghost = false)
+    {
+        lock (gate)
+        {
+            var (failure, metres, landing, flight) = play(proof, ghost);
+            return new ProofCheck(failure, metres, (Landing)landing, flight);
+        }
+    }
+
+    private sealed class SandboxContext(string folder) : AssemblyLoadContext("proof sandbox")
+    {
+        protected override Assembly? Load(AssemblyName name) =>
+            Array.IndexOf(Isolated, name.Name) >= 0 ? LoadFromAssemblyPath(Path.Combine(folder, name.Name + ".dll")) : null;
+    }
+
+    /// <summary>The side of the sandbox that runs in the sandbox's copy of the game.</summary>
+    public static class Inside
+    {
+        private static GameEngine? engine;
+
+        public static (string? failure, float metres, int landing, byte[]? ghost) Play(byte[] data, bool ghost)
+        {
+            var proof = JumpProof.Decode(data, out var refusal);
+            if (proof == null) return ("the proof is refused: " + refusal, 0f, 0, null);
+            engine ??= ProofReplay.NewEngine();
+            var outcome = ProofReplay.Play(engine, proof, recording: ghost);
+            var r = outcome.result ?? default;
+            byte[]? file = ghost && outcome.holds && outcome.recording is { } flight ? GhostFile.Write(flight.Thinned(GhostFile.StepsPerFrame)) : null;
+            return (outcome.failure, r.metres, (int)r.landing, file);
+        }
+    }
+}

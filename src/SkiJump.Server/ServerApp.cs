@@ -174,7 +174,8 @@ public sealed class ServerApp : IAsyncDisposable
         {
             form.ValueCountLimit = 16;
             form.KeyLengthLimit = 64;
-            form.ValueLengthLimit = 1024;
+            // A proof is the one long value; every other field is short.
+            form.ValueLengthLimit = Game.Replay.JumpProof.MaxTextLength;
             form.MultipartBodyLengthLimit = settings.MaxBodyBytes;
         });
         builder.Services.AddSingleton(settings);
@@ -188,6 +189,8 @@ public sealed class ServerApp : IAsyncDisposable
         else
             builder.Services.AddSingleton<IRequestCounter>(new MemoryRequestCounter(clock));
         builder.Services.AddSingleton<RequestLimits>();
+        builder.Services.AddSingleton(_ => new ProofChecking(settings.ResolvedProofThreads(), settings.ProofQueueLength,
+            TimeSpan.FromMilliseconds(settings.ProofWaitMilliseconds)));
         builder.Services.AddSingleton<Sessions>();
         builder.Services.AddSingleton<ChallengeService>();
         builder.Services.AddSingleton<StorageHealth>();
@@ -228,6 +231,7 @@ public sealed class ServerApp : IAsyncDisposable
         AccountEndpoints.Map(app, settings.ProfilePort);
         ScoreEndpoints.Map(app, settings.ScorePort);
         TreeEndpoints.Map(app, settings.DatabasePort);
+        ProofEndpoints.Map(app, settings.DatabasePort);
     }
 
     /// <summary>The header of every answer that names the instance that gave it (with <see cref="ServerSettings.InstanceId"/> set).</summary>

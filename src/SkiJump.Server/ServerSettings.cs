@@ -69,7 +69,18 @@ public sealed class ServerSettings
     public int RefusalDelayMilliseconds { get; set; } = 1000;
 
     public TimeSpan RefusalDelay => TimeSpan.FromMilliseconds(RefusalDelayMilliseconds);
-    public int MaxBodyBytes { get; set; } = 32 * 1024;
+    /// <summary>Largest request body: room for a result with its two proofs.</summary>
+    public int MaxBodyBytes { get; set; } = 128 * 1024;
+
+    /// <summary>Threads of their own that play posted proofs; 0 = a quarter of the processors (at least one).</summary>
+    public int ProofThreads { get; set; }
+    /// <summary>Proofs that may wait for a replay thread; more are answered "busy" (503).</summary>
+    public int ProofQueueLength { get; set; } = 64;
+    /// <summary>Longest wait for a replay thread, in milliseconds; a proof that waited longer is answered "busy".</summary>
+    public int ProofWaitMilliseconds { get; set; } = 5000;
+
+    /// <summary>The replay threads to start: the setting, or a quarter of the processors.</summary>
+    public int ResolvedProofThreads() => ProofThreads > 0 ? ProofThreads : Math.Max(1, Environment.ProcessorCount / 4);
 
     /// <summary>The hashing threads to start: the setting, or an eighth of the processors, so that a flood of
     /// logins never takes more of the machine than that (one thread checks about eight passwords a second).</summary>
@@ -111,5 +122,7 @@ public sealed class ServerSettings
         if (HashingThreads < 0 || HashingQueueLength < 1 || HashingWaitMilliseconds < 1)
             throw new InvalidOperationException("HashingThreads cannot be negative; HashingQueueLength and HashingWaitMilliseconds must be at least 1.");
         if (MaxBodyBytes is < 1024 or > 1024 * 1024) throw new InvalidOperationException("MaxBodyBytes must lie between 1 KiB and 1 MiB.");
+        if (ProofThreads < 0 || ProofQueueLength < 1 || ProofWaitMilliseconds < 1)
+            throw new InvalidOperationException("ProofThreads cannot be negative; ProofQueueLength and ProofWaitMilliseconds must be at least 1.");
     }
 }

@@ -177,13 +177,14 @@ public sealed class ChallengeClientTests
     public async Task AChallengeAgainstElevenOthersEndsInTheServicesRankingUnderThePlayersOwnLine()
     {
         await using var server = await Server(s => (s.ChallengeSeconds, s.FirstHill, s.LastHill) = (12, 2, 2), TimeProvider.System);
-        // Eleven players post in the same challenge on K120 first; one of them flew 123.45 m in the first round.
+        // Eleven players post in the same challenge on K120 first, without proofs; one of them flew 123.45 m in the
+        // first round and claims more points than a clean jumper makes there.
         for (int i = 0; i < 11; i++)
         {
             using var other = server.Client($"other-{i}");
             await other.SignUpAsync();
             Assert.Equal("challenge", (await other.ChallengeAsync()).Type());
-            var reply = await other.PostResultAsync(other.ChallengeId, i == 0 ? 123.45 : 100 + i, 100, i == 0 ? 170 : 100 + 3 * i, "Other", 5, i);
+            var reply = await other.PostResultAsync(other.ChallengeId, i == 0 ? 123.45 : 100 + i, i == 0 ? 135 : 100, i == 0 ? 260 : 100 + 3 * i, "Other", 5, i);
             Assert.Equal("csaved", reply.Type());
         }
         using var game = Game(server);
@@ -216,8 +217,12 @@ public sealed class ChallengeClientTests
             Assert.Equal(i == ownIndex + 1 ? rows.playerColor : rows.normalColor, rows.ps[i].img.color);
         }
         Assert.False(rows.ps[13].gameObject.activeSelf);
-        var points = done.ranking.Select(r => r.pts).ToList();
+        // The player's result went with its proofs: the server played both jumps and ranks it above every result
+        // without proofs, though one of those claims more points; those follow by their points.
+        Assert.Equal(1, done.place);
+        var points = done.ranking.Skip(1).Select(r => r.pts).ToList();
         Assert.Equal(points.OrderByDescending(p => p), points);
+        Assert.True(points[0] > done.ranking[0].pts);
         Assert.Contains(rows.ps, r => r.jump1Text.text == "123.45m");
         Assert.Equal(917f, results.standings.scrollList.content!.sizeDelta.Y, 3);
         Assert.True(results.serverSpace!.activeSelf);

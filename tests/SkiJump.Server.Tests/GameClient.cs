@@ -58,6 +58,14 @@ public sealed class GameClient(ServerSettings settings, X509Certificate2 pinned,
             ("dis1", Hundredths(dis1)), ("dis2", Hundredths(dis2)), ("pts", Hundredths(pts)), ("name", $"{name} [{level:D2}]"),
             ("devid", Device), ("country", $"{country}"), ("device", "3"), ("challenge", $"{challenge}"));
 
+    /// <summary>The result of two jumps posted with their proofs, as the game posts them: distances as the proofs claim, points as given.</summary>
+    public Task<JsonObject> PostProvenResultAsync(long challenge, Game.Replay.JumpProof first, Game.Replay.JumpProof second, int pts,
+        string name = "Anna", int level = 7, int country = 12) =>
+        PostFormAsync(settings.ScorePort, "/cscore",
+            ("dis1", $"{first.centimetres}"), ("dis2", $"{second.centimetres}"), ("pts", $"{pts}"), ("name", $"{name} [{level:D2}]"),
+            ("devid", Device), ("country", $"{country}"), ("device", "3"), ("challenge", $"{challenge}"),
+            ("proof1", first.ToText()), ("proof2", second.ToText()));
+
     public Task<JsonObject> RankingAsync(long challenge) =>
         PostFormAsync(settings.ScorePort, "/cresults", ("devid", Device), ("challenge", $"{challenge}"));
 

@@ -18,8 +18,8 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     private static async Task<JsonObject?> Node(LoopbackServer server, string collection, string key) =>
         await server.Server.Store.GetDocumentAsync(collection, key) is { } json ? JsonNode.Parse(json)!.AsObject() : null;
 
-    private static Task Overwrite(LoopbackServer server, string collection, string key, string json) =>
-        server.Server.Store.UpdateDocumentAsync(collection, key, _ => (json, RecordSchema.Score(new TreePath(collection, key, null), JsonNode.Parse(json)!.AsObject())));
+    private static Task Overwrite(LoopbackServer server, string collection, string key, string json, byte[]? proof = null) =>
+        server.Server.Store.UpdateDocumentAsync(collection, key, _ => (json, RecordSchema.Score(new TreePath(collection, key, null), JsonNode.Parse(json)!.AsObject())), proof);
 
     private static string Owning(params int[] items) => string.Concat(Default.Select((c, i) => items.Contains(i) ? '1' : c));
 
@@ -134,6 +134,9 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         var jump = game.ContestJump(2);
         var entry = (await Node(server, "scores/k120", me))!;
         Assert.Equal(TreeRecords.Centimetres(jump.distance), entry["score"]!.GetValue<int>());
+        // It went with its proof, which the server played and kept; the entry holds none of it.
+        Assert.Equal(TreeRecords.Centimetres(jump.distance), (await server.Server.Store.FindProofAsync("scores/k120", me))!.Score);
+        Assert.False(entry.ContainsKey("proof"));
         Assert.Equal(3, (await Node(server, "users", me))!["jumps"]!.GetValue<int>());
         Assert.True(game.online.GetLoadedLeader("k120") >= jump.distance);
         Assert.True(game.engine.FindIncludingInactive("WRLine")!.activeSelf);
@@ -144,10 +147,17 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
     {
         var server = await Server();
         var key = HillList.Get(40).id;
+        var record = ProofMaker.Standing(40, 1);
         using (var other = server.Client("device-world-record"))
         {
             await other.SignUpAsync();
-            await other.TreeWriteAsync(HttpMethod.Put, $"scores/{key}/{other.UserId}", """{"score":14321,"user_name":"Anna","country":12,"device":3}""");
+            await other.TreeWriteAsync(HttpMethod.Put, $"scores/{key}/{other.UserId}", TreeRecords.Score(record.centimetres, "Anna", 12, 3, record.ToText()));
+        }
+        // A longer score without a proof is no record.
+        using (var boaster = server.Client("device-world-record-claimed"))
+        {
+            await boaster.SignUpAsync();
+            await boaster.TreeWriteAsync(HttpMethod.Put, $"scores/{key}/{boaster.UserId}", TreeRecords.Score(record.centimetres + 300, "Bert", 12, 3));
         }
         var game = OnlineGame.Install(server);
         MenuController.Instance!.ShowHills();
@@ -156,26 +166,26 @@ public sealed class ProfileClientTests(ServerFixture fixture) : IClassFixture<Se
         Assert.Equal("0.00m", WorldRecord());
 
         game.SignIn();
-        Assert.Equal("143.21m", WorldRecord());
-        Assert.Equal(143.21f, game.online.GetLoadedLeader(key));
+        Assert.Equal(RecordTexts.Metres(TreeRecords.Metres(record.centimetres)), WorldRecord());
+        Assert.Equal(TreeRecords.Metres(record.centimetres), game.online.GetLoadedLeader(key));
     }
 
     [Theory]
-    [InlineData(38, 130f, 0)]
-    [InlineData(41, 115f, 1)]
-    public async Task AHillsLeaderboardListsTheBestFirstAndHighlightsThePlayersOwnEntry(int hill, float mine, int myRow)
+    [InlineData(38, 0)]
+    [InlineData(41, 1)]
+    public async Task AHillsLeaderboardListsTheBestFirstAndHighlightsThePlayersOwnEntry(int hill, int myRow)
     {
         var server = await Server();
         var key = HillList.Get(hill).id;
-        foreach (var (name, score) in new[] { ("Anna", 12500), ("Bea", 11000) })
-        {
-            using var other = server.Client("device-board-" + name + hill);
-            await other.SignUpAsync();
-            await other.TreeWriteAsync(HttpMethod.Put, $"scores/{key}/{other.UserId}", $$"""{"score":{{score}},"user_name":"{{name}}","country":4,"device":3}""");
-        }
+        // The player's own jump is real and posted with its proof; the others' entries were proven before.
+        var jump = ProofMaker.Standing(hill, 7);
+        float mine = TreeRecords.Metres(jump.centimetres);
+        int[] others = myRow == 0 ? [jump.centimetres - 1000, jump.centimetres - 2500] : [jump.centimetres + 1000, jump.centimetres - 1500];
+        foreach (var (name, score) in new[] { ("Anna", others[0]), ("Bea", others[1]) })
+            await Overwrite(server, $"scores/{key}", "user-" + name + hill, TreeRecords.Score(score, name, 4, 3), proof: [1]);
         var game = OnlineGame.Install(server, s => s.SetString("playerNm79", "Ola"));
         game.SignIn();
-        game.online.SetScore(key, mine, 11, FirebaseManager.DesktopDevice, 1, false);
+        game.online.SetScore(key, mine, 11, FirebaseManager.DesktopDevice, (int)jump.landing, false, jump);
         game.Settle();
 
         var page = ShowBoard(game, hill);

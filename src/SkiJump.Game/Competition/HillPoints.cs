@@ -23,10 +23,15 @@ public readonly record struct HillPoints(float basePoints, float modifier)
     /// <paramref name="k"/>: its distance points with the three counted marks anywhere between the lowest
     /// and the highest mark a landing of any kind draws at that distance, never below 0.
     /// </summary>
-    public (float min, float max) HumanJumpRange(float d, float k)
+    public (float min, float max) HumanJumpRange(float d, float k) => HumanJumpRange(d, k, [Landing.Good, Landing.Telemark, Landing.Fall]);
+
+    /// <summary>The same for a jump known to have come down in one way.</summary>
+    public (float min, float max) HumanJumpRange(float d, float k, Landing landing) => HumanJumpRange(d, k, [landing]);
+
+    private (float min, float max) HumanJumpRange(float d, float k, ReadOnlySpan<Landing> landings)
     {
         float lowest = float.MaxValue, highest = float.MinValue;
-        foreach (var landing in new[] { Landing.Good, Landing.Telemark, Landing.Fall })
+        foreach (var landing in landings)
         {
             var (min, max) = JudgeSheet.MarkBounds(d, k, landing);
             // Marks are half points; the upper bound is never drawn.

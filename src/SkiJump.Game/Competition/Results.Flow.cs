@@ -237,8 +237,10 @@ public sealed partial class Results
         SetText(round == 2 ? secondDistText : firstDistText, Metres(playerDis));
         yield return new WaitForSeconds(0.1f);
 
+        var proof = SplineUser.instance?.Proof;
         if (!isTutorial)
-            FirebaseManager.Instance?.SetScore(hillID, playerDis, CompetitorAt(playerNumber).country, FirebaseManager.DesktopDevice, (int)landingType, playerDis >= kPoint);
+            FirebaseManager.Instance?.SetScore(hillID, playerDis, CompetitorAt(playerNumber).country, FirebaseManager.DesktopDevice, (int)landingType, playerDis >= kPoint, proof);
+        if (ServerTest.serverGame) ServerTest.Instance?.KeepProof(round, proof);
         if (RecordRule.Keep(hillID, result))
         {
             gotRecord = true;

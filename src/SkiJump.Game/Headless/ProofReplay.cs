@@ -62,6 +62,34 @@ public static class ProofReplay
         return new(result, failure, flight);
     }
 
+    /// <summary>
+    /// A jump on <paramref name="hill"/> by <paramref name="pilot"/> in <paramref name="engine"/>, its draws seeded by
+    /// <paramref name="seed"/>: a practice jump, or with <paramref name="challengeWind"/> (hundredths) the first jump
+    /// of a challenge in that wind. Its proof, as the game would post it.
+    /// </summary>
+    public static JumpProof Fly(GameEngine engine, int hill, int seed, IPilot pilot, float frameTime = JumpSession.FrameTime,
+        (int x, int y)? challengeWind = null)
+    {
+        engine.MakeCurrent();
+        engine.random.Reseed(seed);
+        Competition.Results.round = Competition.Results.playerNumber = 0;
+        if (challengeWind is var (x, y))
+        {
+            Online.ServerTest.windX = x * 0.01f;
+            Online.ServerTest.windY = y * 0.01f;
+            HillMode.current = new ChallengeMode();
+        }
+        else
+        {
+            HillMode.current = new PracticeMode();
+        }
+        engine.LoadSceneImmediate(hill);
+        if (challengeWind != null && !JumpSession.PlayUntil(engine, pilot, _ => Competition.Results.instance!.humanTurn, frameTime))
+            throw new InvalidOperationException("The challenge's jump did not come.");
+        JumpSession.Jump(engine, pilot, frameTime);
+        return SplineUser.instance!.Proof ?? throw new InvalidOperationException("The jump kept no proof.");
+    }
+
     private static string? Judge(JumpProof proof, JumpResult? result, int resultFrame)
     {
         if (result is not { } r) return $"the jump was not handed over in its {proof.frames.Count} frames";

@@ -52,7 +52,8 @@ public sealed partial class FirebaseManager
     /// A jump of the player (<paramref name="dis"/> in metres): the analytics event, the online counters and,
     /// unless it was a fall, the player's entry on the hill's leaderboard, which it replaces.
     /// </summary>
-    public void SetScore(string hillID, float dis, int country, int device, int landing, bool isOverK)
+    /// <param name="proof">The jump's proof, sent with the entry so that the service can play it: an entry without one is kept, but not ranked.</param>
+    public void SetScore(string hillID, float dis, int country, int device, int landing, bool isOverK, Replay.JumpProof? proof = null)
     {
         int hill = Array.IndexOf(hillNames, hillID);
         if (hill < 1) return;
@@ -74,7 +75,8 @@ public sealed partial class FirebaseManager
         if (landing >= (int)Jump.Landing.Fall) return;
         // A fall is not posted, so it does not raise the hill's best either.
         leaders[hill] = Math.Max(leaders[hill], userscore);
-        Write(HttpMethod.Put, "scores/" + hillID + "/" + firebaseUserId, Score(userscore, firebaseUserName, country, device));
+        var text = proof?.ToText() is { Length: <= Replay.JumpProof.MaxTextLength } fits ? fits : null;
+        Write(HttpMethod.Put, "scores/" + hillID + "/" + firebaseUserId, Score(userscore, firebaseUserName, country, device, text));
     }
 
     /// <summary>Reads the signed-in player's profile once and merges it with the local one.</summary>

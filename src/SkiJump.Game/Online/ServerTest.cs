@@ -276,6 +276,7 @@ public sealed class ServerTest : Component
     public void Challenge()
     {
         StopResultWait();
+        Array.Clear(proofs);
         StartCoroutine(FetchChallenge());
     }
 
@@ -326,6 +327,15 @@ public sealed class ServerTest : Component
     /// <summary>The name as the ranking shows it: the player's level in two digits after it.</summary>
     public static string RankedName(string name, int level) => PlayerName.Ranked(name, level);
 
+    // The proofs of the challenge's two jumps, kept across the hill's reload between them.
+    private readonly Replay.JumpProof?[] proofs = new Replay.JumpProof?[2];
+
+    /// <summary>Keeps the proof of the challenge's jump of <paramref name="round"/> (1 or 2) for the result's post.</summary>
+    public void KeepProof(int round, Replay.JumpProof? proof)
+    {
+        if (round is 1 or 2) proofs[round - 1] = proof;
+    }
+
     /// <summary>Posts the player's two jumps of the challenge (metres) and points.</summary>
     public void CSave(float dis1, float dis2, float pts, string name, int country) =>
         StartCoroutine(PostResult(dis1, dis2, pts, name, country));
@@ -333,12 +343,21 @@ public sealed class ServerTest : Component
     private IEnumerator PostResult(float dis1, float dis2, float pts, string name, int country)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var request = OnlineRequest.PostForm(ScoreUrl("/cscore"),
-        [
+        var fields = new List<KeyValuePair<string, string>>
+        {
             new("dis1", Hundredths(dis1).ToString(inv)), new("dis2", Hundredths(dis2).ToString(inv)), new("pts", Hundredths(pts).ToString(inv)),
             new("name", RankedName(name, Helpers.playerLevel)), new("devid", OnlineIdentity.DeviceId), new("country", country.ToString(inv)),
             new("device", FirebaseManager.DesktopDevice.ToString(inv)), new("challenge", challengeID.ToString(inv)),
-        ], OnlineIdentity.Token);
+        };
+        // The proofs go with the result when both jumps kept one that fits; without them the result is kept apart, unranked above proven ones.
+        if (proofs is [{ } first, { } second] && first.ToText() is { Length: <= Replay.JumpProof.MaxTextLength } text1
+            && second.ToText() is { Length: <= Replay.JumpProof.MaxTextLength } text2)
+        {
+            fields.Add(new("proof1", text1));
+            fields.Add(new("proof2", text2));
+        }
+        Array.Clear(proofs);
+        var request = OnlineRequest.PostForm(ScoreUrl("/cscore"), fields, OnlineIdentity.Token);
         yield return request.Wait();
         if (request.error != null)
         {

@@ -31,8 +31,13 @@ public static class TreeRecords
             ["overk"] = overk,
         }.ToJsonString();
 
-    public static string Score(int score, string userName, int country, int device) =>
-        new JsonObject { ["score"] = score, ["user_name"] = userName, ["country"] = country, ["device"] = device }.ToJsonString();
+    /// <param name="proof">The jump's proof as text, written last; none for an entry without one.</param>
+    public static string Score(int score, string userName, int country, int device, string? proof = null)
+    {
+        var record = new JsonObject { ["score"] = score, ["user_name"] = userName, ["country"] = country, ["device"] = device };
+        if (proof != null) record["proof"] = proof;
+        return record.ToJsonString();
+    }
 
     public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
     public static string Text(string value) => JsonValue.Create(value).ToJsonString();

@@ -34,6 +34,19 @@ public sealed class MaterialManager : Component
     /// <summary>The largest equipment factor there is: the best set at the highest level.</summary>
     public static float BestModifier => Modifier(mods.Length - 1, mods.Length - 1, mods.Length - 1, Helpers.MaxLevel);
 
+    /// <summary>Whether a jump can have been made with this equipment factor: the factor before equipment is set, or one of a set at a level.</summary>
+    public static bool IsPossibleModifier(float modifier)
+    {
+        if (modifier == DefaultModifier) return true;
+        int tiers = mods.Length;
+        for (int set = 0; set < tiers * tiers * tiers; set++)
+        {
+            for (int level = 0; level <= Helpers.MaxLevel; level++)
+                if (Modifier(set % tiers, set / tiers % tiers, set / (tiers * tiers), level) == modifier) return true;
+        }
+        return false;
+    }
+
     /// <summary>The jumper on the hill leads the running World Cup or cup and wears the leader's outfit.</summary>
     public static bool wcLeader = true;
 

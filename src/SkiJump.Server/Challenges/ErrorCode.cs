@@ -15,6 +15,8 @@ public enum ErrorCode
     ServiceFault = 9,
     /// <summary>The distances or the points cannot come from a jump on the challenge's hill.</summary>
     ImplausibleResult = 10,
-    /// <summary>Too many requests, or no thread free to check a password: try again after the reply's Retry-After seconds.</summary>
+    /// <summary>Too many requests, or no thread free to check a password or a proof: try again after the reply's Retry-After seconds.</summary>
     Busy = 11,
+    /// <summary>A posted proof does not play to the result it came with, or is no proof the game can play.</summary>
+    ProofRefused = 12,
 }

@@ -51,6 +51,15 @@ public sealed partial class FormFields(IFormCollection form)
         return "";
     }
 
+    /// <summary>A field that may be left out (null); given more than once it fails.</summary>
+    public string? Optional(string name)
+    {
+        if (!form.TryGetValue(name, out var values)) return null;
+        if (values.Count == 1) return values[0];
+        Fail(name);
+        return null;
+    }
+
     private string? Single(string name) => form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
 
     private void Fail(string name) => Problem ??= $"Field \"{name}\" is missing or invalid.";

@@ -45,7 +45,8 @@ public static class ScoreEndpoints
         return Replies.Challenge(challenge, challenges.SecondsLeft(challenge), settings.MinVersion);
     }
 
-    private static async Task<IResult> PostResult(HttpRequest request, IServerStore store, ChallengeService challenges, Sessions sessions)
+    private static async Task<IResult> PostResult(HttpRequest request, IServerStore store, ChallengeService challenges, Sessions sessions,
+        ProofChecking proofs, ServerSettings settings)
     {
         var (fields, refusal) = await FormRequest.ReadAsync(request);
         if (fields == null) return refusal!;
@@ -58,7 +59,9 @@ public static class ScoreEndpoints
             Country: fields.Int("country", 0, 999),
             Device: fields.Int("device", 0, 99));
         var challengeId = fields.Int("challenge", 1, int.MaxValue);
+        var (proof1, proof2) = (fields.Optional("proof1"), fields.Optional("proof2"));
         if (!fields.Valid) return Replies.Error(ErrorCode.MalformedRequest, fields.Problem!);
+        if ((proof1 == null) != (proof2 == null)) return Replies.Error(ErrorCode.MalformedRequest, "A result carries the proofs of both jumps or none.");
 
         var session = await sessions.FromHeaderAsync(request);
         if (session == null || session.Device != entry.DeviceId)
@@ -68,9 +71,18 @@ public static class ScoreEndpoints
         if (!challenges.IsOpen(challenge)) return Replies.Error(ErrorCode.ChallengeClosed, "The challenge has closed; its ranking is ready.");
         var hill = HillLimits.Hill(challenge.Hill);
         if (hill == null) return Replies.Error(ErrorCode.UnknownChallenge, "The challenge's hill is not one of the game's.");
-        if (HillLimits.CheckChallenge(hill, entry.Dis1, entry.Dis2, entry.Pts) is { } implausible)
+        ResultProofs? proven = null;
+        if (proof1 != null)
+        {
+            var (kept, notKept) = await PlayProofsAsync(proof1, proof2!, hill, entry, challenge, store, proofs, settings);
+            if (notKept != null) return notKept;
+            proven = kept;
+        }
+        else if (HillLimits.CheckChallenge(hill, entry.Dis1, entry.Dis2, entry.Pts) is { } implausible)
+        {
             return Replies.Error(ErrorCode.ImplausibleResult, implausible);
-        if (!await store.AddResultAsync(challenge.Id, session.AccountId, entry))
+        }
+        if (!await store.AddResultAsync(challenge.Id, session.AccountId, entry, proven))
         {
             // Another instance may have closed it meanwhile: then the close is the answer, not a second post.
             return (await store.FindChallengeAsync(challenge.Id))!.Closed
@@ -78,6 +90,32 @@ public static class ScoreEndpoints
                 : Replies.Error(ErrorCode.AlreadyPosted, "This challenge already has your result.");
         }
         return Replies.Saved(challenges.SecondsLeft(challenge));
+    }
+
+    /// <summary>
+    /// The two jumps' proofs, read, checked against the challenge and the posted result, and played: the
+    /// proofs to keep, or the reply that refuses the result. A device that already posted is told so before
+    /// anything is played.
+    /// </summary>
+    private static async Task<(ResultProofs? Kept, IResult? Refusal)> PlayProofsAsync(string text1, string text2, Game.Data.HillInfo hill,
+        ChallengeEntry entry, Challenge challenge, IServerStore store, ProofChecking proofs, ServerSettings settings)
+    {
+        var first = Game.Replay.JumpProof.FromText(text1, out var refused1);
+        var second = Game.Replay.JumpProof.FromText(text2, out var refused2);
+        if (first == null || second == null) return (null, Replies.Error(ErrorCode.ProofRefused, "The proof is refused: " + (refused1 ?? refused2)));
+        var wind = (challenge.WindX, challenge.WindY);
+        var problem = ProofRules.Check(first, hill, entry.Dis1, wind, settings.MaxWind) ?? ProofRules.Check(second, hill, entry.Dis2, wind, settings.MaxWind);
+        if (problem != null) return (null, Replies.Error(ErrorCode.ProofRefused, problem));
+        if (HillLimits.CheckChallenge(hill, entry.Dis1, entry.Dis2, entry.Pts, (first.landing, second.landing)) is { } implausible)
+            return (null, Replies.Error(ErrorCode.ImplausibleResult, implausible));
+        if (await store.PositionAsync(challenge.Id, entry.DeviceId) != null)
+            return (null, Replies.Error(ErrorCode.AlreadyPosted, "This challenge already has your result."));
+        var played = await Task.WhenAll(proofs.CheckAsync(first), proofs.CheckAsync(second));
+        if (played.Any(p => p.Verdict == ProofVerdict.Busy))
+            return (null, Replies.Busy(StatusCodes.Status503ServiceUnavailable, ProofChecking.BusyMessage, 1, settings.RefusalDelay));
+        if (played.FirstOrDefault(p => p.Verdict == ProofVerdict.Refused) is { } refused)
+            return (null, Replies.Error(ErrorCode.ProofRefused, "The proof does not hold: " + refused.Problem));
+        return (new ResultProofs(first.Encode(), second.Encode()), null);
     }
 
     private static async Task<IResult> Ranking(HttpRequest request, IServerStore store, ChallengeService challenges)

@@ -47,13 +47,14 @@ public static class HillLimits
     /// two jumps on the hill, else why not. The landings are not posted, so each jump's points may lie
     /// anywhere between those of a fall and those of the best clean landing at its distance.
     /// </summary>
-    public static string? CheckChallenge(HillInfo hill, int dis1, int dis2, int pts)
+    /// <param name="landings">How the two jumps came down, when their proofs tell: the points then follow from those landings' marks.</param>
+    public static string? CheckChallenge(HillInfo hill, int dis1, int dis2, int pts, (Landing first, Landing second)? landings = null)
     {
         if (CheckScore(hill, dis1) is { } first) return first;
         if (CheckScore(hill, dis2) is { } second) return second;
         var rule = HillPoints.For(hill.kPoint);
-        var (min1, max1) = rule.HumanJumpRange(dis1 * 0.01f, hill.kPoint);
-        var (min2, max2) = rule.HumanJumpRange(dis2 * 0.01f, hill.kPoint);
+        var (min1, max1) = landings is var (l1, _) ? rule.HumanJumpRange(dis1 * 0.01f, hill.kPoint, l1) : rule.HumanJumpRange(dis1 * 0.01f, hill.kPoint);
+        var (min2, max2) = landings is var (_, l2) ? rule.HumanJumpRange(dis2 * 0.01f, hill.kPoint, l2) : rule.HumanJumpRange(dis2 * 0.01f, hill.kPoint);
         int min = (int)MathF.Floor((min1 + min2) * 100f) - PointsTolerance;
         int max = (int)MathF.Ceiling((max1 + max2) * 100f) + PointsTolerance;
         return pts >= min && pts <= max

@@ -29,9 +29,11 @@ public interface IServerStore : IAsyncDisposable
     /// added after it, on any instance, so its ranking no longer changes.</summary>
     Task CloseChallengeAsync(long id, DateTimeOffset now);
 
-    /// <summary>False when this device or this account already has a result in the challenge, or the challenge has closed.</summary>
-    Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry);
-    /// <summary>The best <paramref name="limit"/> results, by points, earlier posts first on a tie.</summary>
+    /// <summary>False when this device or this account already has a result in the challenge, or the challenge has
+    /// closed. With <paramref name="proofs"/> (the two jumps' proofs, played and found to hold) the result is proven.</summary>
+    Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry, ResultProofs? proofs = null);
+    /// <summary>The best <paramref name="limit"/> results: the proven ones by points, earlier posts first on a
+    /// tie, then those without a proof in the same order.</summary>
     Task<IReadOnlyList<ChallengeEntry>> RankingAsync(long challengeId, int limit);
     /// <summary>0-based place of the device's result, or null when it posted none.</summary>
     Task<int?> PositionAsync(long challengeId, string deviceId);
@@ -40,10 +42,15 @@ public interface IServerStore : IAsyncDisposable
     Task<string?> GetDocumentAsync(string collection, string key);
     /// <summary>The first <paramref name="limit"/> children by key.</summary>
     Task<IReadOnlyList<TreeDocument>> ListDocumentsAsync(string collection, int limit);
-    /// <summary>The <paramref name="limit"/> children with the highest "score", highest first.</summary>
+    /// <summary>The <paramref name="limit"/> proven children with the highest "score", highest first; a score
+    /// without its proof is kept but never ranked.</summary>
     Task<IReadOnlyList<TreeDocument>> TopByScoreAsync(string collection, int limit);
     /// <summary>Reads, changes and writes one child under a lock, so concurrent writes of different
     /// fields of the same child do not overwrite each other. <paramref name="change"/> gets the current
-    /// JSON (null if none) and returns the new JSON and its "score" (null if it has none).</summary>
-    Task UpdateDocumentAsync(string collection, string key, Func<string?, (string Json, long? Score)> change);
+    /// JSON (null if none) and returns the new JSON and its "score" (null if it has none). With
+    /// <paramref name="proof"/> (played and found to hold for the new score) the child is proven and keeps the
+    /// proof; without one a child whose score changes is no longer proven and loses the old score's proof.</summary>
+    Task UpdateDocumentAsync(string collection, string key, Func<string?, (string Json, long? Score)> change, byte[]? proof = null);
+    /// <summary>The kept proof of a proven child of a leaderboard, or with no key that of its best proven child (the record).</summary>
+    Task<StoredProof?> FindProofAsync(string collection, string? key);
 }

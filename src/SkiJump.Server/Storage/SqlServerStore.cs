@@ -5,7 +5,7 @@ namespace SkiJump.Server.Storage;
 
 /// <summary>The statements both engines share. Every value reaches the database as a parameter; the only
 /// text spliced into SQL is the engine's own type names and locking clause, fixed per subclass.</summary>
-public abstract class SqlServerStore : IServerStore
+public abstract partial class SqlServerStore : IServerStore
 {
     /// <summary>Column definition of an auto-numbered primary key.</summary>
     protected abstract string IdColumn { get; }
@@ -57,6 +57,9 @@ public abstract class SqlServerStore : IServerStore
         // Columns that came after the first release, added to the tables of an older database.
         await AddColumnIfMissingAsync(connection, transaction, "sessions", "cut_ms", "BIGINT");
         await AddColumnIfMissingAsync(connection, transaction, "challenges", "closed_ms", "BIGINT");
+        await AddColumnIfMissingAsync(connection, transaction, "results", "proven", "INTEGER NOT NULL DEFAULT 0");
+        await AddColumnIfMissingAsync(connection, transaction, "tree", "proven", "INTEGER NOT NULL DEFAULT 0");
+        await AddProofSchemaAsync(connection, transaction);
         await InitializeMoreAsync(connection, transaction);
         await transaction.CommitAsync();
     }
@@ -201,7 +204,7 @@ public abstract class SqlServerStore : IServerStore
         await transaction.CommitAsync();
     }
 
-    public async Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry)
+    public async Task<bool> AddResultAsync(long challengeId, long accountId, ChallengeEntry entry, ResultProofs? proofs = null)
     {
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
@@ -209,20 +212,26 @@ public abstract class SqlServerStore : IServerStore
         // A close waits for this lock to be let go, and one that came first is seen here: none slips in after it.
         await LockAsync(connection, transaction, StoreLock.Results, challengeId, shared: true);
         if (!await TakesResultsAsync(connection, transaction, challengeId)) return false;
-        var added = await Execute(connection, transaction,
-            "INSERT INTO results (challenge_id, account_id, device_id, dis1, dis2, pts, name, country, device) " +
-            "VALUES (@challenge, @account, @devid, @dis1, @dis2, @pts, @name, @country, @device) ON CONFLICT DO NOTHING",
+        object? id;
+        await using (var insert = Command(connection, transaction,
+            "INSERT INTO results (challenge_id, account_id, device_id, dis1, dis2, pts, name, country, device, proven) " +
+            "VALUES (@challenge, @account, @devid, @dis1, @dis2, @pts, @name, @country, @device, @proven) ON CONFLICT DO NOTHING RETURNING id",
             ("challenge", challengeId), ("account", accountId), ("devid", entry.DeviceId), ("dis1", entry.Dis1), ("dis2", entry.Dis2),
-            ("pts", entry.Pts), ("name", entry.Name), ("country", entry.Country), ("device", entry.Device));
+            ("pts", entry.Pts), ("name", entry.Name), ("country", entry.Country), ("device", entry.Device), ("proven", proofs != null ? 1 : 0)))
+        {
+            id = await insert.ExecuteScalarAsync();
+        }
+        if (id is null or DBNull) return false;
+        if (proofs != null) await AddResultProofsAsync(connection, transaction, Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture), proofs);
         await transaction.CommitAsync();
-        return added == 1;
+        return true;
     }
 
     public async Task<IReadOnlyList<ChallengeEntry>> RankingAsync(long challengeId, int limit)
     {
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null,
-            "SELECT device_id, dis1, dis2, pts, name, country, device FROM results WHERE challenge_id = @challenge ORDER BY pts DESC, id LIMIT @limit",
+            "SELECT device_id, dis1, dis2, pts, name, country, device FROM results WHERE challenge_id = @challenge ORDER BY proven DESC, pts DESC, id LIMIT @limit",
             ("challenge", challengeId), ("limit", limit));
         await using var reader = await command.ExecuteReaderAsync();
         var ranking = new List<ChallengeEntry>();
@@ -239,7 +248,8 @@ public abstract class SqlServerStore : IServerStore
     {
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null,
-            "SELECT (SELECT COUNT(*) FROM results r WHERE r.challenge_id = m.challenge_id AND (r.pts > m.pts OR (r.pts = m.pts AND r.id < m.id))) " +
+            "SELECT (SELECT COUNT(*) FROM results r WHERE r.challenge_id = m.challenge_id AND " +
+            "(r.proven > m.proven OR (r.proven = m.proven AND (r.pts > m.pts OR (r.pts = m.pts AND r.id < m.id))))) " +
             "FROM results m WHERE m.challenge_id = @challenge AND m.device_id = @devid",
             ("challenge", challengeId), ("devid", deviceId));
         var place = await command.ExecuteScalarAsync();
@@ -266,7 +276,7 @@ public abstract class SqlServerStore : IServerStore
         ReadDocuments("SELECT doc_key, json FROM tree WHERE collection = @collection AND json <> '{}' ORDER BY doc_key LIMIT @limit", collection, limit);
 
     public Task<IReadOnlyList<TreeDocument>> TopByScoreAsync(string collection, int limit) =>
-        ReadDocuments("SELECT doc_key, json FROM tree WHERE collection = @collection AND score IS NOT NULL ORDER BY score DESC, doc_key LIMIT @limit", collection, limit);
+        ReadDocuments("SELECT doc_key, json FROM tree WHERE collection = @collection AND score IS NOT NULL AND proven = 1 ORDER BY score DESC, doc_key LIMIT @limit", collection, limit);
 
     private async Task<IReadOnlyList<TreeDocument>> ReadDocuments(string sql, string collection, int limit)
     {
@@ -278,7 +288,7 @@ public abstract class SqlServerStore : IServerStore
         return documents;
     }
 
-    public async Task UpdateDocumentAsync(string collection, string key, Func<string?, (string Json, long? Score)> change)
+    public async Task UpdateDocumentAsync(string collection, string key, Func<string?, (string Json, long? Score)> change, byte[]? proof = null)
     {
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
@@ -287,15 +297,21 @@ public abstract class SqlServerStore : IServerStore
         await Execute(connection, transaction, "INSERT INTO tree (collection, doc_key, json) VALUES (@collection, @key, '{}') ON CONFLICT DO NOTHING",
             ("collection", collection), ("key", key));
         string? current;
-        await using (var read = Command(connection, transaction, $"SELECT json FROM tree WHERE collection = @collection AND doc_key = @key{LockRowClause}",
+        long? oldScore;
+        await using (var read = Command(connection, transaction, $"SELECT json, score FROM tree WHERE collection = @collection AND doc_key = @key{LockRowClause}",
             ("collection", collection), ("key", key)))
+        await using (var row = await read.ExecuteReaderAsync())
         {
-            current = await read.ExecuteScalarAsync() as string;
+            await row.ReadAsync();
+            current = row.GetString(0);
+            oldScore = row.IsDBNull(1) ? null : row.GetInt64(1);
         }
 
         var (json, score) = change(current == "{}" ? null : current);
         await Execute(connection, transaction, "UPDATE tree SET json = @json, score = @score WHERE collection = @collection AND doc_key = @key",
             ("json", json), ("score", (object?)score ?? DBNull.Value), ("collection", collection), ("key", key));
+        if (proof != null && score is long proven) await KeepTreeProofAsync(connection, transaction, collection, key, proven, proof);
+        else if (score != oldScore) await DropTreeProofAsync(connection, transaction, collection, key);
         await transaction.CommitAsync();
     }
 

@@ -13,3 +13,9 @@ public sealed record ChallengeEntry(string DeviceId, int Dis1, int Dis2, int Pts
 
 /// <summary>A child of a tree collection: its key and its JSON object.</summary>
 public sealed record TreeDocument(string Key, string Json);
+
+/// <summary>The proofs of a challenge result's two jumps, in their binary form.</summary>
+public sealed record ResultProofs(byte[] First, byte[] Second);
+
+/// <summary>A leaderboard entry's kept proof: whose entry, its score (centimetres) and the proof's binary form.</summary>
+public sealed record StoredProof(string Key, long Score, byte[] Proof);

@@ -64,6 +64,13 @@ public static partial class RecordSchema
         return null;
     }
 
+    /// <summary>The whole-number "score" of an entry being written, if it has one.</summary>
+    public static bool TryScore(JsonObject record, out int score)
+    {
+        score = 0;
+        return record[ScoreField] is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue(out score);
+    }
+
     /// <summary>The score a stored leaderboard entry is ranked by; entries without one are refused.</summary>
     public static long? Score(TreePath path, JsonObject record) =>
         path.IsScores && record[ScoreField] is JsonValue score && score.TryGetValue<int>(out var s) ? s : null;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SkiJump.Server.Scoring;
 using SkiJump.Server.Security;
 using SkiJump.Server.Storage;
 
@@ -16,7 +17,8 @@ public static class TreeEndpoints
     public static void Map(WebApplication app, int port) =>
         app.MapMethods("/{**route}", ["GET", "PUT", "PATCH"], Handle).OnlyOn(port);
 
-    private static async Task<IResult> Handle(HttpRequest request, string? route, Sessions sessions, IServerStore store)
+    private static async Task<IResult> Handle(HttpRequest request, string? route, Sessions sessions, IServerStore store, ProofChecking proofs,
+        ServerSettings settings)
     {
         var path = TreePath.Parse(route);
         if (path == null) return Refuse(StatusCodes.Status400BadRequest, "Unsupported path.");
@@ -35,7 +37,43 @@ public static class TreeEndpoints
         if (RecordSchema.CheckPath(path) is { } wrongPath) return Refuse(StatusCodes.Status400BadRequest, wrongPath);
         var (body, refusedWith) = await TreeBody.ReadAsync(request);
         if (refusedWith is { } status) return Refuse(status, status == StatusCodes.Status400BadRequest ? "Invalid JSON." : "Request body too large.");
-        return request.Method == HttpMethods.Put ? await Put(path, body, store) : await Patch(path, body, store);
+        byte[]? proof = null;
+        if (path.IsScores && path.Field == null && body is JsonObject entry && entry.Remove(ProofField, out var proofText))
+        {
+            // The entry is checked first: a write refused anyway plays no proof.
+            if (RecordSchema.CheckObject(path, entry) is { } problem) return Refuse(StatusCodes.Status400BadRequest, problem);
+            var (played, refusal) = await PlayProofAsync(path, entry, proofText, proofs, settings);
+            if (refusal != null) return refusal;
+            proof = played;
+        }
+        return request.Method == HttpMethods.Put ? await Put(path, body, store, proof) : await Patch(path, body, store, proof);
+    }
+
+    /// <summary>The field of a leaderboard entry's write that carries the jump's proof; it is kept apart, never in the entry.</summary>
+    public const string ProofField = "proof";
+
+    /// <summary>
+    /// The proof of a leaderboard entry's write: read, checked against the entry's hill and score, and played.
+    /// Its binary form to keep, or the refusal: 400 when it does not hold, 503 when no replay thread is free.
+    /// </summary>
+    private static async Task<(byte[]? Proof, IResult? Refusal)> PlayProofAsync(TreePath path, JsonObject entry, JsonNode? text,
+        ProofChecking proofs, ServerSettings settings)
+    {
+        if (text is not JsonValue value || value.GetValueKind() != System.Text.Json.JsonValueKind.String)
+            return (null, Refuse(StatusCodes.Status400BadRequest, $"\"{ProofField}\" must be text."));
+        if (!RecordSchema.TryScore(entry, out int score)) return (null, Refuse(StatusCodes.Status400BadRequest, "A proof comes with the score it proves."));
+        var proof = Game.Replay.JumpProof.FromText(value.GetValue<string>(), out var unreadable);
+        if (proof == null) return (null, Refuse(StatusCodes.Status400BadRequest, "The proof is refused: " + unreadable));
+        var hill = HillLimits.Hill(path.HillKey!)!;
+        if ((ProofRules.Check(proof, hill, score, null, settings.MaxWind) ?? ProofRules.CheckStood(proof)) is { } problem)
+            return (null, Refuse(StatusCodes.Status400BadRequest, problem));
+        var played = await proofs.CheckAsync(proof);
+        return played.Verdict switch
+        {
+            ProofVerdict.Holds => (proof.Encode(), null),
+            ProofVerdict.Busy => (null, Challenges.Replies.Busy(StatusCodes.Status503ServiceUnavailable, ProofChecking.BusyMessage, 1, settings.RefusalDelay)),
+            _ => (null, Refuse(StatusCodes.Status400BadRequest, "The proof does not hold: " + played.Problem)),
+        };
     }
 
     private static async Task<IResult> ReadCollection(HttpRequest request, TreePath path, IServerStore store)
@@ -59,7 +97,7 @@ public static class TreeEndpoints
         return Json(path.Field == null ? record : record?[path.Field]);
     }
 
-    private static async Task<IResult> Put(TreePath path, JsonNode? body, IServerStore store)
+    private static async Task<IResult> Put(TreePath path, JsonNode? body, IServerStore store, byte[]? proof)
     {
         var problem = path.Field == null ? RecordSchema.CheckObject(path, body) : RecordSchema.Check(path, path.Field, body);
         if (problem != null) return Refuse(StatusCodes.Status400BadRequest, problem);
@@ -68,10 +106,10 @@ public static class TreeEndpoints
             if (path.Field == null) return body!.DeepClone().AsObject();
             current[path.Field] = body!.DeepClone();
             return current;
-        });
+        }, proof);
     }
 
-    private static async Task<IResult> Patch(TreePath path, JsonNode? body, IServerStore store)
+    private static async Task<IResult> Patch(TreePath path, JsonNode? body, IServerStore store, byte[]? proof)
     {
         if (path.Field != null) return Refuse(StatusCodes.Status400BadRequest, "PATCH a record, not a field.");
         if (RecordSchema.CheckObject(path, body) is { } problem) return Refuse(StatusCodes.Status400BadRequest, problem);
@@ -79,10 +117,10 @@ public static class TreeEndpoints
         {
             foreach (var (field, value) in body!.AsObject()) current[field] = value!.DeepClone();
             return current;
-        });
+        }, proof);
     }
 
-    private static async Task<IResult> Write(TreePath path, JsonNode? written, IServerStore store, Func<JsonObject, JsonObject> change)
+    private static async Task<IResult> Write(TreePath path, JsonNode? written, IServerStore store, Func<JsonObject, JsonObject> change, byte[]? proof)
     {
         var missingScore = false;
         await store.UpdateDocumentAsync(path.Collection, path.Key!, json =>
@@ -94,7 +132,7 @@ public static class TreeEndpoints
             missingScore = path.IsScores && score == null;
             // A leaderboard entry without a score is not written: the old one is put back.
             return missingScore ? (json ?? "{}", oldScore) : (updated.ToJsonString(), score);
-        });
+        }, proof);
         return missingScore ? Refuse(StatusCodes.Status400BadRequest, "A leaderboard entry needs a \"score\".") : Json(written);
     }
 

@@ -143,7 +143,7 @@ public sealed class ProofTests
         { "another landing", p => p.landing = p.landing == Landing.Fall ? Landing.Good : Landing.Fall },
         { "another seed", p => p.seed += 1 },
         { "a steering movement a pixel larger", p => Change(p, f => f.movement0 != Vector2.Zero, f => f with { movement0 = f.movement0 + Vector2.UnitY }) },
-        { "the take-off press a frame later", p => ShiftTakeoff(p) },
+        { "the take-off press later", p => ShiftTakeoff(p) },
         { "one frame a millisecond longer", p => Change(p, f => f.touches == 1 && f.movement0 != Vector2.Zero, f => f with { microseconds = f.microseconds + 1000 }) },
         { "the last frame left out", p => p.frames.RemoveAt(p.frames.Count - 1) },
         { "a frame too many", p => p.frames.Add(p.frames[^1]) },
@@ -169,11 +169,11 @@ public sealed class ProofTests
         p.frames[i] = change(p.frames[i]);
     }
 
-    /// <summary>The two-finger press that took off starts one frame later.</summary>
+    /// <summary>The two-finger press that took off comes three frames later: some frames run no fixed step, three always run one.</summary>
     private static void ShiftTakeoff(JumpProof p)
     {
         int i = p.frames.FindIndex(f => f.touches == 2);
-        p.frames[i + 1] = p.frames[i + 1] with { touches = 2, position1 = p.frames[i].position1 };
+        p.frames[i + 3] = p.frames[i + 3] with { touches = 2, position1 = p.frames[i].position1 };
         p.frames[i] = p.frames[i] with { touches = 0 };
     }
 

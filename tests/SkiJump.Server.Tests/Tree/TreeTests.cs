@@ -39,28 +39,36 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
     public async Task AHillLeaderboardReadsTheBestNByScoreWithTheBestLast(string engine)
     {
         var server = await fixture.For(engine);
-        var hill = $"scores/{SkiJump.Game.Data.HillList.Get(Random.Shared.Next(38, 48)).id}";
-        int[] scores = [13147, 9050, 14020, 12000, 11010];
+        int hillIndex = Random.Shared.Next(38, 48);
+        var hill = $"scores/{SkiJump.Game.Data.HillList.Get(hillIndex).id}";
+        // Real jumps of five players, each posted with its proof: only proven scores are ranked.
+        var jumps = Enumerable.Range(0, 5).Select(i => ProofMaker.Standing(hillIndex, 100 + 10 * i, skill: 1f - 0.08f * i)).ToArray();
         var players = new List<GameClient>();
-        foreach (var (score, i) in scores.Select((s, i) => (s, i)))
+        foreach (var (jump, i) in jumps.Select((j, i) => (j, i)))
         {
             var game = server.Client($"device-board-{i}");
             await game.SignUpAsync();
-            await game.TreeWriteAsync(HttpMethod.Put, $"{hill}/{game.UserId}", $$"""{"score":{{score}},"user_name":"P{{i}}","country":{{i}},"device":3}""");
+            await game.TreeWriteAsync(HttpMethod.Put, $"{hill}/{game.UserId}", Scored(jump, $"P{i}", i));
             players.Add(game);
         }
         // A shorter jump replaces the player's entry too.
-        await players[2].TreeWriteAsync(HttpMethod.Put, $"{hill}/{players[2].UserId}", """{"score":10000,"user_name":"P2","country":2,"device":3}""");
+        var shorter = Enumerable.Range(0, 20).Select(n => ProofMaker.Standing(hillIndex, 300 + 10 * n, skill: 0.4f)).First(j => j.centimetres < jumps[2].centimetres);
+        await players[2].TreeWriteAsync(HttpMethod.Put, $"{hill}/{players[2].UserId}", Scored(shorter, "P2", 2));
+        var now = jumps.Select((j, i) => (score: i == 2 ? shorter.centimetres : j.centimetres, player: players[i].UserId, name: $"P{i}"))
+            .OrderBy(e => e.score).ThenByDescending(e => e.player, StringComparer.Ordinal).ToList();
 
         var top = (await players[0].TreeGetAsync(hill, "orderBy=%22score%22&limitToLast=3"))!.AsObject();
-        Assert.Equal([players[4].UserId, players[3].UserId, players[0].UserId], top.Select(c => c.Key));
-        Assert.Equal([11010, 12000, 13147], top.Select(c => c.Value!["score"]!.GetValue<int>()));
+        Assert.Equal(now.TakeLast(3).Select(e => e.player), top.Select(c => c.Key));
+        Assert.Equal(now.TakeLast(3).Select(e => e.score), top.Select(c => c.Value!["score"]!.GetValue<int>()));
         var leader = (await players[1].TreeGetAsync(hill, "orderBy=%22score%22&limitToLast=1"))!.AsObject();
-        Assert.Equal("P0", leader.Single().Value!["user_name"]!.GetValue<string>());
-        Assert.Equal(9050, (await players[0].TreeGetAsync($"{hill}/{players[1].UserId}/score"))!.GetValue<int>());
+        Assert.Equal(now[^1].name, leader.Single().Value!["user_name"]!.GetValue<string>());
+        Assert.Equal(jumps[1].centimetres, (await players[0].TreeGetAsync($"{hill}/{players[1].UserId}/score"))!.GetValue<int>());
         Assert.Null(await players[0].TreeGetAsync("scores/k0", "orderBy=%22score%22&limitToLast=30"));
         players.ForEach(p => p.Dispose());
     }
+
+    private static string Scored(SkiJump.Game.Replay.JumpProof jump, string name, int country) =>
+        $$"""{"score":{{jump.centimetres}},"user_name":"{{name}}","country":{{country}},"device":3,"proof":"{{jump.ToText()}}"}""";
 
     [Theory]
     [MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
@@ -224,7 +232,7 @@ public sealed class TreeTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         Assert.True(await store.AddResultAsync(game.ChallengeId, 0, new Storage.ChallengeEntry("device-old-row", 12000, 11000, 19000, old + " [01]", 1, 3)));
 
         Assert.Equal(old, (await game.TreeGetAsync($"users/{game.UserId}/user_name"))!.GetValue<string>());
-        Assert.Equal(old, (await game.TreeGetAsync("scores/k120", "orderBy=%22score%22&limitToLast=30"))![game.UserId!]!["user_name"]!.GetValue<string>());
+        Assert.Equal(old, (await game.TreeGetAsync($"scores/k120/{game.UserId}/user_name"))!.GetValue<string>());
         await game.TreeWriteAsync(HttpMethod.Patch, $"users/{game.UserId}", """{"cash":7}""");
         Assert.Equal(7, (await game.TreeGetAsync($"users/{game.UserId}/cash"))!.GetValue<int>());
         server.CloseChallenge();

@@ -95,13 +95,14 @@ if (capture != null)
 bool summaryPreview = options.preview == SkiJump.Game.Scenes.SummaryPreview.Kind;
 GameEngine StartGame(Action<GameEngine>? setUp) =>
     GameApp.Start(store, credentials, options.seed, options.language, dataDir: dataDir, drawn: !options.headless,
-        firstScene: options.hill ?? (options.bench ? HeadlessRun.BenchHill : summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
+        firstScene: options.recordGhost ? 0 : options.hill ?? (options.bench ? HeadlessRun.BenchHill : summaryPreview ? SkiJump.Game.Scenes.SummaryPreview.DefaultHill
             : tutorial ? SkiJump.Game.Scenes.TutorialBuilder.TutorialHill : 0), beforeFirstScene: engine =>
     {
         if (summaryPreview) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SummaryPreview();
         else if (options.preview == SkiJump.Game.Scenes.StandingsPreview.Kind) SkiJump.Game.Scenes.StandingsPreview.Add();
         else if (SkiJump.Game.Scenes.MenuPreview.kinds.Contains(options.preview)) SkiJump.Game.Scenes.MenuPreview.Add(options.preview!);
         else if (options.preview != null) SkiJump.Game.Adverts.AdvertPreview.Add(options.preview);
+        else if (options.recordGhost) SkiJump.Game.Online.RecordGhostLaunch.Add(options.hill!.Value);
         else if (options.hill != null && !options.practice && !options.bench) SkiJump.Game.Scenes.HillMode.current = new SkiJump.Game.Scenes.SingleContestMode();
         else if (tutorial) MenuController.PrepareTutorial();
         else if (challenge && !options.headless) SkiJump.Game.Online.ChallengeLaunch.Add();

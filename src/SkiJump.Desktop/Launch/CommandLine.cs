@@ -59,6 +59,8 @@ internal sealed record LaunchOptions
     public string? screenshot { get; init; }
     public int? hill { get; init; }
     public bool practice { get; init; }
+    /// <summary>The practice jumps fly the hill's world record as the ghost, downloaded once signed in.</summary>
+    public bool recordGhost { get; init; }
     public GameMode? mode { get; init; }
     public int? stopAfter { get; init; }
     public float? autoplay { get; init; }
@@ -122,6 +124,8 @@ internal static class CommandLine
         [.. Enumerable.Range(1, HillCount).Select(n => n.ToString(CultureInfo.InvariantCulture))]);
     private static readonly Option<bool> Practice = Flag("--practice",
         "with --hill N in the window: practice jumps on that hill, one after another, instead of a contest");
+    private static readonly Option<bool> RecordGhost = Flag("--record-ghost",
+        "with --practice: once signed in online, the hill's world record flies beside you as the ghost (its proof downloaded and played again)");
     private static readonly Option<GameMode?> Mode = Valued<GameMode?>("--mode", "MODE", "a mode",
         $"single (a single contest), cup:N (cup N, 0..{CupTypes - 1}), wc (the World Cup season) or custom:A,B,C (a cup " +
         $"of the hills A,B,C, at least {TournamentManager.MinCustomCupStops}), tutorial, or challenge (the online challenge: with " +
@@ -198,7 +202,7 @@ internal static class CommandLine
     {
         // Named as installed, also when run through dotnet or a test host.
         var root = new RootCommand("SkiJump, a ski-jumping game: the menu in a window, unless the options ask for more.") { HelpName = "skijump" };
-        Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, Mode, StopAfter, Autoplay,
+        Option[] options = [DataDir, Lang, Seed, Headless, Frames, Screenshot, Hill, Practice, RecordGhost, Mode, StopAfter, Autoplay,
             Jumps, Bench, Feel, Fps, Contests, Field, Hand, WriteIcons, StartupTime, StateLog, Preview, AudioCaptureFile, Server, ServerKey, ServerPortList, DebugHud];
         foreach (var option in options) root.Options.Add(option);
         // Wrapped for a terminal's width; piped into a file or a pager, at a width that reads well.
@@ -270,6 +274,7 @@ internal static class CommandLine
         screenshot = r.GetValue(Screenshot),
         hill = r.GetValue(Hill),
         practice = r.GetValue(Practice),
+        recordGhost = r.GetValue(RecordGhost),
         mode = r.GetValue(Mode),
         stopAfter = r.GetValue(StopAfter),
         autoplay = r.GetValue(Autoplay),
@@ -315,6 +320,8 @@ internal static class CommandLine
             throw new CommandLineException("--hill picks a single contest's hill; --mode cup, wc, custom and tutorial play their own hills");
         if (o.practice && (o.hill == null || o.headless))
             throw new CommandLineException("--practice needs --hill N and the window (headless practice jumps: --jumps J)");
+        if (o.recordGhost && !o.practice)
+            throw new CommandLineException("--record-ghost flies beside practice jumps: it needs --practice --hill N");
         if (o.stopAfter != null && !(o.headless && o.mode is { kind: not (GameModeKind.Single or GameModeKind.Tutorial or GameModeKind.Challenge) }))
             throw new CommandLineException("--stop-after needs --headless and --mode cup:N, wc or custom:A,B,C (a single contest has no stops)");
         if (o.jumps != null && !o.feel && !(o.headless && o.hill != null && o.autoplay != null))

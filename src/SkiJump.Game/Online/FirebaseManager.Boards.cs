@@ -115,6 +115,52 @@ public sealed partial class FirebaseManager
         }
     }
 
+    /// <summary>A ghost is being made from a downloaded proof; the hill starts when it is ready.</summary>
+    public bool ghostComing { get; private set; }
+
+    /// <summary>
+    /// Flies beside the player, in a practice jump on hill <paramref name="hill"/> (by index), the record jump of
+    /// the hill or, given <paramref name="userId"/>, that player's entry: its proof is downloaded, played again
+    /// headless off the frame, and its flight is the ghost. A hill without a proven entry, or a proof that does not
+    /// play, starts nothing and says so in the log.
+    /// </summary>
+    public void FlyWithGhost(int hill, string? userId = null)
+    {
+        if (hill < 1 || hill >= hillNames.Length || !Online || ghostComing) return;
+        StartCoroutine(GhostFlight(hill, userId), nameof(GhostFlight));
+    }
+
+    private IEnumerator GhostFlight(int hill, string? userId)
+    {
+        ghostComing = true;
+        try
+        {
+            string hillID = hillNames[hill];
+            var request = Read("proofs/" + hillID + (userId == null ? "" : "/" + userId));
+            yield return request.Wait();
+            if (request.error != null || !TryParse(request.text, out var node) || node is not JsonObject entry
+                || Replay.JumpProof.FromText(TextOf(entry, "proof"), out _) is not { } proof)
+            {
+                Log.Info($"No ghost of {hillID} could be downloaded: {request.error ?? "no proven entry"}");
+                yield break;
+            }
+            var made = Replay.OnlineGhosts.MakeAsync(proof, hillID);
+            while (!made.IsCompleted) yield return null;
+            var (ghost, failed) = made.Result;
+            if (ghost == null)
+            {
+                Log.Info($"The downloaded jump of {hillID} does not play: {failed}");
+                yield break;
+            }
+            Scenes.HillMode.current = new Scenes.PracticeMode { ghost = ghost };
+            SceneManager.LoadScene(hill);
+        }
+        finally
+        {
+            ghostComing = false;
+        }
+    }
+
     /// <summary>The player's own entry on a hill: a longer one than the local record becomes the local record.</summary>
     public void GetPlayerRecord(string hillID)
     {

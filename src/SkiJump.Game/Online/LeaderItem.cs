@@ -11,6 +11,10 @@ public sealed class LeaderItem : Component
     public Text userPlace = null!, userName = null!, userDistance = null!;
     public Image userDevice = null!, userCountry = null!;
     public Image background = null!;
+    /// <summary>Flies this entry's jump as a ghost; shown on the world record's row and on the next better one than the player's.</summary>
+    public GameObject? ghostButton;
+    /// <summary>Whose entry the row shows.</summary>
+    public string userId = "";
 
     /// <summary>A place of 0 or less is a message row: the name alone, no figures and no icons.</summary>
     public void ShowScore(int place, string uname, float dis, int device, int country, Color imgColor)

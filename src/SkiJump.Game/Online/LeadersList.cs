@@ -71,19 +71,41 @@ public sealed class LeadersList : Component
         ShowHeader();
         var online = FirebaseManager.Instance;
         int shown = Math.Min(records.Count, leaders.Count);
+        var scores = new int[shown];
+        int own = -1;
         for (int k = 0; k < shown; k++)
         {
             var entry = TreeRecords.TryParse(records[k].json, out var node) && node is JsonObject o ? o : new JsonObject();
-            TreeRecords.TryInt(entry, "score", out int score);
+            TreeRecords.TryInt(entry, "score", out scores[k]);
             TreeRecords.TryInt(entry, "device", out int device);
             TreeRecords.TryInt(entry, "country", out int country);
             bool mine = online?.CheckIfUser(records[k].userId) == true;
+            if (mine && own < 0) own = k;
             leaders[k].gameObject.SetActive(true);
-            leaders[k].ShowScore(k + 1, TreeRecords.TextOf(entry, "user_name"), TreeRecords.Metres(score), device, country, colors[mine ? 1 : 0]);
+            leaders[k].userId = records[k].userId;
+            leaders[k].ShowScore(k + 1, TreeRecords.TextOf(entry, "user_name"), TreeRecords.Metres(scores[k]), device, country, colors[mine ? 1 : 0]);
+            leaders[k].ghostButton?.SetActive(false);
         }
+        OfferGhosts(scores, own);
         for (int i = shown; i < leaders.Count; i++) leaders[i].gameObject.SetActive(false);
         content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, shown * RowHeight + ListMargin);
     }
+
+    /// <summary>
+    /// The jumps to fly beside the player: the world record's, and the next better entry than the player's own
+    /// (his row, or without one his local record here): the lowest listed entry that beats it.
+    /// </summary>
+    private void OfferGhosts(int[] scores, int own)
+    {
+        if (scores.Length == 0) return;
+        leaders[0].ghostButton?.SetActive(true);
+        int best = own >= 0 ? scores[own] : TreeRecords.Centimetres(SavedKeys.Record(HillList.Get(hillID).id).Get());
+        int next = Array.FindLastIndex(scores, s => s > best);
+        if (next > 0) leaders[next].ghostButton?.SetActive(true);
+    }
+
+    /// <summary>Flies the jump of a row beside the player: a practice jump on this hill with it as the ghost.</summary>
+    public void FlyWith(LeaderItem row) => FirebaseManager.Instance?.FlyWithGhost(hillID, row.userId);
 
     /// <summary>No entries to show: the header, and one row that says so.</summary>
     public void ShowEmpty()
@@ -91,6 +113,7 @@ public sealed class LeadersList : Component
         ShowHeader();
         for (int i = 0; i < leaders.Count; i++) leaders[i].gameObject.SetActive(i == 0);
         leaders[0].ShowScore(-1, LocalizationManager.Get("leaders_none"), 0f, 0, 0, colors[0]);
+        leaders[0].ghostButton?.SetActive(false);
         content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, EmptyHeight);
         RestartBackTimer();
     }

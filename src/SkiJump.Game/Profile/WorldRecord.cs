@@ -9,6 +9,8 @@ public sealed class WorldRecord : Component
 {
     public Text recordText = null!;
     public string hillID = "";
+    /// <summary>The button that flies the record jump as a ghost; shown while there is a record.</summary>
+    public GameObject? ghostButton;
 
     protected override void Awake()
     {
@@ -17,5 +19,10 @@ public sealed class WorldRecord : Component
     }
 
     /// <summary>The online answer, which may come frames later.</summary>
-    public void SetRecord(float record) => recordText.text = RecordTexts.Metres(record);
+    public void SetRecord(float record)
+    {
+        recordText.text = RecordTexts.Metres(record);
+        // Only proven jumps are records, so a record has a proof to fly.
+        ghostButton?.SetActive(record > 0f);
+    }
 }

@@ -5,8 +5,9 @@ using SkiJump.Game.Jump;
 namespace SkiJump.Game.Replay;
 
 /// <summary>
-/// The record jump of the hill flying beside the player in a practice jump: a see-through figure that
-/// sits on the bar with him and starts when he starts, frame for frame of game time, a little to his side.
+/// The record jump of the hill flying beside the player in a practice jump (or another player's, made from
+/// a downloaded proof): a see-through figure that sits on the bar with him and starts when he starts, frame
+/// for frame of game time, a little to his side.
 /// G or the ghost button switches it off and on (kept as a setting).
 /// </summary>
 public sealed class GhostRunner : Component
@@ -16,6 +17,8 @@ public sealed class GhostRunner : Component
     internal static void ResetStatics() => instance = null;
 
     public SplineUser jump = null!;
+    /// <summary>A ghost to fly instead of the hill's own record's: another player's, made from a downloaded proof.</summary>
+    public JumpRecording? given;
     public JumpRecording? ghost { get; private set; }
     public ReplayFigure? figure { get; private set; }
     /// <summary>Beside the player, on the far side from the cameras.</summary>
@@ -38,7 +41,7 @@ public sealed class GhostRunner : Component
 
     protected override void Start()
     {
-        ghost = GhostStore.Load(jump.hillID);
+        ghost = given ?? GhostStore.Load(jump.hillID);
         if (ghost == null) return;
         figure = new ReplayFigure("Ghost", Tint);
         Place();

@@ -26,6 +26,9 @@ public static class HillMode
 /// <summary>A single jump after another on one hill, with no contest around it.</summary>
 public sealed class PracticeMode : IHillMode
 {
+    /// <summary>Another player's jump to fly beside the player instead of his own record's ghost (one downloaded); none by default.</summary>
+    public Replay.JumpRecording? ghost { get; init; }
+
     public void Attach(SplineUser jump, JumpHud hud)
     {
         var practice = hud.canvas.gameObject.AddComponent<PracticeJump>();

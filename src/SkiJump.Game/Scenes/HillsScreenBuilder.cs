@@ -83,8 +83,13 @@ public static class HillsScreenBuilder
             return row.gameObject;
         }
         var world = Figure(t, 22, "menu_world_record", "WorldRecord");
+        // Shown once the world record is known: its jump, downloaded, flies beside the player.
+        var recordGhost = Button("RecordGhost " + nn, t, Right, new Vector2(-22 - RowButton, HalfButtonOffset), new Vector2(RowButton, HalfButton),
+            new Color(1, 1, 1, 0.14f), () => Online.FirebaseManager.Instance?.FlyWithGhost(number));
+        Picture("Play", recordGhost.transform, Center, new Vector2(2, 0), new Vector2(30, 30), HudArt.PlayIcon).color = RecordGhostColor;
+        recordGhost.gameObject.SetActive(false);
         var wr = world.gameObject.AddComponent<WorldRecord>();
-        (wr.recordText, wr.hillID) = (world, hill.id);
+        (wr.recordText, wr.hillID, wr.ghostButton) = (world, hill.id, recordGhost.gameObject);
 
         var board = Button("Leaders " + nn, t, Right, new Vector2(-14, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => controller.ShowLeaders(number));
         Picture("Trophy", board.transform, Center, Vector2.Zero, new Vector2(52, 52), CupIcons.Trophy);
@@ -92,13 +97,16 @@ public static class HillsScreenBuilder
         return row.gameObject;
     }
 
-    private const float RowButton = 84f, FiguresRight = -200f;
+    private const float RowButton = 84f, FiguresRight = -200f, HalfButton = 38f, HalfButtonOffset = 20f;
+    /// <summary>The world record's ghost is the online one's colour, apart from the player's own record's.</summary>
+    private static readonly Color RecordGhostColor = new(0.55f, 0.85f, 1f);
 
-    /// <summary>The record jump's replay: a play sign left of the leaderboard button.</summary>
+    /// <summary>The record jump's replay: a play sign left of the leaderboard button, beside the record's line (the world record's ghost goes below it).</summary>
     private static void GhostButton(Transform row, string nn, int number)
     {
-        var ghost = Button("Ghost " + nn, row, Right, new Vector2(-22 - RowButton, 0), new Vector2(RowButton, 72), new Color(1, 1, 1, 0.14f), () => GhostViewMode.Play(number));
-        Picture("Play", ghost.transform, Center, new Vector2(3, 0), new Vector2(44, 44), HudArt.PlayIcon).color = Accent;
+        var ghost = Button("Ghost " + nn, row, Right, new Vector2(-22 - RowButton, -HalfButtonOffset), new Vector2(RowButton, HalfButton), new Color(1, 1, 1, 0.14f),
+            () => GhostViewMode.Play(number));
+        Picture("Play", ghost.transform, Center, new Vector2(2, 0), new Vector2(30, 30), HudArt.PlayIcon).color = Accent;
     }
 
     /// <summary>"HS134": a made hill's size beside the K-point its name already shows.</summary>

@@ -85,10 +85,10 @@ public static class LeaderboardScreensBuilder
         var list = HillGrid.ScrollList("LeadersRows", panel, 290f);
         page.content = list.gameObject.GetComponent<RectTransform>()!;
         page.colors = RowColors;
-        for (int i = 0; i < Rows; i++) page.leaders.Add(Row(list, i));
+        for (int i = 0; i < Rows; i++) page.leaders.Add(Row(list, i, page));
     }
 
-    private static LeaderItem Row(Transform list, int index)
+    private static LeaderItem Row(Transform list, int index, LeadersList page)
     {
         var bg = Panel("Leader " + (index + 1).ToString(CultureInfo.InvariantCulture), list, Top, new Vector2(0, 8 + index * RowPitch),
             new Vector2(HillGrid.Width - 30, RowPitch - 8), RowColors[0], 10);
@@ -103,6 +103,10 @@ public static class LeaderboardScreensBuilder
         // Other players' names are drawn as they are written: markup in one is no markup on this screen.
         item.userName.richText = false;
         item.userDistance = Label("Distance", t, Right, new Vector2(-20, 0), new Vector2(200, 54), "", 30, TextAnchor.MiddleRight, Accent, bold: true);
+        var ghost = Button("Ghost", t, Right, new Vector2(-160, 0), new Vector2(70, 48), new Color(1, 1, 1, 0.14f), () => page.FlyWith(item), 10);
+        Picture("Play", ghost.transform, Center, new Vector2(2, 0), new Vector2(30, 30), HudArt.PlayIcon).color = Accent;
+        ghost.gameObject.SetActive(false);
+        item.ghostButton = ghost.gameObject;
         bg.gameObject.SetActive(false);
         return item;
     }

@@ -79,6 +79,7 @@ public static class ReplayBuilder
         {
             var ghost = hud.canvas.gameObject.AddComponent<GhostRunner>();
             ghost.jump = jump;
+            ghost.given = (HillMode.current as PracticeMode)?.ghost;
             GhostButton(hud, ghost);
         }
     }

@@ -1,8 +1,10 @@
 using SkiJump.Server;
 using SkiJump.Server.Load;
+using SkiJump.Server.Scoring;
 using SkiJump.Server.Security;
 
 if (args.Contains(LoadTest.Switch)) return await LoadTest.RunAsync(args);
+if (args.Contains(ProofBenchmark.Switch)) return ProofBenchmark.Run(args);
 
 var builder = WebApplication.CreateBuilder(args);
 ServerApp server;

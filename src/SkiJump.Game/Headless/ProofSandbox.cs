@@ -25,7 +25,7 @@ public sealed class ProofSandbox
     private static readonly string[] Isolated = ["SkiJump.Game", "SkiJump.Engine", "Jitter2"];
 
     private readonly Func<byte[], bool, (string? failure, float metres, int landing, byte[]? ghost)> play;
-    private readonly Func<int, int, float, float, int[]?, byte[]> fly;
+    private readonly Func<int, int, float, float, int[]?, bool, byte[]> fly;
     private readonly Lock gate = new();
 
     public ProofSandbox()
@@ -36,17 +36,18 @@ public sealed class ProofSandbox
         var inside = copy.GetType(typeof(Inside).FullName!, throwOnError: true)!;
         play = inside.GetMethod(nameof(Inside.Play), BindingFlags.Public | BindingFlags.Static)!
             .CreateDelegate<Func<byte[], bool, (string?, float, int, byte[]?)>>();
-        fly = inside.GetMethod(nameof(Inside.Fly), BindingFlags.Public | BindingFlags.Static)!.CreateDelegate<Func<int, int, float, float, int[]?, byte[]>>();
+        fly = inside.GetMethod(nameof(Inside.Fly), BindingFlags.Public | BindingFlags.Static)!.CreateDelegate<Func<int, int, float, float, int[]?, bool, byte[]>>();
     }
 
     /// <summary>
     /// An autopilot jump of <paramref name="skill"/> on <paramref name="hill"/> at <paramref name="fps"/> frames a second,
-    /// its draws seeded by <paramref name="seed"/> (with <paramref name="challengeWind"/>, a challenge's jump in that wind):
-    /// its proof's binary form. Proofs to post, for the load test and the benchmark, made without a game of the process's own.
+    /// its draws seeded by <paramref name="seed"/> (with <paramref name="challengeWind"/>, a challenge's jump in that wind;
+    /// with <paramref name="mouse"/>, the model of a player at a mouse instead of the autopilot): its proof's binary form.
+    /// Proofs to post, for the tests and the benchmark, made without a game of the process's own.
     /// </summary>
-    public byte[] Fly(int hill, int seed, float skill = 1f, float fps = 60f, (int x, int y)? challengeWind = null)
+    public byte[] Fly(int hill, int seed, float skill = 1f, float fps = 60f, (int x, int y)? challengeWind = null, bool mouse = false)
     {
-        lock (gate) return fly(hill, seed, skill, fps, challengeWind is var (x, y) ? [x, y] : null);
+        lock (gate) return fly(hill, seed, skill, fps, challengeWind is var (x, y) ? [x, y] : null, mouse);
     }
 
     /// <summary>Plays the proof (its binary form); with <paramref name="ghost"/> the flight comes back as a ghost file.</summary>
@@ -70,10 +71,13 @@ public sealed class ProofSandbox
     {
         private static GameEngine? engine;
 
-        public static byte[] Fly(int hill, int seed, float skill, float fps, int[]? wind)
+        /// <summary>Takeoff spread of the mouse player: a practised one.</summary>
+        private const float MouseTakeoffSigmaMs = 40f;
+
+        public static byte[] Fly(int hill, int seed, float skill, float fps, int[]? wind, bool mouse)
         {
             engine ??= ProofReplay.NewEngine();
-            var pilot = new Autopilot(skill, seed);
+            IPilot pilot = mouse ? new HumanPilot(MouseTakeoffSigmaMs, seed) : new Autopilot(skill, seed);
             return ProofReplay.Fly(engine, hill, seed, pilot, 1f / fps, wind is [var x, var y] ? (x, y) : null).Encode();
         }
 

@@ -22,10 +22,13 @@ public static class ProofReplay
     /// <summary>Real seconds of each frame of out-run played after the hand-over, when the flight is wanted as a ghost.</summary>
     private const float GhostRunOutFrameSeconds = 1f / 60f;
 
-    /// <summary>A fresh engine for replays: nothing saved, no randomness of its own that matters, nothing drawn.</summary>
+    /// <summary>
+    /// A fresh engine for replays: nothing saved, no randomness of its own that matters, nothing drawn (a jump
+    /// plays the same in a window as without one, so a proof made in the window holds here).
+    /// </summary>
     public static GameEngine NewEngine()
     {
-        var engine = GameApp.Start(new MemorySettingsStore(), seed: 0);
+        var engine = GameApp.Start(new MemorySettingsStore(), seed: 0, drawn: false);
         engine.logSink = null;
         return engine;
     }

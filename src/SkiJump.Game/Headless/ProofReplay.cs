@@ -23,12 +23,13 @@ public static class ProofReplay
     private const float GhostRunOutFrameSeconds = 1f / 60f;
 
     /// <summary>
-    /// A fresh engine for replays: nothing saved, no randomness of its own that matters, nothing drawn (a jump
-    /// plays the same in a window as without one, so a proof made in the window holds here).
+    /// A fresh engine for replays: nothing saved, no randomness of its own that matters, and unless
+    /// <paramref name="drawn"/> (for a pilot that plays by the picture) nothing drawn: a jump plays the same in a
+    /// window as without one, so a proof made in the window holds here.
     /// </summary>
-    public static GameEngine NewEngine()
+    public static GameEngine NewEngine(bool drawn = false)
     {
-        var engine = GameApp.Start(new MemorySettingsStore(), seed: 0, drawn: false);
+        var engine = GameApp.Start(new MemorySettingsStore(), seed: 0, drawn: drawn);
         engine.logSink = null;
         return engine;
     }

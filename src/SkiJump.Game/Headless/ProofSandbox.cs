@@ -71,22 +71,32 @@ public sealed class ProofSandbox
     {
         private static GameEngine? engine;
 
+        /// <summary>The sandbox's engine, drawn or not: made again when the other kind is asked for.</summary>
+        private static GameEngine Engine(bool drawn)
+        {
+            if (engine != null && engine.drawn != drawn)
+            {
+                engine.Shutdown();
+                engine = null;
+            }
+            return engine ??= ProofReplay.NewEngine(drawn);
+        }
+
         /// <summary>Takeoff spread of the mouse player: a practised one.</summary>
         private const float MouseTakeoffSigmaMs = 40f;
 
         public static byte[] Fly(int hill, int seed, float skill, float fps, int[]? wind, bool mouse)
         {
-            engine ??= ProofReplay.NewEngine();
+            // The mouse model plays by what the picture shows.
             IPilot pilot = mouse ? new HumanPilot(MouseTakeoffSigmaMs, seed) : new Autopilot(skill, seed);
-            return ProofReplay.Fly(engine, hill, seed, pilot, 1f / fps, wind is [var x, var y] ? (x, y) : null).Encode();
+            return ProofReplay.Fly(Engine(drawn: mouse), hill, seed, pilot, 1f / fps, wind is [var x, var y] ? (x, y) : null).Encode();
         }
 
         public static (string? failure, float metres, int landing, byte[]? ghost) Play(byte[] data, bool ghost)
         {
             var proof = JumpProof.Decode(data, out var refusal);
             if (proof == null) return ("the proof is refused: " + refusal, 0f, 0, null);
-            engine ??= ProofReplay.NewEngine();
-            var outcome = ProofReplay.Play(engine, proof, recording: ghost);
+            var outcome = ProofReplay.Play(Engine(drawn: false), proof, recording: ghost);
             var r = outcome.result ?? default;
             byte[]? file = ghost && outcome.holds && outcome.recording is { } flight ? GhostFile.Write(flight.Thinned(GhostFile.StepsPerFrame)) : null;
             return (outcome.failure, r.metres, (int)r.landing, file);

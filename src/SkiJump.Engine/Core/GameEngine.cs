@@ -214,7 +214,6 @@ public sealed class GameEngine
         coroutines.ShiftGameTime(-time.time);
         time.time = time.fixedTime = time.fixedAccumulator = 0f;
         time.timeScale = 1f;
-        microsecondsOwed = 0;
     }
 
     public void Quit() => quitRequested = true;
@@ -284,30 +283,25 @@ public sealed class GameEngine
     /// One frame of <paramref name="realDelta"/> real seconds: input, early callbacks, fixed steps, per-frame callbacks,
     /// sequences, after-frame callbacks, pending destroys and the pending scene load.
     /// </summary>
-    public void Step(float realDelta)
-    {
-        double exact = Math.Max(realDelta, 0f) * 1e6 + microsecondsOwed;
-        long whole = (long)Math.Round(exact);
-        microsecondsOwed = exact - whole;
-        StepMicroseconds(whole);
-    }
-
-    // The part of a microsecond the frames so far fell short of or went over.
-    private double microsecondsOwed;
+    public void Step(float realDelta) => StepTicks((long)Math.Round(Math.Max(realDelta, 0f) * (double)TicksPerSecond));
 
     /// <summary>
-    /// One frame of a whole number of real microseconds (a recorded frame is played so). Real time is
-    /// counted in whole microseconds, what is left of one carried to the next frame: a frame's length is then
-    /// a small whole number, which a jump's proof keeps in a byte or two and plays again exactly.
+    /// Real time is counted in whole ticks of 1/7,056,000 s: a frame of any common rate (30, 60, 120, 144, 240
+    /// a second) and a sample of 44.1 kHz sound are whole numbers of them, so a frame stepped as 1/60 s is
+    /// exactly that, and a frame's length is a whole number that a jump's proof keeps and plays again exactly.
     /// </summary>
-    public void StepMicroseconds(long microseconds)
+    public const long TicksPerSecond = 7_056_000;
+
+    /// <summary>One frame of a whole number of real ticks (a recorded frame is played so).</summary>
+    public void StepTicks(long ticks)
     {
         MakeCurrent();
-        float realDelta = (float)(Math.Max(microseconds, 0) / 1e6);
+        ticks = Math.Max(ticks, 0);
+        float realDelta = (float)(ticks / (double)TicksPerSecond);
         var t = time;
         t.frameCount++;
-        t.frameMicroseconds = (int)Math.Min(Math.Max(microseconds, 0), (long)(MaxRealDelta * 1e6));
-        t.unscaledDeltaTime = (float)(t.frameMicroseconds / 1e6);
+        t.frameTicks = (int)Math.Min(ticks, MaxFrameTicks);
+        t.unscaledDeltaTime = (float)(t.frameTicks / (double)TicksPerSecond);
         t.realtimeSinceStartup += realDelta;
         t.deltaTime = Math.Min(t.unscaledDeltaTime, GameTime.MaxFrameDelta) * t.timeScale;
         t.time += t.deltaTime;
@@ -354,6 +348,9 @@ public sealed class GameEngine
 
     /// <summary>A frame never counts more than a quarter of a second of real time (debugger stops, stalls).</summary>
     public const float MaxRealDelta = 0.25f;
+
+    /// <summary><see cref="MaxRealDelta"/> in ticks.</summary>
+    public const long MaxFrameTicks = TicksPerSecond / 4;
 
     /// <summary>Starts, in creation order, the components that became live; the others wait for a later frame.</summary>
     private void RunStarts()

@@ -12,8 +12,8 @@ public sealed class GameTime
     public float time;
     public float deltaTime;
     public float unscaledDeltaTime;
-    /// <summary>The frame's real time in whole microseconds, as <see cref="unscaledDeltaTime"/> counts it.</summary>
-    public int frameMicroseconds;
+    /// <summary>The frame's real time in whole ticks (<see cref="GameEngine.TicksPerSecond"/>), as <see cref="unscaledDeltaTime"/> counts it.</summary>
+    public int frameTicks;
     public float realtimeSinceStartup;
     public float timeScale = 1f;
     public int targetFrameRate = 60;

@@ -53,7 +53,7 @@ public static class ProofReplay
         var frames = proof.frames;
         for (int i = 0; i < frames.Count; i++)
         {
-            engine.StepMicroseconds(frames[i].microseconds);
+            engine.StepTicks(frames[i].ticks);
             if (result != null && resultFrame < 0) resultFrame = i;
         }
         var failure = Judge(proof, result, resultFrame);

@@ -12,8 +12,8 @@ public struct JumpInput
     /// <summary>Three or more touches count as neither one nor two: more are kept as three.</summary>
     public const int MaxTouches = 3;
 
-    /// <summary>Real time of the frame in whole microseconds (the engine counts real time so).</summary>
-    public int microseconds;
+    /// <summary>Real time of the frame in whole ticks of <see cref="Engine.GameEngine.TicksPerSecond"/> (the engine counts real time so).</summary>
+    public int ticks;
     /// <summary>Touches on the screen, 0 .. <see cref="MaxTouches"/>.</summary>
     public int touches;
     /// <summary>Where the first and second touch are, in pixels from the bottom-left (meaningful while there are that many).</summary>

@@ -69,7 +69,7 @@ public sealed partial class SplineUser
     {
         var f = new JumpInput
         {
-            microseconds = GameEngine.Current.time.frameMicroseconds,
+            ticks = GameEngine.Current.time.frameTicks,
             screenWidth = Screen.width,
             screenHeight = Screen.height,
             fromMouse = Input.touchesFromMouse,

@@ -14,7 +14,7 @@ namespace SkiJump.Game.Replay;
 /// <para>
 /// The binary form is little-endian and compact: a header, then one byte per frame saying what changed
 /// since the frame before (the touch count is in it), followed by only the values that changed. Times
-/// are whole microseconds, sent as the change from the frame before; whole-pixel numbers (a mouse's) are
+/// are whole ticks of the engine's clock, sent as the change from the frame before; whole-pixel numbers (a mouse's) are
 /// varints, others four bytes. It travels as base64url text.
 /// </para>
 /// </summary>
@@ -56,7 +56,7 @@ public sealed class JumpProof
     }
 
     /// <summary>Real seconds from the scene's start to the hand-over.</summary>
-    public double Seconds => frames.Sum(f => (double)f.microseconds) / 1e6;
+    public double Seconds => frames.Sum(f => (double)f.ticks) / Engine.GameEngine.TicksPerSecond;
 
     // ---- the frame byte ----
     private const int TouchBits = 0b11;
@@ -94,14 +94,14 @@ public sealed class JumpProof
             bool first = f.touches >= 1 && f.touches < JumpInput.MaxTouches && f.position0 != last.position0;
             bool second = f.touches == 2 && f.position1 != last.position1;
             bool moved = f.touches >= 1 && f.touches < JumpInput.MaxTouches && f.movement0 != Vector2.Zero;
-            if (f.microseconds != last.microseconds) flags |= TimeChanged;
+            if (f.ticks != last.ticks) flags |= TimeChanged;
             if (first) flags |= FirstMoved;
             if (second) flags |= SecondMoved;
             if (moved) flags |= Movement;
             if (f.pauseToggled) flags |= Pause;
             if (screen) flags |= ScreenChanged;
             w.Byte((byte)flags);
-            if (f.microseconds != last.microseconds) w.Signed(f.microseconds - last.microseconds);
+            if (f.ticks != last.ticks) w.Signed(f.ticks - last.ticks);
             if (first) w.Point(f.position0);
             if (second) w.Point(f.position1);
             if (moved) w.Point(f.movement0);
@@ -165,7 +165,7 @@ public sealed class JumpProof
             f.touches = b & TouchBits;
             f.pauseToggled = (b & Pause) != 0;
             f.movement0 = Vector2.Zero;
-            if ((b & TimeChanged) != 0) f.microseconds = last.microseconds + r.Signed();
+            if ((b & TimeChanged) != 0) f.ticks = last.ticks + r.Signed();
             if ((b & FirstMoved) != 0) f.position0 = r.Point();
             if ((b & SecondMoved) != 0) f.position1 = r.Point();
             if ((b & Movement) != 0) f.movement0 = r.Point();
@@ -180,7 +180,7 @@ public sealed class JumpProof
                 return "its first frame has no screen";
             }
             if (r.Failed) return "it is cut short";
-            if (f.microseconds is < 0 or > (int)(Engine.GameEngine.MaxRealDelta * 1e6f)) return $"frame {i} lasts {f.microseconds} µs";
+            if (f.ticks is < 0 or > (int)Engine.GameEngine.MaxFrameTicks) return $"frame {i} lasts {f.ticks} ticks";
             if (f.screenWidth is < 1 or > MaxScreenSide || f.screenHeight is < 1 or > MaxScreenSide) return $"frame {i} has a screen of {f.screenWidth}×{f.screenHeight}";
             if (!Finite(f.position0) || !Finite(f.position1) || !Finite(f.movement0)) return $"frame {i} holds no number";
             frames.Add(f);
@@ -215,8 +215,11 @@ public sealed class JumpProof
         return Decode(data, out refusal);
     }
 
-    /// <summary>The longest proof text taken: a jump of the longest length, every frame changing everything, is far below it.</summary>
-    public const int MaxTextLength = 96 * 1024;
+    /// <summary>
+    /// The longest proof text sent or taken: two fit in a result's post with room to spare. A jump takes 3 to
+    /// 20 kB; minutes on the bar at a high frame rate could pass it, and such a jump goes without its proof.
+    /// </summary>
+    public const int MaxTextLength = 60 * 1024;
 
     /// <summary>Numbers in a buffer that grows.</summary>
     private sealed class ProofWriter

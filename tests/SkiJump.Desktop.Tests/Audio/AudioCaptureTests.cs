@@ -42,8 +42,8 @@ public sealed class AudioCaptureTests
     [Fact]
     public void AnAutoplayedJumpIsHeardCueByCueWhereItsFramesSay()
     {
-        // Seed 7 flies in a wind that holds, so that the flight's wind is louder than the bar's.
-        var (line, wav, bytes) = CaptureJump(seed: 7);
+        // Seed 5 flies in a wind that holds, so that the flight's wind is louder than the bar's.
+        var (line, wav, bytes) = CaptureJump(seed: 5);
         double start = At(line, "startFrame"), takeoff = At(line, "takeoffFrame"), landing = At(line, "landingFrame");
 
         // One sample per 1/60 s frame of the run, from the first frame to the end of the run-out.
@@ -89,7 +89,7 @@ public sealed class AudioCaptureTests
         Assert.InRange(wav.samples.Average(), -1e-3, 1e-3);
 
         // The same seed gives the same file.
-        Assert.Equal(bytes, CaptureJump(seed: 7).bytes);
+        Assert.Equal(bytes, CaptureJump(seed: 5).bytes);
     }
 
     /// <summary>

@@ -1,12 +1,14 @@
 namespace SkiJump.Desktop.Tests.Support;
 
 /// <summary>
-/// Autopilot practice jumps on hill 2 (seed 1, which snows) in the window on a virtual display, each stopped after
+/// Autopilot practice jumps on hill 2 (seed 3, which snows) in the window on a virtual display, each stopped after
 /// a number of frames with a screenshot; every run is made once, in a fresh data folder.
 /// </summary>
 public sealed class HillRuns : IDisposable
 {
     public const int Hill = 2;
+    /// <summary>A seed whose practice jumps snow.</summary>
+    private const string Seed = "3";
     private readonly string root = Directory.CreateTempSubdirectory("skijump-hill-tests-").FullName;
     private readonly Lazy<XvfbDisplay> display = new(XvfbDisplay.Start);
     private readonly Dictionary<(int frames, bool retro, bool snow), WindowRun> runs = new();
@@ -35,7 +37,7 @@ public sealed class HillRuns : IDisposable
         }
         var screenshot = Path.Combine(root, name + ".png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Value.display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-        string[] args = ["--hill", Hill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--practice", "--autoplay", "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", screenshot, "--data-dir", dataDir, "--lang", "en"];
+        string[] args = ["--hill", Hill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--practice", "--autoplay", "--seed", Seed, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", screenshot, "--data-dir", dataDir, "--lang", "en"];
         return new WindowRun(Skijump.Run(args, env), dataDir, screenshot);
     }
 

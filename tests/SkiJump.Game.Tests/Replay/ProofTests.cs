@@ -144,7 +144,7 @@ public sealed class ProofTests
         { "another seed", p => p.seed += 1 },
         { "a steering movement a pixel larger", p => Change(p, f => f.movement0 != Vector2.Zero, f => f with { movement0 = f.movement0 + Vector2.UnitY }) },
         { "the take-off press later", p => ShiftTakeoff(p) },
-        { "one frame a millisecond longer", p => Change(p, f => f.touches == 1 && f.movement0 != Vector2.Zero, f => f with { microseconds = f.microseconds + 1000 }) },
+        { "one frame a millisecond longer", p => Change(p, f => f.touches == 1 && f.movement0 != Vector2.Zero, f => f with { ticks = f.ticks + (int)(GameEngine.TicksPerSecond / 1000) }) },
         { "the last frame left out", p => p.frames.RemoveAt(p.frames.Count - 1) },
         { "a frame too many", p => p.frames.Add(p.frames[^1]) },
         { "a better set of equipment", p => p.equipment *= 1.02f },

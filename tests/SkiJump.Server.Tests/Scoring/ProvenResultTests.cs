@@ -6,6 +6,7 @@ using SkiJump.Game.Data;
 using SkiJump.Game.Jump;
 using SkiJump.Game.Replay;
 using SkiJump.Server.Challenges;
+using SkiJump.Server.Scoring;
 
 namespace SkiJump.Server.Tests.Scoring;
 
@@ -195,6 +196,21 @@ public sealed class ProvenResultTests(ServerFixture fixture) : IClassFixture<Ser
         using var refused = await anonymous.TreeAsync(HttpMethod.Get, $"proofs/{key}");
         Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
         players.ForEach(p => p.Dispose());
+    }
+
+    [Fact]
+    public async Task ProofsBeyondTheQueueAreAnsweredBusyAndTheRestArePlayed()
+    {
+        // One replay thread and room for one proof to wait: a third proof posted at once finds both taken.
+        using var checking = new ProofChecking(threads: 1, queueLength: 1, maxWait: TimeSpan.FromSeconds(30));
+        var jump = ProofMaker.Standing(41, 50);
+        var altered = Steered(ProofMaker.Copy(jump));
+        var verdicts = await Task.WhenAll(checking.CheckAsync(jump), checking.CheckAsync(altered), checking.CheckAsync(jump));
+        Assert.Equal(ProofVerdict.Holds, verdicts[0].Verdict);
+        Assert.Equal(ProofVerdict.Busy, verdicts[2].Verdict);
+        // The second either waited its turn and was played (and refused), or came while the first still waited.
+        Assert.Contains(verdicts[1].Verdict, new[] { ProofVerdict.Refused, ProofVerdict.Busy });
+        Assert.Equal(ProofVerdict.Holds, (await checking.CheckAsync(jump)).Verdict);
     }
 
     [Fact]

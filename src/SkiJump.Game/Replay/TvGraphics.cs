@@ -154,6 +154,7 @@ public sealed class SlopeLabel : Component
 /// fall under a panel or a text of the display (the judges' panel, the player panel, the hints) fades out
 /// there, since it is drawn under them, until the camera brings it clear again.
 /// </summary>
+[PresentationOnly]
 public sealed class SlopeLabelStack : Component
 {
     public List<RectTransform> labels = new();

@@ -4,6 +4,7 @@ using SkiJump.Engine.Ui;
 namespace SkiJump.Game.Scenes;
 
 /// <summary>Dark plates behind texts that show only while one of the texts has something to say, so that no empty box stands on the screen.</summary>
+[PresentationOnly]
 public sealed class TextPlate : Component
 {
     public GameObject[] plates = [];

@@ -69,11 +69,16 @@ public sealed class GameClient(ServerSettings settings, X509Certificate2 pinned,
     public Task<JsonObject> RankingAsync(long challenge) =>
         PostFormAsync(settings.ScorePort, "/cresults", ("devid", Device), ("challenge", $"{challenge}"));
 
-    public Task<HttpResponseMessage> TreeAsync(HttpMethod method, string path, string query = "", string? json = null)
+    /// <remarks>
+    /// With <paramref name="expectContinue"/> the body waits for the server's go-ahead: a body the server refuses
+    /// unread is then never sent, where otherwise the server's close could cut the client off mid-body.
+    /// </remarks>
+    public Task<HttpResponseMessage> TreeAsync(HttpMethod method, string path, string query = "", string? json = null, bool expectContinue = false)
     {
         var separator = query.Length > 0 ? "&" : "";
         var request = new HttpRequestMessage(method, $"https://127.0.0.1:{settings.DatabasePort}/{path}.json?{query}{separator}auth={Uri.EscapeDataString(Token ?? "")}");
         if (json != null) request.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        if (expectContinue) request.Headers.ExpectContinue = true;
         return http.SendAsync(request);
     }
 
@@ -91,10 +96,11 @@ public sealed class GameClient(ServerSettings settings, X509Certificate2 pinned,
     }
 
     /// <summary>Any request to one of the service's ports, carrying the client's token as a bearer header.</summary>
-    public Task<HttpResponseMessage> SendAsync(HttpMethod method, int port, string path, HttpContent? content = null)
+    public Task<HttpResponseMessage> SendAsync(HttpMethod method, int port, string path, HttpContent? content = null, bool expectContinue = false)
     {
         var request = new HttpRequestMessage(method, $"https://127.0.0.1:{port}{path}") { Content = content };
         if (Token != null) request.Headers.Authorization = new("Bearer", Token);
+        if (expectContinue) request.Headers.ExpectContinue = true;
         return http.SendAsync(request);
     }
 

@@ -55,6 +55,7 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
         using var game = await server.AtFreshChallengeAsync("device-big");
         var id = game.ChallengeId;
 
+        // The bodies ask to go on first (as curl does for large ones): refused by their length, they are never sent.
         var big = new string('x', server.Settings.MaxBodyBytes + 1);
         using var form = await game.SendAsync(HttpMethod.Post, server.Settings.ScorePort, "/cscore", new FormUrlEncodedContent(new Dictionary<string, string>
         {
@@ -66,13 +67,13 @@ public sealed class TransportTests(ServerFixture fixture) : IClassFixture<Server
             ["country"] = "3",
             ["device"] = "3",
             ["challenge"] = $"{id}",
-        }));
+        }), expectContinue: true);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, form.StatusCode);
 
         var manyFields = Enumerable.Range(0, 100).Select(i => ($"f{i}", "1")).ToArray();
         Assert.Equal(ErrorCode.MalformedRequest, (await game.PostFormAsync(server.Settings.ScorePort, "/cscore", manyFields)).Error());
 
-        using var tree = await game.TreeAsync(HttpMethod.Put, $"users/{game.UserId}", json: $$"""{"user_name":"{{big}}"}""");
+        using var tree = await game.TreeAsync(HttpMethod.Put, $"users/{game.UserId}", json: $$"""{"user_name":"{{big}}"}""", expectContinue: true);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, tree.StatusCode);
 
         Assert.Equal(0, await server.Server.Store.ResultCountAsync(id));
